@@ -1,0 +1,149 @@
+namespace Engine;
+
+public sealed class HostOptions
+{
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
+    public int Seed { get; set; } = 42;
+    /// <summary>null: the store lives in memory; else the file it is kept in.</summary>
+    public string? SettingsPath { get; set; }
+    /// <summary>The scene Boot opens.</summary>
+    public string FirstScene { get; set; } = "MainScreen";
+    /// <summary>Seconds of real time between automatic writes of a changed store.</summary>
+    public float AutoSaveSeconds { get; set; } = 0.5f;
+}
+
+/// <summary>
+/// One game process: the engine loop, its clock, input, store and log. Only one host lives at a time;
+/// making a new one resets every process-wide static.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    static GameHost? _current;
+    public static GameHost? Current => _current;
+
+    public HostOptions Options { get; }
+    public InputInjector Input { get; } = new();
+    public SettingsStore Settings { get; }
+    public LogBook Log { get; } = new();
+    public bool IsDisposed { get; private set; }
+    double _lastSave;
+
+    protected GameHost(HostOptions? options)
+    {
+        Options = options ?? new HostOptions();
+        _current?.Dispose();
+        _current = this;
+        Engine.Log.Book = Log;
+        World.Reset();
+        Routines.Reset();
+        Time.Reset();
+        Engine.Input.Reset();
+        Resources.Reset();
+        SceneManager.Reset();
+        Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        Rng.InitState(Options.Seed);
+        Settings = new SettingsStore(Options.SettingsPath);
+        Engine.Settings.Store = Settings;
+        ProcessStatics.ResetAll();
+        EngineSystems.Create();
+    }
+
+    public void RegisterScene(string name, Action<Scene> builder) => SceneManager.RegisterScene(name, builder);
+
+    /// <summary>Opens the first scene (MainScreen, or the first registered one).</summary>
+    public void Boot()
+    {
+        var first = SceneManager.IsRegistered(Options.FirstScene) ? Options.FirstScene : SceneManager.RegisteredScenes.FirstOrDefault();
+        if (first is null) throw new InvalidOperationException("No scene is registered.");
+        SceneManager.Switch(first);
+    }
+
+    /// <summary>Switches to a scene at once, outside any frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!SceneManager.IsRegistered(name)) throw new ArgumentException("Scene '" + name + "' is not registered.", nameof(name));
+        SceneManager.Switch(name);
+    }
+
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
+
+    /// <summary>One frame of dt seconds of real time.</summary>
+    public void Step(float dt)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(GameHost));
+        Time.Advance(dt);
+        Input.Apply();
+        var systems = EngineSystems.All;
+        Phase(systems, 0);
+        Phase(systems, 1);
+        World.RunStartAndUpdate();
+        Phase(systems, 2);
+        Routines.ResumeAll();
+        Resources.Step();
+        World.RunLateUpdate();
+        Phase(systems, 3);
+        World.FlushDestroyQueue();
+        SceneManager.EndOfFrame();
+        Phase(systems, 4);
+        if (Settings.IsDirty && Settings.FilePath is not null && Time.RealTimeD - _lastSave >= Options.AutoSaveSeconds)
+        {
+            _lastSave = Time.RealTimeD;
+            Settings.Save();
+        }
+        Render();
+    }
+
+    static void Phase(EngineSystem[] systems, int phase)
+    {
+        for (int i = 0; i < systems.Length; i++)
+        {
+            var s = systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case 0: s.OnInput(); break;
+                    case 1: s.OnPhysics(); break;
+                    case 2: s.OnUpdate(); break;
+                    case 3: s.OnLateUpdate(); break;
+                    case 4: s.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { Engine.Log.Exception(e, s.GetType().Name); }
+        }
+    }
+
+    /// <summary>Presentation of the frame; nothing in the headless host.</summary>
+    protected virtual void Render() { }
+
+    public void Run(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(seconds / dt - 1e-6);
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    /// <summary>A scene object by name in the loaded scenes, active or not.</summary>
+    public SceneObject? Find(string name) => World.FindObject(o => o.Name == name);
+    public T? FindComponent<T>() where T : class => World.FindObjectOfType<T>(true);
+    public List<T> FindComponents<T>() where T : class => World.FindObjectsOfType<T>(true);
+    public Scene? ActiveScene => World.Active;
+    public int LiveObjectCount => World.Live.Count(c => c is Transform);
+    public int RoutineCount => Routines.Count;
+
+    public virtual void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        try { World.QuitAll(); } catch (Exception e) { Engine.Log.Exception(e, "quit"); }
+        EngineSystems.Shutdown();
+        if (Settings.FilePath is not null && Settings.IsDirty) Settings.Save();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>The game without a window: tests, benchmarks and bots drive it frame by frame.</summary>
+public sealed class HeadlessHost : GameHost
+{
+    public HeadlessHost(HostOptions? options = null) : base(options) { }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Engine;
+
+public class Transform : Component
+{
+    internal Transform? _parent;
+    internal readonly List<Transform> _children = new(2);
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    public Vector3 Position
+    {
+        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles { get => QuaternionX.ToEuler(Rotation); set => Rotation = QuaternionX.Euler(value); }
+    public Vector3 LocalEulerAngles { get => QuaternionX.ToEuler(_localRotation); set => LocalRotation = QuaternionX.Euler(value); }
+
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 p)
+    {
+        var t = this;
+        while (t is not null)
+        {
+            p = t._localPosition + Vector3.Transform(p * t._localScale, t._localRotation);
+            t = t._parent;
+        }
+        return p;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 p)
+    {
+        if (_parent is not null) p = _parent.InverseTransformPoint(p);
+        p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(p, _localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.Transform(v * LossyScale, Rotation);
+
+    static Vector3 SafeDivide(Vector3 a, Vector3 b)
+        => new(b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return _parent is null ? m : m * _parent.LocalToWorldMatrix;
+        }
+    }
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+
+    public void Translate(Vector3 v, Space space = Space.Self)
+    {
+        if (space == Space.World) Position += v; else Position += TransformDirection(v);
+    }
+
+    public void Rotate(Vector3 eulers, Space space = Space.Self)
+    {
+        var q = QuaternionX.Euler(eulers);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void Rotate(Vector3 axis, float angle, Space space = Space.Self)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vec3.Normalized(axis), angle * Mathf.Deg2Rad);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+    public void LookAt(Vector3 target, Vector3 up) => Rotation = QuaternionX.LookRotation(target - Position, up);
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
+
+    public void SetParent(Transform? parent) => SetParent(parent, true);
+
+    public void SetParent(Transform? parent, bool worldPositionStays)
+    {
+        if (parent == _parent) return;
+        if (parent is not null && (parent == this || parent.IsChildOf(this)))
+            throw new InvalidOperationException("A transform cannot be parented under itself.");
+        Vector3 wp = default, ws = default; Quaternion wr = default;
+        if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
+        var oldScene = SceneObject._scene;
+        if (_parent is not null) _parent._children.Remove(this);
+        else oldScene?._roots.Remove(SceneObject);
+        _parent = parent;
+        Scene? newScene;
+        if (parent is not null) { parent._children.Add(this); newScene = parent.SceneObject._scene; }
+        else
+        {
+            newScene = SceneObject._isTemplate ? null : oldScene ?? World.SceneForNew();
+            newScene?._roots.Add(SceneObject);
+        }
+        if (worldPositionStays)
+        {
+            Position = wp; Rotation = wr;
+            var ps = _parent?.LossyScale ?? Vector3.One;
+            _localScale = SafeDivide(ws, ps);
+        }
+        World.OnReparented(SceneObject, oldScene, newScene);
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => _parent is not null ? _parent._children.IndexOf(this) : SceneObject._scene?._roots.IndexOf(SceneObject) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        }
+        else if (SceneObject._scene is { } s)
+        {
+            s._roots.Remove(SceneObject);
+            s._roots.Insert(Math.Clamp(index, 0, s._roots.Count), SceneObject);
+        }
+    }
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            Transform? t = this;
+            foreach (var part in name.Split('/')) { t = t?.Find(part); if (t is null) return null; }
+            return t;
+        }
+        foreach (var c in _children) if (c.SceneObject.Name == name) return c;
+        return null;
+    }
+
+    public void DetachChildren() { foreach (var c in _children.ToArray()) c.SetParent(null); }
+
+    internal void CopyLocalFrom(Transform src)
+    {
+        _localPosition = src._localPosition; _localRotation = src._localRotation; _localScale = src._localScale;
+    }
+}
+
+/// <summary>UI placement in canvas units (y up), relative to the parent's rect. The UI toolkit extends it.</summary>
+public partial class RectTransform : Transform
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    internal void CopyRectFrom(RectTransform src)
+    {
+        AnchorMin = src.AnchorMin; AnchorMax = src.AnchorMax; Pivot = src.Pivot;
+        AnchoredPosition = src.AnchoredPosition; SizeDelta = src.SizeDelta;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Engine;
+
+/// <summary>Base of every collider.</summary>
+public abstract class Collider : Behaviour
+{
+}
