@@ -28,6 +28,7 @@ public abstract class GameHost : IDisposable
     public LogBook Log { get; } = new();
     public bool IsDisposed { get; private set; }
     double _lastSave;
+    readonly MainThreadContext _context = new();
 
     protected GameHost(HostOptions? options)
     {
@@ -45,6 +46,7 @@ public abstract class GameHost : IDisposable
         Rng.InitState(Options.Seed);
         Settings = new SettingsStore(Options.SettingsPath);
         Engine.Settings.Store = Settings;
+        SynchronizationContext.SetSynchronizationContext(_context);
         ProcessStatics.ResetAll();
         EngineSystems.Create();
     }
@@ -79,6 +81,8 @@ public abstract class GameHost : IDisposable
         Phase(systems, 1);
         World.RunStartAndUpdate();
         Phase(systems, 2);
+        if (SynchronizationContext.Current != _context) SynchronizationContext.SetSynchronizationContext(_context);
+        _context.Pump();
         Routines.ResumeAll();
         Resources.Step();
         World.RunLateUpdate();

@@ -189,6 +189,8 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>An active object by name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => World.FindObject(o => o._activeInHierarchy && o.Name == name);
+    public static SceneObject[] FindAllNamed(string name) => World.FindObjects(o => o._activeInHierarchy && o.Name == name).ToArray();
+    public bool IsDestroyQueued => _destroyQueued;
     public static SceneObject? FindWithTag(string tag) => World.FindObject(o => o._activeInHierarchy && o.Tag == tag);
     public static SceneObject[] FindAllWithTag(string tag) => World.FindObjects(o => o._activeInHierarchy && o.Tag == tag).ToArray();
 }

@@ -331,7 +331,9 @@ internal static class World
     {
         foreach (var sys in EngineSystems.All) { try { sys.OnSceneUnloading(s); } catch (Exception e) { Log.Exception(e, sys.GetType().Name); } }
         SceneManager.RaiseUnloading(s);
-        foreach (var root in s._roots.ToArray()) DestroyNow(root);
+        // teardown hooks may create objects; they go with the scene too
+        for (int pass = 0; pass < 8 && s._roots.Count > 0; pass++)
+            foreach (var root in s._roots.ToArray()) DestroyNow(root);
         s._roots.Clear();
         s.IsLoaded = false;
         Scenes.Remove(s);

@@ -1,0 +1,83 @@
+using Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// Streams the engine's mix to the sound device. No device (or any failure opening it) means silence:
+/// the engine then runs its audio clocks by itself, and the game never notices.
+/// </summary>
+sealed unsafe class AudioBackend : IDisposable
+{
+    const int SampleRate = 44100;
+    const int FramesPerBuffer = 1024; // ~23 ms; Raylib keeps two in flight
+
+    AudioStream _stream;
+    readonly float[] _buffer = new float[FramesPerBuffer * 2];
+    bool _deviceOpen;
+
+    public bool IsOpen { get; private set; }
+
+    public AudioBackend()
+    {
+        try
+        {
+            InitAudioDevice();
+            _deviceOpen = IsAudioDeviceReady();
+            if (!_deviceOpen) { Engine.Log.Info("Audio: no sound device; running silent"); return; }
+            SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+            _stream = LoadAudioStream(SampleRate, 32, 2);
+            if (!IsAudioStreamValid(_stream)) { Engine.Log.Info("Audio: no stream; running silent"); return; }
+            PlayAudioStream(_stream);
+            AudioMixer.Current?.AttachBackend(SampleRate);
+            IsOpen = true;
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Info("Audio: unavailable (" + e.Message + "); running silent");
+            IsOpen = false;
+        }
+    }
+
+    /// <summary>Tops up the device's buffers from the mixer; called once a frame.</summary>
+    public void Pump()
+    {
+        if (!IsOpen) return;
+        try
+        {
+            var mixer = AudioMixer.Current;
+            for (int guard = 0; guard < 4 && IsAudioStreamProcessed(_stream); guard++)
+            {
+                if (mixer is null) Array.Clear(_buffer);
+                else mixer.Mix(_buffer);
+                fixed (float* p = _buffer) UpdateAudioStream(_stream, p, FramesPerBuffer);
+            }
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Exception(e, "audio");
+            Close();
+        }
+    }
+
+    void Close()
+    {
+        if (IsOpen)
+        {
+            IsOpen = false;
+            AudioMixer.Current?.DetachBackend();
+            try { StopAudioStream(_stream); UnloadAudioStream(_stream); } catch (Exception) { /* closing anyway */ }
+        }
+    }
+
+    public void Dispose()
+    {
+        Close();
+        if (_deviceOpen)
+        {
+            _deviceOpen = false;
+            try { CloseAudioDevice(); } catch (Exception) { /* closing anyway */ }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>
+/// Test and tool hooks from the environment: grab one frame to a PNG, quit after a while, log frame times,
+/// open a named scene instead of the first one. None of this is game configuration.
+/// </summary>
+public sealed class DesktopHooks
+{
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; } = 2.0;
+    public double? ExitAfter { get; init; }
+    public bool FrameStats { get; init; }
+    public string? Scene { get; init; }
+
+    public static DesktopHooks FromEnvironment() => FromLookup(Environment.GetEnvironmentVariable);
+
+    public static DesktopHooks FromLookup(Func<string, string?> env) => new()
+    {
+        ScreenshotPath = NonEmpty(env("DUST_SCREENSHOT")),
+        ScreenshotAfter = Seconds(env("DUST_SCREENSHOT_AFTER")) ?? 2.0,
+        ExitAfter = Seconds(env("DUST_EXIT_AFTER")),
+        FrameStats = env("DUST_FRAME_STATS") is "1" or "true" or "yes",
+        Scene = NonEmpty(env("DUST_TEST_SCENE")),
+    };
+
+    static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
+
+    static double? Seconds(string? s)
+        => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0 ? v : null;
+}
+
+/// <summary>Frame durations in a fixed ring, summarised as percentiles.</summary>
+public sealed class FrameStats
+{
+    readonly float[] _ms;
+    readonly float[] _sorted;
+    int _count, _next;
+
+    public FrameStats(int capacity = 4096) { _ms = new float[capacity]; _sorted = new float[capacity]; }
+
+    public int Count => _count;
+
+    public void Add(float milliseconds)
+    {
+        _ms[_next] = milliseconds;
+        _next = (_next + 1) % _ms.Length;
+        if (_count < _ms.Length) _count++;
+    }
+
+    public void Clear() { _count = 0; _next = 0; }
+
+    /// <summary>The value below which the given fraction of frames lie (nearest rank).</summary>
+    public float Percentile(float p)
+    {
+        if (_count == 0) return 0f;
+        Array.Copy(_ms, _sorted, _count);
+        Array.Sort(_sorted, 0, _count);
+        int rank = (int)Math.Ceiling(Math.Clamp(p, 0f, 1f) * _count) - 1;
+        return _sorted[Math.Clamp(rank, 0, _count - 1)];
+    }
+
+    public string Summary()
+        => string.Create(CultureInfo.InvariantCulture,
+            $"frames {_count}: p50 {Percentile(0.5f):0.00} ms, p95 {Percentile(0.95f):0.00} ms, p99 {Percentile(0.99f):0.00} ms, max {Percentile(1f):0.00} ms");
+}

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// The game in a window: the same engine loop as the headless host, with Raylib for the clock, the input,
+/// the picture and the sound, and the settings store in a file.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    public const string Title = "Dust Striders";
+
+    readonly DesktopHooks _hooks;
+    readonly WorldRenderer _world;
+    readonly Fonts _fonts;
+    readonly UiPainter _ui;
+    readonly AudioBackend _audio;
+    readonly FrameStats _stats = new();
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    bool _overlay, _shotTaken, _quit;
+    Vector2 _lastMouse = new(float.NaN);
+    bool _pointerHeld;
+    double _lastStatsLog;
+
+    public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
+    {
+        _hooks = hooks;
+        Log.Echo = Console.WriteLine;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
+        SetWindowMinSize(320, 180);
+        SetExitKey(KeyboardKey.Null); // escape belongs to the game (pause)
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        // vsync paces a real display; the target keeps a virtual one from spinning. Frame stats run unpaced.
+        SetTargetFPS(hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
+        SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        _fonts = new Fonts();
+        _world = new WorldRenderer();
+        _ui = new UiPainter(_fonts);
+        _audio = new AudioBackend();
+        Engine.Log.Info($"Desktop: {GetScreenWidth()}x{GetScreenHeight()}, font {_fonts.BoldPath ?? "built-in"}, " +
+                        $"{(_world.IsLit ? "lit shader" : "CPU shading")}, audio {(_audio.IsOpen ? "on" : "off")}");
+    }
+
+    /// <summary>Runs frames until the window closes or an exit hook fires.</summary>
+    public void RunLoop()
+    {
+        // the hooks' seconds count from the first frame, not from start-up
+        _clock.Restart();
+        double last = 0;
+        while (!_quit && !WindowShouldClose())
+        {
+            double now = _clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            if (_hooks.FrameStats && Time.FrameCount > 30) _stats.Add(dt * 1000f);
+
+            PollInput();
+            SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+            Step(dt);
+            _audio.Pump();
+
+            if (_hooks.ExitAfter is { } exit && now >= exit) _quit = true;
+            if (_hooks.FrameStats && now - _lastStatsLog >= 5.0)
+            {
+                _lastStatsLog = now;
+                if (_stats.Count > 0) Console.WriteLine("Frame stats: " + _stats.Summary() + PartsSummary());
+            }
+        }
+        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary());
+    }
+
+    void PollInput()
+    {
+        foreach (var (key, name) in KeyMap.Keys)
+        {
+            if (IsKeyPressed(key)) Input.KeyDown(name);
+            if (IsKeyReleased(key)) Input.KeyUp(name);
+        }
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
+
+        // Raylib counts y from the top; the engine from the bottom.
+        int h = GetScreenHeight();
+        var m = GetMousePosition();
+        var p = new Vector2(m.X, h - m.Y);
+        if (IsMouseButtonPressed(MouseButton.Left)) { Input.PointerDown(p.X, p.Y); _pointerHeld = true; }
+        else if (p != _lastMouse) Input.PointerMove(p.X, p.Y);
+        if (IsMouseButtonReleased(MouseButton.Left) && _pointerHeld) { Input.PointerUp(p.X, p.Y); _pointerHeld = false; }
+        _lastMouse = p;
+    }
+
+    protected override void Render()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        long t0 = Stopwatch.GetTimestamp();
+        BeginDrawing();
+        _world.Draw(w, h);
+        long t1 = Stopwatch.GetTimestamp();
+        _ui.Paint(w, h);
+        if (_overlay) DrawOverlay();
+        if (!_shotTaken && _hooks.ScreenshotPath is { } path && _clock.Elapsed.TotalSeconds >= _hooks.ScreenshotAfter)
+        {
+            _shotTaken = true;
+            SaveScreenshot(path);
+        }
+        long t2 = Stopwatch.GetTimestamp();
+        EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        if (_hooks.FrameStats)
+        {
+            _worldMs += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            _uiMs += (t2 - t1) * 1000.0 / Stopwatch.Frequency;
+            _swapMs += (t3 - t2) * 1000.0 / Stopwatch.Frequency;
+            _parts++;
+        }
+    }
+
+    double _worldMs, _uiMs, _swapMs;
+    int _parts;
+
+    string PartsSummary()
+    {
+        if (_parts == 0) return "";
+        var s = $" (mean world {_worldMs / _parts:0.00} ms, ui {_uiMs / _parts:0.00} ms, present {_swapMs / _parts:0.00} ms)";
+        _worldMs = _uiMs = _swapMs = 0; _parts = 0;
+        return s;
+    }
+
+    void DrawOverlay()
+    {
+        var p = Engine.Input.MousePosition;
+        var text = $"{GetFPS()} fps  {GetFrameTime() * 1000f:0.0} ms  shapes {_world.DrawnShapes}  particles {_world.DrawnParticles}  " +
+                   $"{GetScreenWidth()}x{GetScreenHeight()}  pointer {p.X:0},{p.Y:0}{(Engine.Input.GetMouseButton(0) ? " down" : "")}";
+        DrawRectangle(8, 8, 900, 34, new Raylib_cs.Color(0, 0, 0, 160));
+        _fonts.Draw(text, new Vector2(16, 14), 22, false, Raylib_cs.Color.White);
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, path);
+            UnloadImage(image);
+            Engine.Log.Info(ok ? "Screenshot: " + path : "Warning: screenshot could not be written to " + path);
+        }
+        catch (Exception e) { Engine.Log.Exception(e, "screenshot"); }
+    }
+
+    public override void Dispose()
+    {
+        if (IsDisposed) return;
+        base.Dispose();
+        _audio.Dispose();
+        _ui.Dispose();
+        _world.Dispose();
+        _fonts.Dispose();
+        CloseWindow();
+    }
+}

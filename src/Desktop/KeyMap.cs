@@ -1,0 +1,33 @@
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>Raylib keys and the names the engine's Input uses.</summary>
+static class KeyMap
+{
+    public static readonly (KeyboardKey Key, string Name)[] Keys = Build();
+
+    static (KeyboardKey, string)[] Build()
+    {
+        var list = new List<(KeyboardKey, string)>();
+        for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
+            list.Add(((KeyboardKey)k, ((char)('a' + k - (int)KeyboardKey.A)).ToString()));
+        for (int k = (int)KeyboardKey.Zero; k <= (int)KeyboardKey.Nine; k++)
+            list.Add(((KeyboardKey)k, ((char)('0' + k - (int)KeyboardKey.Zero)).ToString()));
+        for (int k = (int)KeyboardKey.F1; k <= (int)KeyboardKey.F12; k++)
+            list.Add(((KeyboardKey)k, "f" + (k - (int)KeyboardKey.F1 + 1)));
+        list.Add((KeyboardKey.Up, "up"));
+        list.Add((KeyboardKey.Down, "down"));
+        list.Add((KeyboardKey.Left, "left"));
+        list.Add((KeyboardKey.Right, "right"));
+        list.Add((KeyboardKey.Escape, "escape"));
+        list.Add((KeyboardKey.Space, "space"));
+        list.Add((KeyboardKey.Enter, "return"));
+        list.Add((KeyboardKey.KpEnter, "return"));
+        list.Add((KeyboardKey.Tab, "tab"));
+        list.Add((KeyboardKey.Backspace, "backspace"));
+        list.Add((KeyboardKey.LeftShift, "left shift"));
+        list.Add((KeyboardKey.RightShift, "right shift"));
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Desktop;
+
+/// <summary>
+/// Collects transformed shapes into one dynamic mesh and draws it in as few calls as possible: a software
+/// GL pays per draw call far more than per vertex, so hundreds of shapes become one or two draws.
+/// </summary>
+sealed unsafe class ShapeBatch : IDisposable
+{
+    const int MaxVertices = 65535; // 16-bit indices
+    const int MaxIndices = MaxVertices * 6;
+
+    Mesh _mesh;
+    readonly Vector3[] _pos = new Vector3[MaxVertices];
+    readonly Vector3[] _nrm = new Vector3[MaxVertices];
+    readonly uint[] _col = new uint[MaxVertices];
+    readonly Vector4[] _emi = new Vector4[MaxVertices];
+    readonly ushort[] _idx = new ushort[MaxIndices];
+    int _vertices, _indices;
+    Material _material;
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>When set, lighting is done here per vertex (no shader available).</summary>
+    public Func<Vector3, Vector3, Vector3>? CpuLight;
+
+    public ShapeBatch(Material material)
+    {
+        _material = material;
+        _mesh = new Mesh(MaxVertices, MaxIndices / 3);
+        _mesh.AllocVertices();
+        _mesh.AllocNormals();
+        _mesh.AllocColors();
+        _mesh.AllocTangents();
+        _mesh.AllocIndices();
+        UploadMesh(ref _mesh, true);
+    }
+
+    public void BeginFrame() => DrawCalls = 0;
+
+    /// <summary>Adds a unit mesh with a Raylib-space model matrix (row vectors, untransposed).</summary>
+    public void Add(UnitMesh mesh, in Matrix4x4 model, Engine.Color color, Engine.Color emissive)
+    {
+        int nv = mesh.Positions.Length, ni = mesh.Indices.Length;
+        if (_vertices + nv > MaxVertices || _indices + ni > MaxIndices) Flush();
+        Matrix4x4.Invert(model, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        uint packed = Pack(color);
+        var e = new Vector4(emissive.R, emissive.G, emissive.B, emissive.A);
+        int baseVertex = _vertices;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var light = CpuLight;
+        for (int i = 0; i < nv; i++)
+        {
+            int o = baseVertex + i;
+            _pos[o] = Vector3.Transform(positions[i], model);
+            var n = Vector3.TransformNormal(normals[i], normalMatrix);
+            _nrm[o] = n;
+            _emi[o] = e;
+            if (light is null) _col[o] = packed;
+            else
+            {
+                var l = light(Vector3.Normalize(n), new Vector3(color.R, color.G, color.B));
+                _col[o] = Pack(new Engine.Color(l.X + e.X * e.W, l.Y + e.Y * e.W, l.Z + e.Z * e.W, color.A));
+            }
+        }
+        var indices = mesh.Indices;
+        for (int i = 0; i < ni; i++) _idx[_indices + i] = (ushort)(indices[i] + baseVertex);
+        _vertices += nv;
+        _indices += ni;
+    }
+
+    static uint Pack(Engine.Color c)
+    {
+        static uint B(float v) => (uint)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+        return B(c.R) | B(c.G) << 8 | B(c.B) << 16 | B(c.A) << 24;
+    }
+
+    public void Flush()
+    {
+        if (_indices == 0) { _vertices = 0; return; }
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_pos, 0, _vertices), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, new ReadOnlySpan<Vector3>(_nrm, 0, _vertices), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, new ReadOnlySpan<uint>(_col, 0, _vertices), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, new ReadOnlySpan<Vector4>(_emi, 0, _vertices), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, new ReadOnlySpan<ushort>(_idx, 0, _indices), 0);
+        var m = _mesh;
+        m.VertexCount = _vertices;
+        m.TriangleCount = _indices / 3;
+        DrawMesh(m, _material, Matrix4x4.Identity);
+        DrawCalls++;
+        _vertices = 0;
+        _indices = 0;
+    }
+
+    public void Dispose() => UnloadMesh(_mesh);
+}

@@ -1,0 +1,244 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>One sound in flight: a source's clip or one of its one-shots.</summary>
+internal sealed class AudioVoice
+{
+    public AudioSource Source = null!;
+    public AudioClip Clip = null!;
+    public double Position;     // in clip samples
+    public float Scale = 1f;
+    public bool OneShot;
+    public bool Paused;
+    public bool Finished;       // set by the mixing side, reaped on the main thread
+}
+
+/// <summary>
+/// Tracks the playing voices and mixes them on demand into interleaved stereo floats for the platform's
+/// audio device. Without a device (<see cref="HasBackend"/> false) the voices' clocks follow real time,
+/// so sounds still end when their clips do. <see cref="Mix"/> may be called from an audio thread.
+/// </summary>
+public sealed class AudioMixer : EngineSystem
+{
+#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new AudioMixer());
+
+    public static AudioMixer? Current { get; private set; }
+
+    readonly object _gate = new();
+    readonly List<AudioVoice> _voices = new(32);
+    readonly Stack<AudioVoice> _free = new(32);
+    double _lastRealtime;
+    float _master = 1f;
+
+    public AudioMixer() { Current = this; }
+
+    /// <summary>A device pulls samples through <see cref="Mix"/>; the voices then advance as they are mixed.</summary>
+    public bool HasBackend { get; private set; }
+    public int OutputSampleRate { get; private set; } = 44100;
+
+    /// <summary>Scales everything mixed, 0..1.</summary>
+    public float MasterVolume { get => _master; set => _master = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f; }
+
+    public int VoiceCount { get { lock (_gate) return _voices.Count; } }
+
+    public void AttachBackend(int outputSampleRate)
+    {
+        lock (_gate)
+        {
+            OutputSampleRate = outputSampleRate > 0 ? outputSampleRate : 44100;
+            HasBackend = true;
+        }
+    }
+
+    public void DetachBackend() { lock (_gate) HasBackend = false; }
+
+    public override void OnStart() => _lastRealtime = Time.RealtimeSinceStartup;
+
+    // Early in the frame: without a device, run the clocks by the real time since the last frame; then
+    // retire what has ended so sources see it.
+    public override void OnInput()
+    {
+        double now = Time.RealtimeSinceStartup;
+        double dt = Math.Max(0.0, now - _lastRealtime);
+        _lastRealtime = now;
+        lock (_gate)
+        {
+            if (!HasBackend && dt > 0.0)
+                for (int i = 0; i < _voices.Count; i++) AdvanceClock(_voices[i], dt);
+            for (int i = _voices.Count - 1; i >= 0; i--)
+                if (_voices[i].Finished) Retire(i);
+        }
+    }
+
+    static void AdvanceClock(AudioVoice v, double seconds)
+    {
+        if (v.Paused || v.Finished) return;
+        var clip = v.Clip;
+        double pos = v.Position + seconds * clip.SampleRate * v.Source.Pitch;
+        int n = clip.SampleCount;
+        if (pos >= n)
+        {
+            if (!v.OneShot && v.Source.Loop && n > 0) pos %= n;
+            else { pos = n; v.Finished = true; }
+        }
+        v.Position = pos;
+    }
+
+    void Retire(int index)
+    {
+        var v = _voices[index];
+        _voices.RemoveAt(index);
+        var s = v.Source;
+        if (v.OneShot) s.OneShots = Math.Max(0, s.OneShots - 1);
+        else if (s.Main == v) { s.Main = null; s.MainPaused = false; }
+        v.Source = null!;
+        v.Clip = null!;
+        _free.Push(v);
+    }
+
+    AudioVoice Take(AudioSource source, AudioClip clip, bool oneShot, float scale)
+    {
+        var v = _free.Count > 0 ? _free.Pop() : new AudioVoice();
+        v.Source = source;
+        v.Clip = clip;
+        v.Position = 0;
+        v.Scale = scale;
+        v.OneShot = oneShot;
+        v.Paused = false;
+        v.Finished = false;
+        _voices.Add(v);
+        return v;
+    }
+
+    internal void StartMain(AudioSource source, AudioClip clip)
+    {
+        lock (_gate)
+        {
+            source.Main = Take(source, clip, false, 1f);
+            source.MainPaused = false;
+        }
+    }
+
+    internal void StartOneShot(AudioSource source, AudioClip clip, float scale)
+    {
+        lock (_gate)
+        {
+            var v = Take(source, clip, true, scale);
+            v.Paused = source.MainPaused && source.Main != null;
+            source.OneShots++;
+        }
+    }
+
+    internal void StopMain(AudioSource source)
+    {
+        lock (_gate)
+        {
+            var main = source.Main;
+            if (main is null) return;
+            int i = _voices.IndexOf(main);
+            if (i >= 0) Retire(i);
+            source.Main = null;
+            source.MainPaused = false;
+        }
+    }
+
+    internal void StopAll(AudioSource source)
+    {
+        lock (_gate)
+        {
+            for (int i = _voices.Count - 1; i >= 0; i--)
+                if (_voices[i].Source == source) Retire(i);
+            source.Main = null;
+            source.MainPaused = false;
+            source.OneShots = 0;
+        }
+    }
+
+    internal void SetPaused(AudioSource source, bool paused)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices) if (v.Source == source) v.Paused = paused;
+            source.MainPaused = paused && source.Main != null;
+        }
+    }
+
+    internal void Seek(AudioVoice voice, float seconds)
+    {
+        lock (_gate)
+        {
+            if (!float.IsFinite(seconds)) return;
+            voice.Position = Math.Clamp(seconds * (double)voice.Clip.SampleRate, 0.0, Math.Max(0, voice.Clip.SampleCount - 1));
+        }
+    }
+
+    /// <summary>
+    /// Writes the next <c>stereo.Length / 2</c> frames of interleaved left/right samples (the span is
+    /// overwritten) at <see cref="OutputSampleRate"/>. With a backend attached this also moves the voices on.
+    /// </summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / 2;
+        if (frames == 0) return;
+        lock (_gate)
+        {
+            float master = _master;
+            for (int vi = 0; vi < _voices.Count; vi++)
+            {
+                var v = _voices[vi];
+                if (v.Paused || v.Finished) continue;
+                var s = v.Source;
+                var clip = v.Clip;
+                var data = clip.Samples;
+                int n = data.Length;
+                if (n == 0) { if (HasBackend) v.Finished = true; continue; }
+                float gain = s.Mute ? 0f : s.Volume * v.Scale * master;
+                double step = (double)clip.SampleRate / OutputSampleRate * s.Pitch;
+                double pos = v.Position;
+                bool loop = !v.OneShot && s.Loop;
+                bool ended = false;
+                for (int f = 0; f < frames; f++)
+                {
+                    if (pos >= n)
+                    {
+                        if (loop) pos %= n;
+                        else { ended = true; break; }
+                    }
+                    int i0 = (int)pos;
+                    float frac = (float)(pos - i0);
+                    float a = data[i0];
+                    float b = i0 + 1 < n ? data[i0 + 1] : (loop ? data[0] : 0f);
+                    float sample = (a + (b - a) * frac) * gain;
+                    stereo[2 * f] += sample;
+                    stereo[2 * f + 1] += sample;
+                    pos += step;
+                }
+                if (HasBackend)
+                {
+                    v.Position = ended ? n : pos;
+                    v.Finished = ended;
+                }
+            }
+        }
+        for (int i = 0; i < stereo.Length; i++)
+        {
+            float x = stereo[i];
+            stereo[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+        }
+    }
+
+    public override void OnShutdown()
+    {
+        if (Current == this) Current = null;
+        lock (_gate)
+        {
+            foreach (var v in _voices) { v.Source.Main = null; v.Source.OneShots = 0; }
+            _voices.Clear();
+        }
+    }
+}

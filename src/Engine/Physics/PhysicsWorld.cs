@@ -1,0 +1,412 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// The physics phase: integrates rigid bodies, settles falling bodies on static boxes, and reports
+/// trigger and solid contacts. Contacts are looked for only while some awake body exists, by a sweep
+/// along z (the run axis, along which the level is spread), and only for pairs with such a body on one
+/// side. Steady state allocates nothing; a new contact allocates its record.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem
+{
+#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new PhysicsWorld());
+
+    static long _serial;
+    internal static long NextSerial() => Interlocked.Increment(ref _serial);
+
+    /// <summary>The world of the running host (null when no host runs).</summary>
+    public static PhysicsWorld? Current { get; private set; }
+
+    readonly List<Collider> _colliders = new(256);
+    readonly List<Rigidbody> _bodies = new(32);
+    // Per step, by registry index: world bounds, the body, whether it is a source of contacts.
+    Vector3[] _min = new Vector3[256], _max = new Vector3[256];
+    Rigidbody?[] _bodyOf = new Rigidbody?[256];
+    bool[] _isMoving = new bool[256];
+    // Registry indices sorted by min z (kept between steps: nearly sorted, so re-sorting is cheap).
+    int[] _order = new int[256];
+    float[] _keys = new float[256];
+    bool _orderDirty = true;
+    readonly List<int> _settling = new(8);
+    readonly List<int> _statics = new(256);
+    bool _bodiesChanged = true;
+
+    readonly Dictionary<PairKey, Contact> _contacts = new(64);
+    readonly List<PairKey> _stale = new(16);
+    readonly List<(Contact contact, bool enter)> _events = new(16);
+
+    public PhysicsWorld()
+    {
+        Current = this;
+        Physics.Gravity = Physics.DefaultGravity;
+    }
+
+    public int ColliderCount => _colliders.Count;
+    public int ContactCount => _contacts.Count;
+
+    internal void Register(Collider c)
+    {
+        // Indices copied along with a duplicated object must not count as registered.
+        if (c.RegistryIndex >= 0 && c.RegistryIndex < _colliders.Count && _colliders[c.RegistryIndex] == c) return;
+        c.Serial = NextSerial();
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int i = c.RegistryIndex;
+        if (i < 0 || i >= _colliders.Count || _colliders[i] != c) { c.RegistryIndex = -1; return; }
+        int last = _colliders.Count - 1;
+        if (i != last)
+        {
+            var moved = _colliders[last];
+            _colliders[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        _colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+        _orderDirty = true;
+    }
+
+    internal void Register(Rigidbody b)
+    {
+        if (b.RegistryIndex >= 0 && b.RegistryIndex < _bodies.Count && _bodies[b.RegistryIndex] == b) return;
+        b.RegistryIndex = _bodies.Count;
+        _bodies.Add(b);
+        _bodiesChanged = true;
+    }
+
+    internal void Unregister(Rigidbody b)
+    {
+        int i = b.RegistryIndex;
+        if (i < 0 || i >= _bodies.Count || _bodies[i] != b) { b.RegistryIndex = -1; return; }
+        int last = _bodies.Count - 1;
+        if (i != last)
+        {
+            var moved = _bodies[last];
+            _bodies[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        _bodies.RemoveAt(last);
+        b.RegistryIndex = -1;
+        _bodiesChanged = true;
+    }
+
+    /// <summary>Colliders look their rigid body up again (a body was added or removed).</summary>
+    internal void BodiesChanged() => _bodiesChanged = true;
+
+    public override void OnPhysics()
+    {
+        float dt = Time.DeltaTime;
+        _stamp++;
+        if (_bodiesChanged)
+        {
+            foreach (var c in _colliders) c.BodyResolved = false;
+            _bodiesChanged = false;
+        }
+
+        var gravity = Physics.Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+            b.Integrate(dt, gravity);
+        }
+
+        ClassifyColliders();
+        if (dt > 0f) SettleOnStatics();
+        FindContacts();
+        DispatchEvents();
+    }
+
+    void ClassifyColliders()
+    {
+        int n = _colliders.Count;
+        if (_min.Length < n)
+        {
+            int size = Math.Max(n, _min.Length * 2);
+            Array.Resize(ref _min, size);
+            Array.Resize(ref _max, size);
+            Array.Resize(ref _bodyOf, size);
+            Array.Resize(ref _isMoving, size);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _keys, size);
+            _orderDirty = true;
+        }
+        _anyMoving = false;
+        _settling.Clear();
+        _statics.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            var body = c.AttachedRigidbody;
+            bool moving = body != null && IsAwake(body);
+            _bodyOf[i] = body;
+            _isMoving[i] = moving;
+            _anyMoving |= moving;
+            if (moving && !c.IsTrigger && !body!.IsKinematic && body.CollideWithStatic
+                && (body.Constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition)
+                _settling.Add(i);
+            else if (body == null && !c.IsTrigger) _statics.Add(i);
+        }
+        if (!_anyMoving) return; // nothing can start or end a contact
+        for (int i = 0; i < n; i++)
+        {
+            var b = _colliders[i].Bounds;
+            _min[i] = b.Center - b.Extents;
+            _max[i] = b.Center + b.Extents;
+        }
+    }
+
+    bool _anyMoving;
+    int _stamp;
+
+    // A sleeping body is no source of new contacts; its pairs with awake bodies are still found from their side.
+    static bool IsAwake(Rigidbody b) => b.IsKinematic || !b.IsSleeping;
+
+    // Pushes falling bodies out of static solid boxes along the shallowest free axis, with a little bounce and friction.
+    void SettleOnStatics()
+    {
+        if (_statics.Count == 0 || _settling.Count == 0) return;
+        foreach (int mi in _settling)
+        {
+            var c = _colliders[mi];
+            var body = _bodyOf[mi]!;
+            var frozen = body.Constraints;
+            foreach (int si in _statics)
+            {
+                if (!Overlaps(_min[mi], _max[mi], _min[si], _max[si])) continue;
+                if (c.Transform.IsChildOf(_colliders[si].Transform)) continue; // the piece's own holder
+                var push = MinimumPush(_min[mi], _max[mi], _min[si], _max[si], frozen);
+                if (push == Vector3.Zero) continue;
+                body.Transform.Position += push;
+                _min[mi] += push;
+                _max[mi] += push;
+                var n = Vector3.Normalize(push);
+                var v = body.Velocity;
+                float into = Vector3.Dot(v, n);
+                if (into < 0f)
+                {
+                    var tangent = v - n * into;
+                    body.Velocity = tangent * 0.8f - n * into * body.Bounciness;
+                    body.AngularVelocity *= 0.8f;
+                }
+            }
+        }
+    }
+
+    static Vector3 MinimumPush(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax, RigidbodyConstraints frozen)
+    {
+        float px1 = bmax.X - amin.X, px2 = amax.X - bmin.X;
+        float py1 = bmax.Y - amin.Y, py2 = amax.Y - bmin.Y;
+        float pz1 = bmax.Z - amin.Z, pz2 = amax.Z - bmin.Z;
+        float px = MathF.Min(px1, px2), py = MathF.Min(py1, py2), pz = MathF.Min(pz1, pz2);
+        if (px <= 0f || py <= 0f || pz <= 0f) return Vector3.Zero;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) != 0) px = float.PositiveInfinity;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) != 0) py = float.PositiveInfinity;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) != 0) pz = float.PositiveInfinity;
+        if (py <= px && py <= pz && float.IsFinite(py)) return new Vector3(0, py1 < py2 ? py1 : -py2, 0);
+        if (px <= pz && float.IsFinite(px)) return new Vector3(px1 < px2 ? px1 : -px2, 0, 0);
+        if (float.IsFinite(pz)) return new Vector3(0, 0, pz1 < pz2 ? pz1 : -pz2);
+        return Vector3.Zero;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Overlaps(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax)
+        => amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y
+        && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Overlaps(in Bounds a, in Bounds b)
+        => Overlaps(a.Center - a.Extents, a.Center + a.Extents, b.Center - b.Extents, b.Center + b.Extents);
+
+    void SortByMinZ(int n)
+    {
+        if (_orderDirty)
+        {
+            for (int k = 0; k < n; k++) { _order[k] = k; _keys[k] = _min[k].Z; }
+            Array.Sort(_keys, _order, 0, n);
+            _orderDirty = false;
+            return;
+        }
+        // Insertion sort from last step's order: everything slides together, so little moves.
+        for (int k = 0; k < n; k++) _keys[k] = _min[_order[k]].Z;
+        for (int k = 1; k < n; k++)
+        {
+            float key = _keys[k];
+            int idx = _order[k];
+            int m = k - 1;
+            while (m >= 0 && _keys[m] > key)
+            {
+                _keys[m + 1] = _keys[m];
+                _order[m + 1] = _order[m];
+                m--;
+            }
+            _keys[m + 1] = key;
+            _order[m + 1] = idx;
+        }
+    }
+
+    void FindContacts()
+    {
+        int n = _colliders.Count;
+        if (_anyMoving)
+        {
+            SortByMinZ(n);
+            // Sweep along z: only boxes whose z ranges overlap are compared, and only if one side is a source.
+            for (int a = 0; a < n; a++)
+            {
+                int i = _order[a];
+                float maxZ = _max[i].Z;
+                bool iMoving = _isMoving[i];
+                var iBody = _bodyOf[i];
+                for (int b = a + 1; b < n && _keys[b] <= maxZ; b++)
+                {
+                    int j = _order[b];
+                    if (!iMoving && !_isMoving[j]) continue;
+                    if (iBody != null && ReferenceEquals(iBody, _bodyOf[j])) continue; // parts of one body never touch
+                    if (_min[i].X > _max[j].X || _max[i].X < _min[j].X || _min[i].Y > _max[j].Y || _max[i].Y < _min[j].Y) continue;
+                    var key = new PairKey(_colliders[i], _colliders[j]);
+                    if (_contacts.TryGetValue(key, out var contact)) contact.Stamp = _stamp;
+                    else
+                    {
+                        contact = new Contact(key.A, key.B, _stamp);
+                        _contacts.Add(key, contact);
+                        _events.Add((contact, true));
+                    }
+                }
+            }
+        }
+
+        // Pairs not seen this step end, unless neither side was looked at (both asleep or static).
+        foreach (var (key, contact) in _contacts)
+        {
+            if (contact.Stamp == _stamp) continue;
+            bool gone = key.A.RegistryIndex < 0 || key.B.RegistryIndex < 0;
+            bool tested = !gone && (_isMoving[key.A.RegistryIndex] || _isMoving[key.B.RegistryIndex]);
+            if (gone || tested) _stale.Add(key);
+            if (!gone && tested) _events.Add((contact, false));
+        }
+        foreach (var key in _stale) _contacts.Remove(key);
+        _stale.Clear();
+    }
+
+    void DispatchEvents()
+    {
+        if (_events.Count == 0) return;
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (contact, enter) = _events[i];
+            Notify(contact.A, contact.B, contact.RecordForA, enter);
+            Notify(contact.B, contact.A, contact.RecordForB, enter);
+        }
+        _events.Clear();
+    }
+
+    // Tells every component of the collider's object, and of its rigid body's object when that is another one.
+    static void Notify(Collider self, Collider other, Collision record, bool enter)
+    {
+        if (self.IsDestroyed || other.IsDestroyed) return;
+        bool trigger = self.IsTrigger || other.IsTrigger;
+        NotifyObject(self.SceneObject, other, record, enter, trigger);
+        var body = self.CachedBody;
+        if (body != null && !body.IsDestroyed && body.SceneObject != self.SceneObject)
+            NotifyObject(body.SceneObject, other, record, enter, trigger);
+    }
+
+    static void NotifyObject(SceneObject obj, Collider other, Collision record, bool enter, bool trigger)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) // by index: a handler may add components
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                if (trigger)
+                {
+                    if (enter) comp.OnTriggerEnter(other); else comp.OnTriggerExit(other);
+                }
+                else if (comp is ICollisionHandler h)
+                {
+                    if (enter) h.OnCollisionEnter(record); else h.OnCollisionExit(record);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, obj.Name);
+            }
+        }
+    }
+
+    internal bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        bool found = false;
+        float best = maxDistance;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (c.Raycast(ray, best, out var h) && h.Distance <= best)
+            {
+                best = h.Distance;
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    internal int OverlapBounds(Bounds bounds, Collider[] results, int layerMask)
+    {
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (Overlaps(bounds, c.Bounds)) results[count++] = c;
+        }
+        return count;
+    }
+
+    public override void OnShutdown()
+    {
+        if (Current == this) Current = null;
+        _contacts.Clear();
+        _colliders.Clear();
+        _bodies.Clear();
+    }
+
+    readonly struct PairKey : IEquatable<PairKey>
+    {
+        public readonly Collider A, B;
+        public PairKey(Collider a, Collider b)
+        {
+            if (a.Serial <= b.Serial) { A = a; B = b; } else { A = b; B = a; }
+        }
+        public bool Equals(PairKey o) => ReferenceEquals(A, o.A) && ReferenceEquals(B, o.B);
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(A), RuntimeHelpers.GetHashCode(B));
+    }
+
+    sealed class Contact
+    {
+        public readonly Collider A, B;
+        public readonly Collision RecordForA, RecordForB;
+        public int Stamp;
+        public Contact(Collider a, Collider b, int stamp)
+        {
+            A = a; B = b; Stamp = stamp;
+            RecordForA = new Collision(b);
+            RecordForB = new Collision(a);
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Reflection;
+using Engine;
+
+/// <summary>
+/// A UI element bound to one data-source member: each frame it reads the member and pushes a changed value
+/// into <see cref="Element"/>. Data sources announce nothing; this is polling.
+/// </summary>
+public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviour
+    where TElement : class
+    where TBindingInfo : BindingInfo<TProperty>, new()
+{
+    public TElement? Element;
+    public TProperty? PreviousValue;
+    /// <summary>Raised after a push while the data source is initialised (screens play an effect on it).</summary>
+    public UIEvent OnRebind = new();
+    public TBindingInfo BindingInfo;
+
+    private readonly ReflectionBindableMember _bindableMemberReader;
+    private MemberInfo? _boundMemberCache;
+
+    protected BoundElement()
+    {
+        BindingInfo = new TBindingInfo();
+        _bindableMemberReader = new ReflectionBindableMember();
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        Element = GetComponent<TElement>();
+    }
+
+    public override void Start()
+    {
+        Bind(GetCurrentValue(), rebind: false);
+    }
+
+    public override void Update()
+    {
+        var value = GetCurrentValue();
+        if (Element is not null && !EqualityComparer<TProperty>.Default.Equals(value!, PreviousValue!))
+        {
+            var source = BindingInfo?.DataSource;
+            Bind(value, rebind: source.IsAlive() && source!.IsInitialized);
+        }
+    }
+
+    /// <summary>Drops the resolved member; called when the element's settings are edited.</summary>
+    public virtual void OnValidate() => _boundMemberCache = null;
+
+    protected abstract void Bind(TElement element, TProperty? value);
+
+    private void Bind(TProperty? newValue, bool rebind)
+    {
+        if (Element is not null)
+            Bind(Element, newValue);
+        PreviousValue = newValue;
+        if (rebind)
+            OnRebind.Invoke();
+    }
+
+    protected MemberInfo GetMemberInfo()
+    {
+        if (_boundMemberCache is not null)
+            return _boundMemberCache;
+
+        var source = BindingInfo.DataSource!;
+        string name = BindingInfo.DataMember;
+        foreach (var member in _bindableMemberReader.GetBindableMembers(source.GetType()))
+        {
+            if (string.Equals(member.Name, name, StringComparison.Ordinal))
+                return _boundMemberCache = member;
+        }
+        throw new NotSupportedException(source.GetType().Name + " is missing property for " + name + ". Perhaps it was renamed or removed.");
+    }
+
+    protected bool HasBindingTarget =>
+        BindingInfo is not null && BindingInfo.DataSource.IsAlive() && !string.IsNullOrWhiteSpace(BindingInfo.DataMember);
+
+    private TProperty? GetCurrentValue()
+    {
+        if (!HasBindingTarget)
+            return default;
+
+        object? raw = GetMemberInfo() switch
+        {
+            PropertyInfo property => property.GetValue(BindingInfo.DataSource),
+            FieldInfo field => field.GetValue(BindingInfo.DataSource),
+            _ => null,
+        };
+        if (raw is null)
+            return default;
+        // Value types must match exactly: an int member under a float binder is an invalid cast.
+        return (TProperty)raw;
+    }
+}

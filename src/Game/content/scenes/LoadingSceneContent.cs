@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>"LoadingScene": the flying LOADING title, the four swipes, a tip and the progress bar.</summary>
+public static class LoadingSceneContent
+{
+    public const string Name = "LoadingScene";
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => GameBoot.AddScene(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var services = new SceneObject("Services");
+        var source = services.AddComponent<LoadingDataSource>();
+        SceneAudio.AddLoadingMusic();
+
+        var camGo = new SceneObject("Camera");
+        camGo.AddComponent<Camera>(c => c.BackgroundColor = Palette.DeepTeal);
+        RenderSettings.DrawSky = true;
+
+        var canvas = Ui.Canvas("LoadingCanvas", 0);
+        Ui.Fill(canvas, "Backdrop", Palette.DeepTeal.WithAlpha(0.55f));
+        var controller = canvas.AddComponent<LoadingScreenController>(c => c.LoadingSource = source);
+
+        var letters = new Transform[7];
+        string word = "LOADING";
+        for (int i = 0; i < 7; i++)
+        {
+            var t = Ui.Label(word[i].ToString(), canvas, word[i].ToString(), 170, Palette.Cream, Ui.Center,
+                new Vector2(-390 + i * 130, 300), new Vector2(150, 200), bold: true, shadow: true);
+            letters[i] = t.Transform;
+        }
+        controller.L = letters[0]; controller.O = letters[1]; controller.A = letters[2]; controller.D = letters[3];
+        controller.I = letters[4]; controller.N = letters[5]; controller.G = letters[6];
+
+        var board = Ui.Panel("Controls", canvas, Ui.Center, new Vector2(0, -20), new Vector2(1500, 300), Palette.Parchment.WithAlpha(0.95f), border: Palette.Wood, borderWidth: 8);
+        (SceneObject label, SceneObject arrow) Control(string name, string text, ImageShape arrow, float x)
+        {
+            var a = Ui.Icon(name + "Arrow", board.SceneObject, Ui.Center, new Vector2(x, 35), 120, arrow, Palette.Terracotta);
+            var l = Ui.Label(name, board.SceneObject, text, 40, Palette.Ink, Ui.Center, new Vector2(x, -85), new Vector2(330, 60), bold: true);
+            return (l.SceneObject, a.SceneObject);
+        }
+        (controller.Jump, controller.JumpArrow) = Control("Jump", "Jump", ImageShape.ArrowUp, -540);
+        (controller.FastFall, controller.FastFallArrow) = Control("FastFall", "Fast fall", ImageShape.ArrowDown, -180);
+        (controller.Bash, controller.BashArrow) = Control("Bash", "Shield bash", ImageShape.ArrowLeft, 180);
+        (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", ImageShape.ArrowRight, 540);
+
+        var tip = Ui.Label("TipText", canvas, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -280), new Vector2(1500, 140), shadow: true);
+        tip.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "Tooltip"; });
+        controller.TipText = tip.SceneObject;
+
+        var bar = Ui.Panel("ProgressBar", canvas, Ui.Bottom, new Vector2(0, 110), new Vector2(1200, 46), Palette.DarkWood, radius: 23);
+        var fillGo = Ui.Stretch("Fill", bar.SceneObject);
+        Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
+        fillGo.AddComponent<Image>(i => { i.Color = Palette.Gold; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 17; i.RaycastTarget = false; });
+        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "LoadingProgress"; });
+        var pct = Ui.Label("Percent", canvas, "0", 34, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(300, 50), bold: true);
+        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "LoadingProgressPercent"; b.Format = "{0:0}%"; });
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The game's colours.</summary>
+public static class Palette
+{
+    public static readonly Color Sand = Color.FromHex("#e8c994");
+    public static readonly Color Ochre = Color.FromHex("#c98b3c");
+    public static readonly Color Terracotta = Color.FromHex("#b5573a");
+    public static readonly Color Teal = Color.FromHex("#2f7f86");
+    public static readonly Color DeepTeal = Color.FromHex("#1d4f5a");
+    public static readonly Color Gold = Color.FromHex("#f2c53d");
+    public static readonly Color Wood = Color.FromHex("#5a3a22");
+    public static readonly Color DarkWood = Color.FromHex("#3a2415");
+    public static readonly Color Stone = Color.FromHex("#8c8a85");
+    public static readonly Color Parchment = Color.FromHex("#f3e2bd");
+    public static readonly Color Ink = Color.FromHex("#2b1d12");
+    public static readonly Color Cream = Color.FromHex("#fff6e0");
+    public static readonly Color Red = Color.FromHex("#c0392b");
+    public static readonly Color Green = Color.FromHex("#4f8a3c");
+    public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+}
+
+/// <summary>Small builders so a screen layout reads like a drawing. Positions are canvas units, y up.</summary>
+public static class Ui
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+
+    public static SceneObject Canvas(string name, int sortingOrder)
+    {
+        var go = SceneObject.CreateUI(name);
+        go.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+        ((RectTransform)go.Transform).Stretch();
+        return go;
+    }
+
+    public static RectTransform Rect(SceneObject go) => (RectTransform)go.Transform;
+
+    public static SceneObject Node(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = SceneObject.CreateUI(name, parent.Transform);
+        var rt = Rect(go);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = anchor == Center ? Center : anchor;
+        rt.AnchoredPosition = pos;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    /// <summary>A node centred on its anchor point.</summary>
+    public static SceneObject At(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var go = Node(name, parent, anchor, pos, size);
+        Rect(go).Pivot = Center;
+        return go;
+    }
+
+    public static SceneObject Stretch(string name, SceneObject parent)
+    {
+        var go = SceneObject.CreateUI(name, parent.Transform);
+        Rect(go).Stretch();
+        return go;
+    }
+
+    public static Image Fill(SceneObject parent, string name, Color color, bool raycast = false)
+    {
+        var go = Stretch(name, parent);
+        return go.AddComponent<Image>(i => { i.Color = color; i.RaycastTarget = raycast; });
+    }
+
+    public static Image Panel(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color,
+        ImageShape shape = ImageShape.RoundedPanel, float radius = 28f, Color? border = null, float borderWidth = 0f)
+    {
+        var go = At(name, parent, anchor, pos, size);
+        return go.AddComponent<Image>(i =>
+        {
+            i.Color = color; i.Shape = shape; i.CornerRadius = radius; i.RaycastTarget = true;
+            if (border is { } b) { i.BorderColor = b; i.BorderWidth = borderWidth > 0 ? borderWidth : 6f; }
+        });
+    }
+
+    public static Image Icon(string name, SceneObject parent, Vector2 anchor, Vector2 pos, float size, ImageShape shape, Color color)
+    {
+        var go = At(name, parent, anchor, pos, new Vector2(size, size));
+        return go.AddComponent<Image>(i => { i.Color = color; i.Shape = shape; i.RaycastTarget = false; });
+    }
+
+    public static Text Label(string name, SceneObject parent, string text, float fontSize, Color color,
+        Vector2 anchor, Vector2 pos, Vector2 size, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false, bool shadow = false)
+    {
+        var go = At(name, parent, anchor, pos, size);
+        return go.AddComponent<Text>(t =>
+        {
+            t.Content = text; t.FontSize = fontSize; t.Color = color; t.Alignment = align; t.Bold = bold;
+            t.Shadow = shadow; t.RaycastTarget = false;
+        });
+    }
+
+    /// <summary>A rounded button with a centred label; the label text is the child "Label".</summary>
+    public static Button Button(string name, SceneObject parent, string label, Vector2 anchor, Vector2 pos, Vector2 size,
+        Color color, Action? onClick = null, float fontSize = 44f, Color? textColor = null, ImageShape? icon = null)
+    {
+        var img = Panel(name, parent, anchor, pos, size, color, ImageShape.RoundedPanel, MathF.Min(size.Y * 0.3f, 30f), Palette.DarkWood, 5f);
+        var btn = img.SceneObject.AddComponent<Button>(b => b.TargetGraphic = img);
+        if (icon is { } ic)
+        {
+            Icon("Icon", img.SceneObject, Left, new Vector2(size.Y * 0.55f, 0), size.Y * 0.6f, ic, textColor ?? Palette.Cream);
+            Label("Label", img.SceneObject, label, fontSize, textColor ?? Palette.Cream, Center, new Vector2(size.Y * 0.3f, 0), size - new Vector2(size.Y * 0.8f, 10), bold: true);
+        }
+        else Label("Label", img.SceneObject, label, fontSize, textColor ?? Palette.Cream, Center, Vector2.Zero, size - new Vector2(20, 10), bold: true);
+        if (onClick is not null) btn.OnClick.AddListener(onClick);
+        return btn;
+    }
+
+    public static Slider Slider(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size, Color track, Color fill)
+    {
+        var bg = Panel(name, parent, anchor, pos, size, track, ImageShape.RoundedPanel, size.Y / 2f);
+        var fillGo = SceneObject.CreateUI("Fill", bg.Transform);
+        var fr = Rect(fillGo);
+        fr.AnchorMin = new Vector2(0, 0); fr.AnchorMax = new Vector2(1, 1); fr.Pivot = new Vector2(0, 0.5f);
+        fr.AnchoredPosition = Vector2.Zero; fr.SizeDelta = Vector2.Zero;
+        fillGo.AddComponent<Image>(i => { i.Color = fill; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = size.Y / 2f; i.RaycastTarget = false; });
+        var handle = At("Handle", bg.SceneObject, Left, Vector2.Zero, new Vector2(size.Y * 1.6f, size.Y * 1.6f));
+        handle.AddComponent<Image>(i => { i.Color = Palette.Cream; i.Shape = ImageShape.Circle; i.RaycastTarget = false; i.BorderColor = Palette.DarkWood; i.BorderWidth = 4f; });
+        return bg.SceneObject.AddComponent<Slider>(s => { s.FillRect = fr; s.HandleRect = Rect(handle); s.MinValue = 0f; s.MaxValue = 1f; s.TargetGraphic = bg; });
+    }
+}

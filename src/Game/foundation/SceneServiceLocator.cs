@@ -1,0 +1,37 @@
+using Engine;
+using OstrevaneGames;
+
+public interface IServiceContainer
+{
+    void Register<T>(T obj);
+    T Resolve<T>();
+}
+
+/// <summary>The scene's type-keyed container of repositories and data sources.</summary>
+public class SceneServiceLocator : SceneSingleton<SceneServiceLocator>, IServiceContainer
+{
+    /// <summary>
+    /// Run, in order, by every locator's creation step after it has recorded itself. The storage code
+    /// adds its repositories, the default character and the migrations here (code wiring, kept per process).
+    /// </summary>
+    public static readonly List<Action<SceneServiceLocator>> OnCreated = new();
+
+    private readonly Dictionary<Type, object?> _services = new();
+
+    public static SceneServiceLocator Instance => GetInstance()!;
+
+    public override void Awake()
+    {
+        base.Awake();
+        foreach (var hook in OnCreated.ToArray()) hook(this);
+    }
+
+    public void Register<T>() where T : new() => _services.Add(typeof(T), new T());
+
+    public void Register<T>(T obj) => _services.Add(typeof(T), obj);
+
+    public T Resolve<T>() => (T)_services[typeof(T)]!;
+
+    /// <summary>Whether something is registered under exactly <typeparamref name="T"/>.</summary>
+    public bool IsRegistered<T>() => _services.ContainsKey(typeof(T));
+}

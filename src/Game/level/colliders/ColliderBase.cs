@@ -1,0 +1,120 @@
+using System.Collections;
+using Engine;
+
+// Base of every level collider. The runner's collision check reports overlaps through Colliding;
+// the contact routine turns those reports into start / step / end.
+public abstract class ColliderBase : Behaviour
+{
+    // Engine collider on the same object; its world bounds are used in every test.
+    public Collider Collider { get; protected set; } = null!;
+
+    // Public so the runner's collision controller and tests can read the contact state.
+    public bool _inScene;
+    public bool _currentlyColliding;
+    public int _collisionCount;
+
+    private SceneConstants? _sceneConstants;
+
+    // Re-looked-up when the cached one has died: pooled chunks outlive the scene that built them.
+    public SceneConstants SceneConstants
+    {
+        get
+        {
+            if (_sceneConstants is null || !_sceneConstants.IsAlive())
+                _sceneConstants = SceneConstants.Instance;
+            return _sceneConstants;
+        }
+    }
+
+    public Bounds ColliderBounds => Collider.Bounds;
+
+    public override void Awake() => Initialize();
+    public override void Start() => OnStart();
+    public override void OnEnable() => AddtoScene();
+    public override void OnDisable() => RemoveFromScene();
+    public override void OnDestroy() => RemoveFromScene();
+
+    public virtual void Initialize()
+    {
+        if (Enabled && SceneObject.ActiveInHierarchy)
+            AddtoScene();
+        Collider = SceneObject.GetComponent<Collider>()!;
+    }
+
+    public virtual void OnStart() { }
+
+    public void AddtoScene()
+    {
+        if (_inScene) return;
+        var constants = SceneConstants;
+        if (constants is null) return; // application quitting
+        constants.AddCollider(this);
+        _inScene = true;
+    }
+
+    public void RemoveFromScene()
+    {
+        if (!_inScene) return;
+        _inScene = false;
+        // Only the registry we joined can hold us; if it is gone with its scene there is nothing to undo.
+        if (_sceneConstants is not null && _sceneConstants.IsAlive())
+            _sceneConstants.RemoveCollider(this);
+    }
+
+    public bool WithinRange(float range)
+    {
+        var b = Collider.Bounds;
+        var min = b.Min;
+        var max = b.Max;
+        if (min.Z > range) return false;
+        if (max.Z < -range) return false;
+        if (max.X < -5f) return false;
+        return true;
+    }
+
+    public virtual bool CollidesWith(Combatant combatant, Bounds bounds)
+    {
+        var a = Collider.Bounds;
+        var aMin = a.Min; var aMax = a.Max;
+        var bMin = bounds.Min; var bMax = bounds.Max;
+        return aMin.X <= bMax.X && aMax.X >= bMin.X
+            && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y
+            && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+    }
+
+    public void Colliding(Combatant combatant)
+    {
+        _collisionCount++;
+        if (_currentlyColliding) return;
+        _currentlyColliding = true;
+        CoroutineManager.Start(ContactRoutine(combatant));
+        OnCollideStart(combatant);
+        var abilities = combatant.AbilitiesBeingPerformed;
+        for (int i = 0; i < abilities.Count; i++)
+            abilities[i].OnCollision<ColliderBase>(this);
+    }
+
+    // Hosted on the scene's routine host, not on this collider, so a contact still ends when the
+    // collider's object is switched off mid-contact.
+    private IEnumerator ContactRoutine(Combatant combatant)
+    {
+        int lastCollisionCount = _collisionCount - 1;
+        yield return null;
+        while (true)
+        {
+            WhileColliding(combatant);
+            lastCollisionCount++;
+            if (_collisionCount < lastCollisionCount)
+            {
+                _currentlyColliding = false;
+                OnCollideEnd(combatant);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public abstract void OnCollideStart(Combatant combatant);
+    public virtual void WhileColliding(Combatant combatant) { }
+    public virtual void OnCollideEnd(Combatant combatant) { }
+}

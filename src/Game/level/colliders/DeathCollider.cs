@@ -1,0 +1,50 @@
+using Engine;
+
+// A fatal obstacle: kills the runner, unless the runner only clips its top edge and trips.
+public class DeathCollider : SingularColliderBase, ICollisionHandler
+{
+    public const float ThresholdAllowed = 0.45f;
+    public float _recoverAmount = 1f;
+    public bool _colliding;
+    // The engine's record of the contact: a Collision for solid boxes, the other Collider for triggers.
+    public object? _collision;
+
+    private RunnerStats? _stats;
+    private RunnerStats Stats => _stats ??= RunnerStatsAccess.Stats;
+
+    public override bool CollidesWith(Combatant combatant, Bounds bounds)
+        => _colliding && base.CollidesWith(combatant, bounds);
+
+    public override void OnTriggerEnter(Collider other) => ContactStarted(other);
+    public override void OnTriggerExit(Collider other) => ContactEnded(other);
+    public void OnCollisionEnter(Collision collision) => ContactStarted(collision);
+    public void OnCollisionExit(Collision collision) => ContactEnded(collision);
+
+    private void ContactStarted(object record)
+    {
+        _colliding = true;
+        _collision = record;
+    }
+
+    private void ContactEnded(object record)
+    {
+        if (ReferenceEquals(record, _collision))
+            _colliding = false;
+    }
+
+    public override void OnCollideStart(Combatant combatant)
+    {
+        float top = Collider.Bounds.Max.Y;
+        float runnerBottom = combatant.GetBounds().Min.Y;
+        var health = Stats[RunnerStat.Health];
+        if (top < runnerBottom + _recoverAmount)
+        {
+            combatant.AnimationContainer.Trip();
+            health.CurrentValue = health.CurrentValue - SceneConstants.KneeDamage;
+        }
+        else
+        {
+            health.CurrentValue = health.MinValue;
+        }
+    }
+}

@@ -1,0 +1,23 @@
+// Switches a level piece off after contact (optionally after a delay in game time).
+public class DisableCollider : ColliderBase
+{
+    public InstancedObject? InstanceToDisable;
+    public float DurationToWait;
+    public bool _disable;
+
+    public override void OnCollideStart(Combatant combatant)
+    {
+        if (DurationToWait <= 0f)
+            _disable = true;
+        else
+            Extensions.DoIn(TimedTaskManager.Instance, DurationToWait, () => _disable = true);
+    }
+
+    public override void LateUpdate()
+    {
+        var target = InstanceToDisable;
+        if (!_disable || target is null || target.IsDestroyed) return;
+        if (target is MovableObject movable) movable.Disable();
+        else target.SceneObject.SetActive(false);
+    }
+}

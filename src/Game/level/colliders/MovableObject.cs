@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine;
+
+// A piece of level that the generator slides along the run axis; x and y stay fixed.
+public class MovableObject : InstancedObject
+{
+    public int Width;
+    public float _initialXPosition;
+    public float _initialYPosition;
+
+    private SceneConstants? _sceneConstants;
+    protected SceneConstants Constants
+    {
+        get
+        {
+            if (_sceneConstants is null || !_sceneConstants.IsAlive())
+                _sceneConstants = SceneConstants.Instance;
+            return _sceneConstants;
+        }
+    }
+
+    public virtual void Disable() => SceneObject.SetActive(false);
+
+    public override void Start() => RecordInitialPosition();
+
+    public virtual void RecordInitialPosition()
+    {
+        var p = Transform.Position;
+        _initialXPosition = p.X;
+        _initialYPosition = p.Y;
+    }
+
+    public void MoveZDistance(float distanceToMove)
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(_initialXPosition, _initialYPosition, p.Z - distanceToMove);
+    }
+
+    public bool ShouldDelete() => Transform.Position.Z < -(Constants.ScreenWidth + Width);
+}

@@ -1,0 +1,78 @@
+using Engine;
+
+// A slope the runner follows up or down.
+public class RampCollider : PlatformCollider, ICollisionHandler
+{
+    public Transform _beginningPoint = null!;
+    public Transform _endingPoint = null!;
+    public bool goingDown;
+    public bool _onRamp;
+    public float _horizontalLength;
+    public float _thresholdAmount = 0.5f;
+    public bool _colliding;
+    // The engine's record of the contact: a Collision for solid boxes, the other Collider for triggers.
+    public object? _collision;
+
+    public override void Initialize()
+    {
+        var begin = _beginningPoint.Position;
+        var end = _endingPoint.Position;
+        goingDown = begin.Y > end.Y;
+        _horizontalLength = MathF.Abs(end.Z - begin.Z);
+        base.Initialize();
+    }
+
+    // The slope's height at z = 0, where the runner stays: t is the share of the slope already behind it.
+    public float ExpectedHeight()
+    {
+        var begin = _beginningPoint.Position;
+        var end = _endingPoint.Position;
+        float t = -begin.Z / _horizontalLength;
+        if (t >= 1f)
+        {
+            _onRamp = false;
+            t = 1f;
+        }
+        if (t < 0f) t = 0f;
+        return begin.Y + (end.Y - begin.Y) * t;
+    }
+
+    public override bool CollidesWith(Combatant combatant, Bounds bounds)
+    {
+        // A dash runs straight off a downward slope.
+        if (goingDown && combatant.PositionController.CurrentState == CombatantPositionController.PositionState.Dashing)
+            return false;
+        if (ExpectedHeight() < bounds.Min.Y - _thresholdAmount)
+            return false;
+        return base.CollidesWith(combatant, bounds) && (_colliding || _onRamp);
+    }
+
+    public override void OnTriggerEnter(Collider other) => ContactStarted(other);
+    public override void OnTriggerExit(Collider other) => ContactEnded(other);
+    public void OnCollisionEnter(Collision collision) => ContactStarted(collision);
+    public void OnCollisionExit(Collision collision) => ContactEnded(collision);
+
+    private void ContactStarted(object record)
+    {
+        _colliding = true;
+        _collision = record;
+    }
+
+    private void ContactEnded(object record)
+    {
+        if (ReferenceEquals(record, _collision))
+            _colliding = false;
+    }
+
+    public override void OnCollide(Combatant combatant)
+    {
+        if (_onRamp) return;
+        _onRamp = true;
+        AdjustRunner(combatant);
+    }
+
+    public override void WhileColliding(Combatant combatant) => AdjustRunner(combatant);
+
+    private void AdjustRunner(Combatant combatant)
+        => combatant.PositionController.MoveOnRamp(ExpectedHeight(), goingDown);
+}

@@ -1,0 +1,24 @@
+using Engine;
+
+// A breakable obstacle; the shield bash blows it apart.
+public class WallCollider : DamageCollider
+{
+    public int ConstructionLevel = 1;
+    public Bashable Bashable;
+
+    public override void Collided() => _combatant?.AnimationContainer.Collision(this);
+
+    public void Explode()
+    {
+        var random = SceneConstants.Random;
+        // This first draw is discarded; it still advances the run's sequence, which decides the level.
+        random.Next(0);
+        var centre = _combatant is not null ? _combatant.Transform.Position : Transform.Position;
+        foreach (var body in SceneObject.GetComponentsInChildren<Rigidbody>(true))
+        {
+            int force = random.Next(40);
+            body.Constraints = RigidbodyConstraints.None;
+            body.AddExplosionForce(force, centre, 0f, 0.2f);
+        }
+    }
+}

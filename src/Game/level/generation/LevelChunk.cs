@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine;
+
+// A ready-made piece of level, pooled for the whole process and lent to the generator while placed.
+public class LevelChunk : MovableObject
+{
+    public List<Platform> StartingPlatforms = new();
+    public List<Platform> EndingPlatforms = new();
+    public float MinimumSpawnSpeed = 15f;
+    public float MaxSpawnSpeed = 45f;
+    public float EndingHeight;
+    public UIEvent OnDeactivate = new();
+
+    public List<InteractableChanceSpawner>? _chanceSpawners;
+    public FloorCollider[]? _floorCache;
+
+    public override void Awake()
+    {
+        _chanceSpawners = Extensions.GetComponentsRecursively<InteractableChanceSpawner>(SceneObject);
+        foreach (var spawner in _chanceSpawners)
+            spawner.Initialize();
+    }
+
+    public void Activate(Vector3 spawnPosition)
+    {
+        _floorCache = null;
+        SceneObject.SetActive(true);
+        Transform.Position = spawnPosition;
+        Constants.SpawnedChunkNames.Add(SceneObject.Name);
+        _initialXPosition = spawnPosition.X;
+        _initialYPosition = spawnPosition.Y;
+        if (_chanceSpawners is null) return;
+        foreach (var spawner in _chanceSpawners)
+            spawner.Activate();
+    }
+
+    public void DeActivate()
+    {
+        _floorCache = null;
+        if (_chanceSpawners is null) return;
+        OnDeactivate.Invoke();
+        foreach (var spawner in _chanceSpawners)
+            spawner.DeActive();
+        if (SceneObject.ActiveInHierarchy)
+            SceneObject.SetActive(false);
+    }
+
+    public bool LevelSpeedAllowsSpawning(float runSpeed)
+        => MinimumSpawnSpeed <= runSpeed && runSpeed <= MaxSpawnSpeed;
+
+    public bool CanSpawnAtBeginning(float runSpeed)
+    {
+        if (!LevelSpeedAllowsSpawning(runSpeed)) return false;
+        float jumpHeight = Constants.JumpHeight;
+        foreach (var platform in StartingPlatforms)
+            if (platform.HeightAbove0 <= jumpHeight) return true;
+        return false;
+    }
+
+    public bool CanBeFollowedBy(LevelChunk nextPossibleChunk, float runSpeed)
+    {
+        if (!nextPossibleChunk.LevelSpeedAllowsSpawning(runSpeed)) return false;
+        if (nextPossibleChunk.SceneObject.Name == SceneObject.Name) return false;
+        foreach (var previous in EndingPlatforms)
+            foreach (var next in nextPossibleChunk.StartingPlatforms)
+                if (next.CanSpawnAfter(previous)) return true;
+        return false;
+    }
+
+    public FloorCollider[] GetFloors()
+        => _floorCache ??= SceneObject.GetComponentsInChildren<FloorCollider>().ToArray();
+}
+
+// Authoring notes a chunk may carry; no logic reads them.
+public class LevelChunkCriteria : Behaviour
+{
+    public bool HasGround;
+    public bool HasLowerPlatform;
+    public bool HasMidPlatform;
+    public bool HasHighPlatform;
+}

@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+// Keeps the level placed ahead of the runner: slides live chunks towards it, retires those far
+// behind, and appends pooled chunks until the floor reaches 250 + 3 seconds of running ahead.
+public class LevelGenerator : Behaviour
+{
+    public class LevelChunkSpawned : UIEvent<LevelChunk> { }
+
+    public LevelChunk[] ChunksAvailable = Array.Empty<LevelChunk>();
+    public LevelChunk? BeginningFloorPiece;
+    public LevelChunk? JumpTutorialPiece;
+    public LevelChunk? Bash1TutorialPiece;
+    public LevelChunk? Dash1TutorialPiece;
+    public LevelChunk? Vigor1TutorialPiece;
+
+    public List<LevelChunk> ChunksToMove = new();
+    public LevelChunkSpawned ChunkSpawned = new();
+
+    public List<LevelChunk> _availableChunksToInstantiate = new();
+    public List<LevelChunk> _unAvailableChunks = new();
+    public LevelChunk? _lastChunkSpawned;
+    public const float _initialFloorDistance = 250f;
+    public float _floorDistanceMinimum = _initialFloorDistance;
+    public float _distanceAhead;
+    public float _distanceSinceLastRemoval;
+    public float _currentLevelHeight;
+    public LocalRunningDataSource? _runningDataSource;
+    private RunnerStats? _stats;
+    public bool _initialized;
+
+    private RunnerStats Stats => _stats ??= RunningDataSource.RunnerStats;
+    private LocalRunningDataSource RunningDataSource
+        => _runningDataSource ??= (LocalRunningDataSource)SceneServiceLocator.Instance.Resolve<IRunningDataSource>();
+
+    private SceneConstants Constants => SceneConstants.Instance;
+
+    public override void Start() => StartCoroutine(StartWhenDataReady());
+
+    private IEnumerator StartWhenDataReady()
+    {
+        var dataSource = RunningDataSource;
+        yield return new WaitForCondition(() => dataSource.IsInitialized, null);
+        Initialize();
+        // The data source ran frames before the level existed; the run starts with the level.
+        dataSource.ResetForNewRun();
+        Constants.OnReset(ResetForNewRun);
+    }
+
+    private void ResetForNewRun()
+    {
+        _initialized = false;
+        while (ChunksToMove.Count > 0)
+            RemoveChunk(ChunksToMove[0]);
+        _lastChunkSpawned = null;
+        _floorDistanceMinimum = _initialFloorDistance;
+        _distanceSinceLastRemoval = 0f;
+        _distanceAhead = 0f;
+        _currentLevelHeight = 0f;
+        RunningDataSource.ResetForNewRun();
+        Initialize();
+    }
+
+    public void Initialize()
+    {
+        var pool = LevelChunkGameSingleton.Instance;
+        pool.LoadChunks(ChunksAvailable);
+        _availableChunksToInstantiate = pool.GetChunks();
+        _unAvailableChunks.Clear();
+
+        SpawnFloor();
+        var dataSource = RunningDataSource;
+        if (dataSource.ShouldShowTutorial(CharacterUpgrade.Vigor, 0))
+            SpawnTutorialPiece(JumpTutorialPiece, CharacterUpgrade.Vigor, 0);
+        if (dataSource.ShouldShowTutorial(CharacterUpgrade.Bash, 1))
+            SpawnTutorialPiece(Bash1TutorialPiece, CharacterUpgrade.Bash, 1);
+        if (dataSource.ShouldShowTutorial(CharacterUpgrade.Dash, 1))
+            SpawnTutorialPiece(Dash1TutorialPiece, CharacterUpgrade.Dash, 1);
+
+        while (_distanceAhead < _floorDistanceMinimum)
+            SpawnNextChunk();
+        _initialized = true;
+    }
+
+    public override void LateUpdate()
+    {
+        if (!_initialized) return;
+        float distanceThisUpdate = RunningDataSource.DistanceThisUpdate;
+        _distanceSinceLastRemoval += distanceThisUpdate;
+
+        if (_floorDistanceMinimum > _distanceAhead)
+        {
+            do
+            {
+                SpawnComplexTutorialPieces();
+                SpawnNextChunk();
+                _floorDistanceMinimum = _initialFloorDistance + RunningDataSource.RunSpeed * 3f;
+            } while (_distanceAhead < _initialFloorDistance + RunningDataSource.RunSpeed * 3f);
+        }
+
+        for (int i = 0; i < ChunksToMove.Count;)
+        {
+            var chunk = ChunksToMove[i];
+            chunk.MoveZDistance(distanceThisUpdate);
+            if (chunk.ShouldDelete())
+            {
+                // _distanceAhead is only brought up to date here, by what moved since the last removal.
+                _distanceAhead -= _distanceSinceLastRemoval;
+                _distanceSinceLastRemoval = 0f;
+                RemoveChunk(chunk);
+                continue;
+            }
+            i++;
+        }
+    }
+
+    public void SpawnComplexTutorialPieces()
+    {
+        if (Vigor1TutorialPiece is null) return;
+        if (RunningDataSource.ShouldShowTutorial(CharacterUpgrade.Vigor, 1) && RunningDataSource.RunSpeed >= 30f)
+            SpawnTutorialPiece(Vigor1TutorialPiece, CharacterUpgrade.Vigor, 1);
+    }
+
+    private void SpawnNextChunk()
+    {
+        var chunk = _lastChunkSpawned is not null
+            ? LookForValidNextChunk(_lastChunkSpawned)
+            : LookForValidBeginningChunk();
+        var position = new Vector3(0f, _currentLevelHeight, _distanceAhead);
+        _distanceAhead += chunk.Width;
+        chunk.Activate(position);
+        ChunksToMove.Add(chunk);
+        ChunkSpawned.Invoke(chunk);
+        _lastChunkSpawned = chunk;
+        _currentLevelHeight += chunk.EndingHeight;
+    }
+
+    private void SpawnFloor()
+    {
+        if (BeginningFloorPiece is null) return;
+        _distanceAhead += BeginningFloorPiece.Width - 10;
+        var floor = EngineObject.Instantiate(BeginningFloorPiece, new Vector3(0f, 0f, -10f), Quaternion.Identity);
+        ChunksToMove.Add(floor);
+        ChunkSpawned.Invoke(floor);
+    }
+
+    private void SpawnTutorialPiece(LevelChunk? pieceToSpawn, CharacterUpgrade upgrade, ushort level)
+    {
+        if (pieceToSpawn is null) return;
+        var position = new Vector3(0f, _currentLevelHeight, _distanceAhead);
+        var piece = EngineObject.Instantiate(pieceToSpawn, position, Quaternion.Identity);
+        piece.Activate(position);
+        _distanceAhead += pieceToSpawn.Width;
+        ChunksToMove.Add(piece);
+        ChunkSpawned.Invoke(piece);
+        _lastChunkSpawned = piece;
+        _currentLevelHeight += piece.EndingHeight;
+
+        float distanceRequiredToPass = _distanceAhead;
+        piece.OnDeactivate.AddListener(() =>
+        {
+            if (distanceRequiredToPass < RunningDataSource.Distance)
+                RunningDataSource.MarkTutorialShown(upgrade, level);
+        });
+    }
+
+    private LevelChunk LookForValidBeginningChunk()
+    {
+        float runSpeed = RunningDataSource.RunSpeed;
+        foreach (var chunk in ShuffledByRun(_availableChunksToInstantiate))
+        {
+            if (!chunk.CanSpawnAtBeginning(runSpeed)) continue;
+            TakeFromPool(chunk);
+            return chunk;
+        }
+        throw new InvalidOperationException("None of the Chunks available can initiate spawning.");
+    }
+
+    private LevelChunk LookForValidNextChunk(LevelChunk preceedingChunk)
+    {
+        string previousName = preceedingChunk.SceneObject.Name;
+        var candidates = _availableChunksToInstantiate.Where(c => c.SceneObject.Name != previousName).ToList();
+        float speed = Stats[RunnerStat.RunSpeed].GetValueIgnoringMutators();
+        foreach (var chunk in ShuffledByRun(candidates))
+        {
+            if (!preceedingChunk.CanBeFollowedBy(chunk, speed)) continue;
+            TakeFromPool(chunk);
+            return chunk;
+        }
+        throw new InvalidOperationException("No available chunks to spawn");
+    }
+
+    // One key per chunk, drawn in list order before any test; a stable sort keeps ties in list order.
+    private static List<LevelChunk> ShuffledByRun(List<LevelChunk> chunks)
+    {
+        var random = SceneConstants.Random;
+        var keyed = new List<(int Key, LevelChunk Chunk)>(chunks.Count);
+        foreach (var chunk in chunks)
+            keyed.Add((random.Next(), chunk));
+        return keyed.OrderBy(k => k.Key).Select(k => k.Chunk).ToList();
+    }
+
+    private void TakeFromPool(LevelChunk chunk)
+    {
+        _availableChunksToInstantiate.Remove(chunk);
+        _unAvailableChunks.Add(chunk);
+    }
+
+    private void RemoveChunk(LevelChunk chunk)
+    {
+        chunk.Transform.Position = Constants.OffScreenPosition;
+        chunk.DeActivate();
+        if (_unAvailableChunks.Remove(chunk))
+            _availableChunksToInstantiate.Add(chunk);
+        ChunksToMove.Remove(chunk);
+    }
+}

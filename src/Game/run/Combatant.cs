@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine;
+using Ostrevane.Games;
+
+/// <summary>
+/// The runner. It stays at its place along the run axis and only moves up and down; each frame it turns a
+/// key press into an ability, detects the colliders it touches and starts a fall when nothing holds it up.
+/// </summary>
+public class Combatant : Behaviour
+{
+    private RunnerStats? _stats;
+    /// <summary>The runner's bounds as captured at the end of the previous frame.</summary>
+    public CollisionContainer lastBoundsPositions;
+    /// <summary>The visual model; carries a rigid body that every spawn settles.</summary>
+    public SceneObject? Model;
+    public AbilityBase RightSwipeAbility = null!;
+    public AbilityBase UpSwipeAbility = null!;
+    public AbilityBase LeftSwipeAbility = null!;
+    public AbilityBase DownSwipeAbility = null!;
+    /// <summary>Abilities started and not yet ended, in order of start.</summary>
+    public List<AbilityBase> AbilitiesBeingPerformed { get; }
+    /// <summary>Raised on every write of <see cref="CurrentPlatform"/>, also of the same value.</summary>
+    public event Action? OnPlatformChanged;
+    private PlatformCollider? _currentPlatform;
+    /// <summary>Raised when an ability passes its cast test, before it begins.</summary>
+    public event Action<AbilityBase>? OnAbilityPerformed;
+    /// <summary>The engine collider of the runner's body; its size is the size of the runner's bounds.</summary>
+    public Collider Collider = null!;
+    public CombatantPositionController PositionController = null!;
+    public CombatantAnimationContainer AnimationContainer = null!;
+    private CollisionController _collisionController = null!;
+    public Vector3 colliderOffset;
+    private Bounds? _currentBoundsInformation;
+    private Vector3? _initialPosition;
+
+    private CombatantDeathController? _deathController;
+
+    public Combatant()
+    {
+        lastBoundsPositions = new CollisionContainer();
+        AbilitiesBeingPerformed = new List<AbilityBase>();
+        colliderOffset = Vector3.Zero;
+    }
+
+    private RunnerStats Stats => _stats ??= RunnerAccess.Stats;
+
+    public PlatformCollider? CurrentPlatform
+    {
+        get => _currentPlatform;
+        set
+        {
+            _currentPlatform = value;
+            OnPlatformChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the health stat is at or below 0.</summary>
+    public bool IsDead => Stats[RunnerStat.Health].CurrentValue <= 0;
+
+    public CollisionController CollisionController => _collisionController;
+
+    public override void Awake()
+    {
+        Collider ??= SceneObject.GetComponent<Collider>()!;
+        Spawn();
+        SceneConstants.Instance.OnReset(Spawn);
+        AnimationContainer = SceneObject.GetComponentInChildren<CombatantAnimationContainer>(true) ?? AnimationContainer;
+        var detector = SceneObject.GetComponent<CardinalGestureDetector>() ?? SceneObject.AddComponent<CardinalGestureDetector>();
+        detector.Swipe = AttemptAbility;
+        OnPlatformChanged += () => AnimationContainer.OnGround = CurrentPlatform.IsAlive();
+        colliderOffset = Collider.Bounds.Center - Transform.Position;
+    }
+
+    /// <summary>(Re)builds the runner's controllers and abilities; also run by every scene reset.</summary>
+    private void Spawn()
+    {
+        ReleaseReplacedParts();
+
+        _collisionController = new CollisionController(this);
+
+        RightSwipeAbility = new Dash(this);
+        UpSwipeAbility = new Jump(this);
+        LeftSwipeAbility = new ShieldBash(this);
+        DownSwipeAbility = new FastFall(this);
+
+        PositionController = new CombatantPositionController(this);
+
+        // The model may have been knocked about by a death effect.
+        var body = Model?.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.ResetCenterOfMass();
+            body.ResetInertiaTensor();
+        }
+
+        if (_initialPosition is Vector3 initial) Transform.Position = initial;
+        else _initialPosition = Transform.Position;
+
+        AnimationContainer ??= SceneObject.GetComponentInChildren<CombatantAnimationContainer>(true)!;
+        AnimationContainer.Alive();
+    }
+
+    // The replaced abilities and movement controller stop listening to the runner, so that they cannot
+    // move or animate the new runner (a stale fall, landing or queued fast fall), and an ability still in
+    // progress ends now (a dash's boost does not carry into the next run).
+    private void ReleaseReplacedParts()
+    {
+        if (PositionController == null) return;
+        PositionController.Release();
+        foreach (var ability in AbilitiesBeingPerformed.ToArray()) ability.Stop();
+        AbilitiesBeingPerformed.Clear();
+        RightSwipeAbility?.Release();
+        UpSwipeAbility?.Release();
+        LeftSwipeAbility?.Release();
+        DownSwipeAbility?.Release();
+    }
+
+    public override void Start()
+    {
+        _deathController = new CombatantDeathController(this);
+        Stats[RunnerStat.RunSpeed].Changed += (stat, before, now) => AnimationContainer.SetRunSpeed(stat.CurrentRatio);
+    }
+
+    public override void Update()
+    {
+        if (IsDead) return;
+        AttemptAbility(Direction.None);
+        _collisionController.CheckForCollision();
+        CheckForFalling();
+    }
+
+    public override void LateUpdate()
+    {
+        lastBoundsPositions.Capture(GetBounds());
+        _currentBoundsInformation = null;
+    }
+
+    /// <summary>This frame's bounds; every collision test of a frame sees the same value.</summary>
+    public Bounds GetBounds()
+    {
+        if (_currentBoundsInformation == null)
+            _currentBoundsInformation = new Bounds(Transform.Position + colliderOffset, Collider.Bounds.Size);
+        return _currentBoundsInformation.Value;
+    }
+
+    /// <summary>The swipe handler; with <see cref="Direction.None"/> it polls the keys of this frame.</summary>
+    private void AttemptAbility(Direction direction)
+    {
+        AbilityBase? ability = direction switch
+        {
+            Direction.Up => UpSwipeAbility,
+            Direction.Down => DownSwipeAbility,
+            Direction.Left => LeftSwipeAbility,
+            Direction.Right => RightSwipeAbility,
+            _ => PolledAbility(),
+        };
+        if (ability != null) PerformAbility(ability);
+    }
+
+    // The first key found wins; the arrow keys do the same as their letters.
+    private AbilityBase? PolledAbility()
+    {
+        if (Input.GetKeyDown("w") || Input.GetKeyDown("up")) return UpSwipeAbility;
+        if (Input.GetKeyDown("a") || Input.GetKeyDown("left")) return LeftSwipeAbility;
+        if (Input.GetKeyDown("s") || Input.GetKeyDown("down")) return DownSwipeAbility;
+        if (Input.GetKeyDown("d") || Input.GetKeyDown("right")) return RightSwipeAbility;
+        return null;
+    }
+
+    private void PerformAbility(AbilityBase abilityToPerform)
+    {
+        if (!abilityToPerform.CanCast()) return;
+        OnAbilityPerformed?.Invoke(abilityToPerform);
+        AbilitiesBeingPerformed.Add(abilityToPerform);
+        abilityToPerform._canPerform = false;
+        abilityToPerform.Performing = true;
+        abilityToPerform.ConsumeCost();
+        abilityToPerform.Begin();
+        abilityToPerform.OnEnd += () => AbilitiesBeingPerformed.Remove(abilityToPerform);
+    }
+
+    public List<ColliderBase> CheckForCollisionAhead(Vector3 boundExtensionAmount)
+        => _collisionController.CheckForCollisionAhead(boundExtensionAmount);
+
+    protected void CheckForFalling()
+    {
+        if (ShouldFall()) PositionController.BeginFalling();
+    }
+
+    private bool ShouldFall()
+    {
+        if (_collisionController.CollidingCollidersCount<PlatformCollider>() > 0) return false;
+        for (int i = 0; i < AbilitiesBeingPerformed.Count; i++)
+            if (!AbilitiesBeingPerformed[i].FallWhileActive) return false;
+        return true;
+    }
+}
+
+/// <summary>A companion made when the runner starts; it listens to the health stat and does nothing else.</summary>
+public class CombatantDeathController
+{
+    private readonly Combatant _combatant;
+    private readonly RunnerStats _stats;
+
+    public CombatantDeathController(Combatant combatant)
+    {
+        _combatant = combatant;
+        _stats = RunnerAccess.Stats;
+        _stats[RunnerStat.Health].Changed += HealthLevel_Changed;
+    }
+
+    private void HealthLevel_Changed(Stat<RunnerStat> stat, float before, float now) { }
+
+    public void PerformDeath() { }
+}

@@ -1,0 +1,111 @@
+using Engine;
+
+/// <summary>
+/// The common frame of the runner's four abilities: the cast test, the cost, the performing state, the
+/// end notification and the hook through which colliders tell an ability that the runner touched them.
+/// </summary>
+public abstract class AbilityBase
+{
+    protected readonly Combatant _combatant;
+    private RunnerStats? _stats;
+    /// <summary>The recharge flag: false from the cast until an ability-specific event sets it again.</summary>
+    protected internal bool _canPerform;
+    /// <summary>The skill level that gates the ability.</summary>
+    public short CurrentLevel;
+    private IRunningDataSource? _runningDataSource;
+    private bool _fallWhileActive;
+
+    /// <summary>Raised once by <see cref="Completed"/>, then emptied.</summary>
+    public event Action? OnEnd;
+
+    protected AbilityBase(Combatant combatant)
+    {
+        _canPerform = true;
+        _combatant = combatant;
+    }
+
+    /// <summary>True from the cast until the ability completes.</summary>
+    public bool Performing { get; protected internal set; }
+
+    /// <summary>Whether the ability is charged (not spent since its last cast).</summary>
+    public bool CanPerform => _canPerform;
+
+    protected RunnerStats stats => _stats ??= RunnerAccess.Stats;
+
+    protected IRunningDataSource RunningDataSource
+        => _runningDataSource ??= SceneServiceLocator.Instance.Resolve<IRunningDataSource>();
+
+    public abstract float EnergyCost { get; }
+
+    /// <summary>Whether the runner may start a fall while this ability performs.</summary>
+    public virtual bool FallWhileActive
+    {
+        get => _fallWhileActive;
+        set => _fallWhileActive = value;
+    }
+
+    protected abstract bool CanCastAbility();
+
+    public bool CanCast()
+    {
+        if (stats[RunnerStat.Energy].CurrentValue < EnergyCost || !_canPerform || Performing) return false;
+        return CanCastAbility();
+    }
+
+    public void Cast()
+    {
+        _canPerform = false;
+        Performing = true;
+        ConsumeCost();
+        Begin();
+    }
+
+    public virtual void ConsumeCost()
+    {
+        var energy = stats[RunnerStat.Energy];
+        energy.CurrentValue = energy.CurrentValue - EnergyCost;
+    }
+
+    public abstract void Begin();
+
+    /// <summary>Told of each collider whose contact starts while this ability is in progress.</summary>
+    public virtual void OnCollision<T>(T collider) { }
+
+    public abstract void Stop();
+
+    public virtual void OnFloorCollide() { }
+
+    protected void Completed()
+    {
+        Performing = false;
+        OnEnd?.Invoke();
+        OnEnd = null;
+    }
+
+    /// <summary>Reads the gating level from <paramref name="levelStat"/> once the data source has set it.</summary>
+    protected void ReadLevelLater(RunnerStat levelStat)
+    {
+        CoroutineManager.DoInTime(0.1f, () => CurrentLevel = (short)stats[levelStat].CurrentValue, false);
+    }
+
+    /// <summary>Called when a new spawn replaces this ability: it stops listening to the runner.</summary>
+    internal virtual void Release() { }
+
+    protected static void PlaySound(AudioClip? clip, float volume) => RunSounds.Play(clip, volume);
+}
+
+/// <summary>An ability gated by the Vigor skill.</summary>
+public abstract class VigorBase : AbilityBase
+{
+    protected VigorBase(Combatant combatant) : base(combatant)
+    {
+        // After the running data source has set the level stats.
+        ReadLevelLater(RunnerStat.VigorLevel);
+    }
+}
+
+/// <summary>Receives the animations' ability events; nothing uses them.</summary>
+public class AbilityNotifier : Behaviour
+{
+    public void NotifyActiveAbility(AnimationEvent animationEvent) { }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+using Ostrevane.Games;
+
+/// <summary>
+/// Swipe right: the world runs a fifth faster for 22 units, the runner keeps its height, and every guard
+/// touched meanwhile dies without dealing damage. A slash is played just before each guard ahead is reached.
+/// </summary>
+public class Dash : AbilityBase
+{
+    private readonly float _dashSpeedMultiplier;
+    private readonly float _dashDistance;
+    private readonly float _dashAnimationDelay;
+    private CancellationToken? _currentCancellationToken;
+    private readonly AudioClip? _dashSlashClip;
+    private readonly AudioClip? _inAirDashClip;
+    private readonly AudioClip? _onGroundDashClip;
+    private readonly AudioClip? _SwordHitClip;
+
+    private PlatformCollider? _startPlatform;
+    // The boosted speed at the start of the dash, before the boost itself is applied.
+    private float _dashSpeed;
+    private StatMutator? _speedBoost;
+
+    public Dash(Combatant combatant) : base(combatant)
+    {
+        _dashSpeedMultiplier = 1.2f;
+        _dashDistance = 22;
+        _dashAnimationDelay = 0.3f;
+        _dashSlashClip = RunSounds.Load("SFx/Dash/Slash");
+        _inAirDashClip = RunSounds.Load("SFx/Dash/InAirDash");
+        _onGroundDashClip = RunSounds.Load("SFx/Dash/OnGroundDash");
+        _SwordHitClip = RunSounds.Load("SFx/Dash/SwordHit");
+        ReadLevelLater(RunnerStat.DashLevel);
+        combatant.OnPlatformChanged += OnPlatformChanged;
+        combatant.OnAbilityPerformed += OnAbilityPerformed;
+    }
+
+    public override float EnergyCost => 0;
+
+    // The runner keeps its height while dashing.
+    public override bool FallWhileActive => false;
+
+    /// <summary>The run-speed boost of the dash in progress, if any.</summary>
+    public StatMutator? SpeedBoost => _speedBoost;
+
+    protected override bool CanCastAbility() => CurrentLevel switch
+    {
+        0 => false,
+        1 => _combatant.CurrentPlatform.IsAlive(),
+        2 or 3 => true,
+        _ => throw new NotSupportedException("Dash level " + CurrentLevel),
+    };
+
+    private void OnPlatformChanged()
+    {
+        if (_combatant.CurrentPlatform.IsAlive()) _canPerform = true;
+    }
+
+    private void OnAbilityPerformed(AbilityBase ability)
+    {
+        if (ability is ShieldBash || ability is FastFall) Stop();
+    }
+
+    private float DashRunSpeed() => RunningDataSource.RunSpeed * _dashSpeedMultiplier;
+
+    public override void Begin()
+    {
+        RunningDataSource.Announce(GameplayEvent.Dashed);
+        _startPlatform = _combatant.CurrentPlatform;
+        var token = new CancellationToken();
+        _currentCancellationToken = token;
+
+        foreach (var other in _combatant.AbilitiesBeingPerformed.ToArray())
+            if (!ReferenceEquals(other, this)) other.Stop();
+
+        // Taken before the boost: the guards' timings below use the same speed.
+        _dashSpeed = DashRunSpeed();
+        float duration = _dashDistance / _dashSpeed;
+
+        _combatant.PositionController.BeginDash(duration, token, out bool inAir);
+        PlaySound(inAir ? _inAirDashClip : _onGroundDashClip, 1);
+
+        var boost = new StatMutator
+        {
+            MutationType = StatMutatorType.Getter,
+            ModifierType = StatModifierType.Multiplicative,
+            Target = StatTarget.Current,
+            AdjustmentType = StatAdjustmentType.Always,
+            Value = _dashSpeedMultiplier,
+        };
+        _speedBoost = boost;
+        var runSpeed = stats[RunnerStat.RunSpeed];
+        runSpeed.AddMutator(boost);
+        OnEnd += () =>
+        {
+            runSpeed.RemoveMutator(boost);
+            if (ReferenceEquals(_speedBoost, boost)) _speedBoost = null;
+        };
+
+        LookForEnemiesAhead(new Vector3(0, 0, _dashDistance), Array.Empty<ColliderBase>());
+
+        TimedTaskManager.Instance.DoIn(duration, Completed, false, token);
+    }
+
+    private void LookForEnemiesAhead(Vector3 endingLocation, ColliderBase[] collidersToIgnore)
+    {
+        // The query's list is reused by the next query (the ramp search below): copy it first.
+        var ahead = _combatant.CheckForCollisionAhead(endingLocation)
+            .Distinct()
+            .OrderBy(c => c.Transform.Position.Z)
+            .ToList();
+
+        foreach (var collider in ahead)
+        {
+            if (Array.IndexOf(collidersToIgnore, collider) >= 0) continue;
+
+            if (collider is EnemyCollider guard)
+            {
+                float reachedIn = guard.Transform.Position.Z / _dashSpeed;
+                if (reachedIn <= _dashAnimationDelay)
+                    DashSlash(guard);
+                else
+                    TimedTaskManager.Instance.DoIn(reachedIn - _dashAnimationDelay, () => DashSlash(guard), false,
+                        _currentCancellationToken);
+            }
+            else if (collider is RampCollider ramp)
+            {
+                if (ramp.goingDown) break;
+                // Guards standing up the ramp: search again from the ramp's top.
+                var upTheRamp = new Vector3(0, ramp._endingPoint.Position.Y, endingLocation.Z);
+                LookForEnemiesAhead(upTheRamp, collidersToIgnore.Append(ramp).ToArray());
+                break;
+            }
+        }
+    }
+
+    private void DashSlash(EnemyCollider collider)
+    {
+        _combatant.AnimationContainer.DashSlash(collider);
+        PlaySound(_dashSlashClip, 1);
+    }
+
+    public override void OnCollision<T>(T collider)
+    {
+        if (collider is EnemyCollider guard)
+        {
+            guard.PerformDeath();
+            guard.PreventDamage = true;
+            PlaySound(_SwordHitClip, 0.6f);
+        }
+    }
+
+    /// <summary>Drops the scheduled slashes, the return to walking and the completion; ends the dash now.</summary>
+    public override void Stop()
+    {
+        _currentCancellationToken?.Cancel();
+        Completed();
+    }
+
+    internal override void Release()
+    {
+        _combatant.OnPlatformChanged -= OnPlatformChanged;
+        _combatant.OnAbilityPerformed -= OnAbilityPerformed;
+    }
+}

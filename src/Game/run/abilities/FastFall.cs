@@ -1,0 +1,74 @@
+using System.Collections;
+using Engine;
+
+/// <summary>
+/// Swipe down: falls at 40 units a second. Asked for on the ground, it waits up to 0.2 s for the runner
+/// to leave it.
+/// </summary>
+public class FastFall : VigorBase
+{
+    private readonly AudioClip? _fastFallClip;
+    private readonly float _fallSpeed;
+    private bool _abilityQueud;
+
+    public FastFall(Combatant combatant) : base(combatant)
+    {
+        _fastFallClip = RunSounds.Load("SFx/Movement/FastFall");
+        _fallSpeed = 40;
+        combatant.OnPlatformChanged += OnPlatformChanged;
+    }
+
+    public override float EnergyCost => 0;
+
+    /// <summary>Whether a fast fall asked for on the ground is waiting for the runner to leave it.</summary>
+    public bool IsQueued => _abilityQueud;
+
+    protected override bool CanCastAbility() => CurrentLevel != 0;
+
+    public override void Begin()
+    {
+        if (!_combatant.CurrentPlatform.IsAlive())
+        {
+            DoFastFall();
+            return;
+        }
+        _abilityQueud = true;
+        TimedTaskManager.Instance.DoIn(0.2f, () => _abilityQueud = false);
+        CoroutineManager.Start(WaitForTheAir());
+    }
+
+    private IEnumerator WaitForTheAir()
+    {
+        while (true)
+        {
+            if (!_abilityQueud) yield break;
+            if (!_combatant.CurrentPlatform.IsAlive())
+            {
+                DoFastFall();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void DoFastFall()
+    {
+        _combatant.PositionController.BeginFastFalling(_fallSpeed);
+        PlaySound(_fastFallClip, 0.3f);
+    }
+
+    private void OnPlatformChanged()
+    {
+        _canPerform = true;
+        // Performs until the platform changes next, normally on landing.
+        if (Performing) Completed();
+    }
+
+    public override void Stop() { }
+
+    internal override void Release()
+    {
+        _abilityQueud = false;
+        _combatant.OnPlatformChanged -= OnPlatformChanged;
+    }
+}

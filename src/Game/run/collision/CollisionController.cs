@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The runner's per-frame collision detection against the scene's collider registry, and the look-ahead
+/// query of the dash.
+/// </summary>
+public class CollisionController
+{
+    private readonly Combatant _combatant;
+    private readonly SceneConstants _sceneConstantInstance;
+    // Reused by every look-ahead query: callers use or copy it before the next one.
+    private readonly List<ColliderBase> _collidersAhead;
+
+    public CollisionController(Combatant combatant)
+    {
+        _combatant = combatant;
+        _sceneConstantInstance = SceneConstants.Instance;
+        _collidersAhead = new List<ColliderBase>();
+    }
+
+    public void CheckForCollision()
+    {
+        var bounds = GetBounds();
+        float range = _sceneConstantInstance.ColliderRangeInclusion;
+
+        // Colliding runs collider code at once and may change the lists: walk by index, re-reading the count.
+        var ordinary = _sceneConstantInstance.CurrentColliders;
+        for (int i = 0; i < ordinary.Count; i++)
+        {
+            var collider = ordinary[i];
+            if (collider.SceneObject.Layer == (int)Layers.Hidden) continue;
+            if (!collider.WithinRange(range)) continue;
+            if (collider.CollidesWith(_combatant, bounds))
+                collider.Colliding(_combatant);
+        }
+
+        // Of the floors, ramps and fatal obstacles only the one with priority acts.
+        SingularColliderBase? chosen = null;
+        var singular = _sceneConstantInstance.SingularColliders;
+        for (int i = 0; i < singular.Count; i++)
+        {
+            var collider = singular[i];
+            if (!collider.WithinRange(range)) continue;
+            if (!collider.CollidesWith(_combatant, bounds)) continue;
+            if (chosen == null || collider.HasCollisionPriority(_combatant, chosen))
+                chosen = collider;
+        }
+
+        chosen?.Colliding(_combatant);
+    }
+
+    /// <summary>Colliders within the runner's bounds stretched by <paramref name="distanceToExpandBy"/>; nothing is reported to them.</summary>
+    public List<ColliderBase> CheckForCollisionAhead(Vector3 distanceToExpandBy)
+    {
+        _collidersAhead.Clear();
+        var box = GetBounds(distanceToExpandBy);
+        float range = _sceneConstantInstance.ColliderRangeInclusion + distanceToExpandBy.Z;
+
+        var ordinary = _sceneConstantInstance.CurrentColliders;
+        for (int i = 0; i < ordinary.Count; i++)
+        {
+            var collider = ordinary[i];
+            if (collider.WithinRange(range) && collider.CollidesWith(_combatant, box))
+                _collidersAhead.Add(collider);
+        }
+
+        var singular = _sceneConstantInstance.SingularColliders;
+        for (int i = 0; i < singular.Count; i++)
+        {
+            var collider = singular[i];
+            if (collider.WithinRange(range) && collider.CollidesWith(_combatant, box))
+                _collidersAhead.Add(collider);
+        }
+
+        return _collidersAhead;
+    }
+
+    /// <summary>How many colliders of kind <typeparamref name="T"/> in the registry have a contact in progress.</summary>
+    public int CollidingCollidersCount<T>() where T : ColliderBase
+    {
+        int count = 0;
+        var ordinary = _sceneConstantInstance.CurrentColliders;
+        for (int i = 0; i < ordinary.Count; i++)
+            if (ordinary[i] is T && ordinary[i]._currentlyColliding) count++;
+        var singular = _sceneConstantInstance.SingularColliders;
+        for (int i = 0; i < singular.Count; i++)
+            if (singular[i] is T && singular[i]._currentlyColliding) count++;
+        return count;
+    }
+
+    private Bounds GetBounds(Vector3? distanceToExpandBy = null)
+    {
+        var bounds = _combatant.GetBounds();
+        if (distanceToExpandBy is Vector3 expand)
+            // The box grows only towards +x, +y and +z.
+            bounds.SetMinMax(bounds.Min, bounds.Max + expand);
+        return bounds;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The runner's vertical movement state: walking, the jump's rise, falls, dashes and fast falls. It tells
+/// the animation container when a state calls for a new animation.
+/// </summary>
+public class CombatantPositionController
+{
+    [Flags]
+    public enum PositionState
+    {
+        Walking = 0,
+        Jumping = 1,
+        Falling = 2,
+        Dashing = 4,
+        Fast = 8,
+    }
+
+    private readonly Combatant _combatant;
+    private Vector3Tween? _jumpingTween;
+    private readonly StateTracker<PositionState> _stateInformation;
+    private readonly Fallingcontroller _fallingController;
+    private float _rampThreshold;
+
+    // Set when a new spawn replaces this controller: it then neither moves the runner nor animates it.
+    private bool _released;
+
+    public CombatantPositionController(Combatant combatant)
+    {
+        _combatant = combatant;
+        _stateInformation = new StateTracker<PositionState>(PositionState.Walking);
+        _rampThreshold = 0.3f;
+        _fallingController = new Fallingcontroller();
+        combatant.OnPlatformChanged += OnPlatformChanged;
+        _stateInformation.OnStateChanged = PositionStateChanged;
+    }
+
+    public PositionState CurrentState => _stateInformation.State;
+
+    /// <summary>Scaled seconds spent in the current state.</summary>
+    public float DurationInState => _stateInformation.DurationInState;
+
+    public Fallingcontroller FallingController => _fallingController;
+
+    private static bool HasFlag(PositionState state, PositionState flag) => (state & flag) == flag;
+
+    private CombatantAnimationContainer Animation => _combatant.AnimationContainer;
+
+    /// <summary>The jump's rise as a tween; the fall begins when the rise ends (unless dashing).</summary>
+    public Vector3Tween Jump(float height, float duration)
+    {
+        _stateInformation.State = PositionState.Jumping;
+        var start = _combatant.Transform.Position;
+        var tween = new Vector3Tween();
+        _jumpingTween = tween;
+        tween.Interpolation = TweenInterpolation.EaseOutCubic;
+        tween.From = start;
+        tween.To = start + new Vector3(0, height, 0);
+        tween.Duration = duration;
+        tween.OnCurrentValueChanged += value =>
+        {
+            if (!_released) _combatant.Transform.Position = value;
+        };
+        tween.OnCompleted += () =>
+        {
+            if (CurrentState != PositionState.Dashing) BeginFalling();
+            if (ReferenceEquals(_jumpingTween, tween)) _jumpingTween = null;
+        };
+        tween.StartTweening();
+        return tween;
+    }
+
+    /// <summary>Follows a ramp whose surface under the runner is at <paramref name="yPosition"/>.</summary>
+    public void MoveOnRamp(float yPosition, bool goingDown)
+    {
+        if (_released) return;
+        if (CurrentState == PositionState.Jumping)
+        {
+            if (_stateInformation.DurationInState <= 0.05f) return;
+            // The ramp is too far above the runner's feet to take it.
+            if (yPosition > _combatant.GetBounds().Min.Y + _rampThreshold) return;
+        }
+
+        var position = _combatant.Transform.Position;
+        var target = new Vector3(position.X, yPosition, position.Z);
+
+        if (_jumpingTween != null && _jumpingTween.To.Y < yPosition + _rampThreshold)
+            _jumpingTween.Stop(true);
+
+        if (HasFlag(CurrentState, PositionState.Falling))
+        {
+            var nextStep = _fallingController.GetOneFallStepPosition(_combatant.Transform.Position);
+            if (target.Y > nextStep.Y) _stateInformation.State = PositionState.Walking;
+        }
+
+        if (CurrentState == PositionState.Walking || CurrentState == PositionState.Dashing)
+            _combatant.Transform.Position = target;
+    }
+
+    /// <summary>Starts a dash of <paramref name="duration"/> scaled seconds; tells whether it began in the air.</summary>
+    public void BeginDash(float duration, CancellationToken cancellationToken, out bool inAir)
+    {
+        if (CurrentState != PositionState.Walking)
+        {
+            inAir = true;
+            Animation.DashInAir();
+        }
+        else
+        {
+            inAir = false;
+            Animation.Dash(duration);
+        }
+        _stateInformation.State = PositionState.Dashing;
+        TimedTaskManager.Instance.DoIn(duration, Walk, false, cancellationToken);
+    }
+
+    private void Walk() => _stateInformation.State = PositionState.Walking;
+
+    public void BeginFalling()
+    {
+        if (_released) return;
+        if (HasFlag(CurrentState, PositionState.Falling) || _combatant.IsDead) return;
+        _stateInformation.State = PositionState.Falling;
+        CoroutineManager.Start(StartFalling(null));
+    }
+
+    public void BeginFastFalling(float fallSpeed)
+    {
+        if (_released) return;
+        _fallingController.StopFalling();
+        _stateInformation.State = PositionState.Falling | PositionState.Fast;
+        CoroutineManager.Start(StartFalling(fallSpeed));
+    }
+
+    private IEnumerator StartFalling(float? fallSpeed)
+    {
+        // Steps the falling controller's routine in place, so its first step runs at once with this one.
+        var fall = _fallingController.BeginFalling(_combatant.Transform, ShouldStopFalling, fallSpeed);
+        while (fall.MoveNext())
+            yield return fall.Current;
+    }
+
+    private bool ShouldStopFalling()
+    {
+        if (_released) return true;
+        if (HasFlag(CurrentState, PositionState.Falling) && !_combatant.IsDead)
+        {
+            if (!_combatant.CurrentPlatform.IsAlive()) return false;
+            _stateInformation.State = PositionState.Walking;
+            return true;
+        }
+        // The fall's state was replaced by a jump or a dash, or the runner died.
+        return true;
+    }
+
+    private void OnPlatformChanged()
+    {
+        // Ramps land the runner through MoveOnRamp, not here.
+        if (_combatant.CurrentPlatform is FloorCollider && CurrentState != PositionState.Dashing)
+            _stateInformation.State = PositionState.Walking;
+    }
+
+    private void PositionStateChanged(PositionState previousState, PositionState newState)
+    {
+        if (_released) return;
+        if (newState == PositionState.Walking) Animation.Run();
+        else if (newState == PositionState.Jumping) Animation.Jump();
+
+        if (HasFlag(newState, PositionState.Falling))
+        {
+            // Short drops show no fall animation.
+            CoroutineManager.DoInTime(0.2f, () =>
+            {
+                if (!_released && HasFlag(CurrentState, PositionState.Falling)) Animation.Fall();
+            }, true);
+        }
+
+        // The tracker has not stored the new state yet, so this is how long the fall lasted.
+        if (newState == PositionState.Walking && HasFlag(previousState, PositionState.Falling)
+            && _stateInformation.DurationInState > 0.2f)
+        {
+            if (HasFlag(previousState, PositionState.Fast)) Animation.HardLanding();
+            else Animation.SoftLanding();
+        }
+    }
+
+    /// <summary>Called when a new spawn replaces this controller: stops listening and lets any fall end.</summary>
+    internal void Release()
+    {
+        _released = true;
+        _combatant.OnPlatformChanged -= OnPlatformChanged;
+    }
+}

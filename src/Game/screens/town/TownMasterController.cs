@@ -1,0 +1,194 @@
+using System.Numerics;
+using Engine;
+
+public enum TownScreens { Title = 0, Town = 1, Guild = 2 }
+
+/// <summary>What other scenes pass when they open the town.</summary>
+public class TownSceneParameters
+{
+    public TownScreens Screen { get; set; }
+}
+
+/// <summary>The town's choreography: the title, the switch to the town layer and the settings menu.</summary>
+public class TownMasterController : Behaviour
+{
+    // landing screen
+    public SceneObject? LandingScreenUIParent;
+    public SceneObject? BackingGraphic;
+    public SceneObject? CorvessaText, CorvessaTextFront, OfText, DustStridersText;
+    public SceneObject? AlphaText, AlphaFront;
+    public SceneObject? TapParent, TapText;
+    public SceneObject? LandingFader, LandingCompleter, BirdEffects;
+    // scene
+    public Camera? MenuCamera;
+    public SceneObject? Runner;
+    // layers
+    public SceneObject? MainScreenParent, GuildScreenUI;
+    // settings
+    public SceneObject? SettingsDimmer, SettingsMenuButton, SettingsMenu, SettingsMenuContent;
+
+    public bool Counter = true;
+    Vector2 _menuRoot = Vector2.Zero;
+
+    public const string NoGraphicError = "You have assigned an object to this function that doesn't have an image or a text component.";
+
+    public void JumpToAppropriateScreen()
+    {
+        var p = Helper.ReadSceneParameters<TownSceneParameters>();
+        switch (p?.Screen ?? TownScreens.Title)
+        {
+            case TownScreens.Title: LandingScreenEntry(); break;
+            case TownScreens.Town: TownScreenEntry(); TurnRunner(); break;
+            case TownScreens.Guild: GuildScreenUI?.SetActive(true); TurnRunner(); break;
+        }
+    }
+
+    void TurnRunner() => Runner?.GetComponentInChildren<Animator>(true)?.SetTrigger("PlayScreen_Entry");
+
+    static Graphic? GraphicOf(SceneObject? go)
+    {
+        if (go is null) return null;
+        var g = (Graphic?)go.GetComponent<Image>() ?? go.GetComponent<Text>();
+        if (g is null) Log.Error(NoGraphicError);
+        return g;
+    }
+
+    static void SetAlpha(SceneObject? go, float a)
+    {
+        var g = GraphicOf(go);
+        if (g is not null) g.Color = g.Color.WithAlpha(a);
+    }
+
+    static Tweener? Fade(SceneObject? go, float to, float duration)
+    {
+        var g = GraphicOf(go);
+        return g?.DoFade(to, duration);
+    }
+
+    static RectTransform? Rect(SceneObject? go) => go?.Transform as RectTransform;
+
+    public void LandingScreenEntry()
+    {
+        if (!Counter) { TownScreenEntry(); return; }
+
+        LandingCompleter?.SetActive(true);
+        foreach (var go in new[] { BackingGraphic, CorvessaText, CorvessaTextFront, TapText }) SetAlpha(go, 0f);
+
+        if (LandingFader is not null)
+        {
+            LandingFader.SetActive(true);
+            var fader = LandingFader;
+            Fade(fader, 0f, 1.1f)?.SetEase(Ease.InOutCubic).OnComplete(() => fader.SetActive(false));
+        }
+        LandingScreenUIParent?.SetActive(true);
+
+        if (BackingGraphic is not null)
+        {
+            var t = BackingGraphic.Transform;
+            t.DoScale(t.LocalScale + new Vector3(0.5f), 0.8f).From();
+            Fade(BackingGraphic, 1f, 1f);
+        }
+        Rect(CorvessaText)?.DoAnchorPosY(300f, 0.8f).From(true).SetDelay(0.7f);
+        Fade(CorvessaText, 1f, 0.8f)?.SetDelay(0.7f);
+        Fade(CorvessaTextFront, 1f, 0.8f)?.SetDelay(0.7f);
+
+        AlphaText?.Transform.DoScale(10f, 0.4f).From().SetDelay(1.7f).SetEase(Ease.InQuint);
+        Fade(AlphaText, 0f, 0.4f)?.From().SetDelay(1.8f);
+        Fade(AlphaFront, 0f, 0.4f)?.From().SetDelay(1.8f);
+
+        Rect(DustStridersText)?.DoAnchorPosY(500f, 0.4f).From(true).SetDelay(1.7f).SetEase(Ease.OutBack);
+        Rect(OfText)?.DoAnchorPosY(500f, 0.4f).From(true).SetDelay(1.8f).SetEase(Ease.OutBack);
+
+        var tap = TapParent?.GetComponentInChildren<Button>(true);
+        if (tap is not null) tap.Interactable = false;
+        Fade(TapText, 1f, 0.8f)?.SetDelay(2.2f).OnComplete(() =>
+        {
+            if (tap is not null) tap.Interactable = true;
+            LandingCompleter?.SetActive(false);
+        });
+        if (Rect(TapText) is { } tapRect)
+        {
+            tapRect.DoAnchorPosY(-100f, 0.8f).From(true).SetDelay(2.2f);
+            tapRect.DoAnchorPosY(15f, 0.75f).SetRelative().SetDelay(3f).SetLoops(-1, LoopType.Yoyo);
+        }
+
+        if (MenuCamera is not null)
+        {
+            var ct = MenuCamera.Transform;
+            ct.LocalPosition = new Vector3(0, 40, -16);
+            ct.LocalEulerAngles = new Vector3(-30, 3, 0);
+            MenuCamera.FieldOfView = 60;
+            ct.DoLocalRotate(new Vector3(-90, 0, 0), 1f).From().SetDelay(0.3f).SetEase(Ease.OutSine);
+        }
+        Counter = false;
+    }
+
+    public void LandingScreenExit()
+    {
+        LandingCompleter?.SetActive(true);
+        Fade(BackingGraphic, 0f, 0.4f);
+        Rect(CorvessaText)?.DoAnchorPosY(300f, 0.4f).SetRelative().SetDelay(0.05f);
+        Fade(CorvessaText, 0f, 0.4f)?.SetDelay(0.05f);
+        Fade(CorvessaTextFront, 0f, 0.4f)?.SetDelay(0.05f);
+        Rect(OfText)?.DoAnchorPosY(500f, 0.2f).SetRelative().SetEase(Ease.InSine);
+        Rect(DustStridersText)?.DoAnchorPosY(500f, 0.2f).SetRelative().SetEase(Ease.InSine);
+        Fade(AlphaText, 0f, 0.2f);
+        Fade(AlphaFront, 0f, 0.2f);
+        Fade(TapText, 0f, 0.2f);
+        var tap = TapParent?.GetComponentInChildren<Button>(true);
+        if (tap is not null) tap.Interactable = false;
+
+        void Arrive()
+        {
+            LandingScreenUIParent?.SetActive(false);
+            TownScreenEntry();
+            LandingCompleter?.SetActive(false);
+        }
+
+        if (MenuCamera is not null)
+        {
+            var cam = MenuCamera;
+            cam.Transform.DoLocalRotate(Vector3.Zero, 1.2f).SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(Arrive);
+            cam.Transform.DoLocalMove(Vector3.Zero, 1.2f).SetDelay(0.2f);
+            Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, 45f, 1.2f).SetTarget(cam).SetDelay(0.2f);
+        }
+        else Arrive();
+
+        Runner?.Transform.DoLocalMoveX(0f, 1f).OnComplete(TurnRunner);
+    }
+
+    public void TownScreenEntry() => MainScreenParent?.SetActive(true);
+
+    /// <summary>Takes the menu's resting place the first time (also called by the scene before it parks the menu).</summary>
+    public void RememberMenuRoot()
+    {
+        if (_menuRoot == Vector2.Zero && Rect(SettingsMenu) is { } menu) _menuRoot = menu.AnchoredPosition;
+    }
+
+    public void SettingsMenuEntry()
+    {
+        if (Rect(SettingsMenu) is not { } menu) return;
+        RememberMenuRoot();
+        SettingsMenu!.SetActive(true);
+        SettingsDimmer?.SetActive(true);
+        menu.DoKill();
+        menu.AnchoredPosition = _menuRoot;
+        menu.DoAnchorPosY(-1000f, 0.4f).From(true).SetEase(Ease.OutBack);
+        Fade(SettingsDimmer, 0.5f, 0.25f);
+    }
+
+    public void SettingsMenuExit()
+    {
+        if (Rect(SettingsMenu) is not { } menu) return;
+        var dimmer = SettingsDimmer;
+        menu.DoAnchorPosY(-1000f, 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
+        Fade(dimmer, 0f, 0.3f);
+    }
+
+    /// <summary>The title tap and the settings buttons are wired here when the scene starts.</summary>
+    public override void Start()
+    {
+        TapParent?.GetComponentInChildren<Button>(true)?.OnClick.AddListener(LandingScreenExit);
+        JumpToAppropriateScreen();
+    }
+}

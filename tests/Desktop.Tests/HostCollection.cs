@@ -1,0 +1,4 @@
+namespace Desktop.Tests;
+
+[CollectionDefinition("Host", DisableParallelization = true)]
+public class HostCollection { }

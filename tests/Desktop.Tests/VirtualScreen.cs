@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>An X display to open windows on: $DISPLAY when set, else an Xvfb started for the test.</summary>
+sealed class VirtualScreen : IDisposable
+{
+    Process? _xvfb;
+    public string? Display { get; private set; }
+    public string? WhyNot { get; private set; }
+
+    public static VirtualScreen Open(int width = 1280, int height = 720)
+    {
+        var s = new VirtualScreen();
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { s.Display = existing; return s; }
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) { s.WhyNot = "no $DISPLAY and no Xvfb on this machine"; return s; }
+        for (int n = 90 + Environment.ProcessId % 300, tries = 0; tries < 20; n++, tries++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
+            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+            var sw = Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) { s._xvfb = p; s.Display = $":{n}"; return s; }
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        s.WhyNot = "Xvfb would not start";
+        return s;
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(3000); }
+        _xvfb?.Dispose();
+    }
+}

@@ -1,0 +1,65 @@
+using Engine;
+
+[Collection("Host")]
+public class TownTests
+{
+    static HeadlessHost Boot()
+    {
+        var host = new HeadlessHost(new HostOptions());
+        GameBoot.Register(host);
+        host.Boot();
+        return host;
+    }
+
+    static void Tap(HeadlessHost host, float x, float y)
+    {
+        host.Input.PointerDown(x, y); host.Step(1f / 60);
+        host.Input.PointerUp(x, y); host.Step(1f / 60);
+    }
+
+    [Fact]
+    public void The_title_plays_then_a_tap_opens_the_town()
+    {
+        using var host = Boot();
+        Assert.Equal("MainScreen", host.ActiveScene!.Name);
+        var landing = host.Find("LandingScreenUIParent")!;
+        host.Step(1f / 60);
+        Assert.True(landing.ActiveInHierarchy, string.Join("\n", host.Log.Lines));
+        var tap = host.Find("TapParent")!.GetComponent<Button>()!;
+        host.Run(1f);
+        Assert.False(tap.Interactable);
+        host.Run(2.5f);
+        Assert.True(tap.Interactable);
+        Tap(host, 960, 400);
+        host.Run(2f);
+        Assert.False(landing.ActiveInHierarchy);
+        Assert.True(host.Find("MainScreenParent")!.ActiveInHierarchy);
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Opening_on_the_guild_skips_the_title()
+    {
+        using var host = Boot();
+        host.Run(0.5f);
+        Helper.LoadScene("MainScreen", new TownSceneParameters { Screen = TownScreens.Guild });
+        host.Run(1.5f);
+        Assert.True(host.Find("GuildScreenUI")!.ActiveInHierarchy, string.Join("\n", host.Log.Lines));
+        Assert.False(host.Find("LandingScreenUIParent")!.ActiveInHierarchy);
+        Assert.Null(Helper.ReadSceneParameters<TownSceneParameters>());
+    }
+
+    [Fact]
+    public void The_settings_menu_returns_to_the_same_resting_place()
+    {
+        using var host = Boot();
+        var town = host.FindComponent<TownMasterController>()!;
+        var menu = (RectTransform)host.Find("SettingsMenu")!.Transform;
+        host.Run(0.5f);
+        town.SettingsMenuEntry(); host.Run(1f);
+        var first = menu.AnchoredPosition;
+        town.SettingsMenuExit(); host.Run(1f);
+        town.SettingsMenuEntry(); host.Run(1f);
+        Assert.Equal(first, menu.AnchoredPosition);
+    }
+}
