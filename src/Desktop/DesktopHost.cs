@@ -22,8 +22,12 @@ public sealed class DesktopHost : GameHost
     readonly FrameStats _stats = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     bool _overlay, _shotTaken, _quit;
-    Vector2 _lastMouse = new(float.NaN);
-    bool _pointerHeld;
+    Vector2 _lastMouse = new(float.NaN), _pointer;
+    bool _pointerHeld, _pointerInside;
+    readonly bool[] _held = new bool[512];
+    readonly List<int> _heldCodes = new(8);
+    readonly X11Buttons? _x11;
+    readonly Action<bool> _onButton;
     double _lastStatsLog;
 
     public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
@@ -43,6 +47,8 @@ public sealed class DesktopHost : GameHost
         _world = new WorldRenderer();
         _ui = new UiPainter(_fonts);
         _audio = new AudioBackend();
+        _onButton = OnButton;
+        _x11 = X11Buttons.TryOpen();
         Engine.Log.Info($"Desktop: {GetScreenWidth()}x{GetScreenHeight()}, font {_fonts.BoldPath ?? "built-in"}, " +
                         $"{(_world.IsLit ? "lit shader" : "CPU shading")}, audio {(_audio.IsOpen ? "on" : "off")}");
     }
@@ -75,24 +81,48 @@ public sealed class DesktopHost : GameHost
         if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary());
     }
 
+    // Keys come from Raylib's queue of presses, which keeps a key pressed and released within one frame
+    // (a tap, or a tool typing); releases are seen when a held key is no longer down.
     void PollInput()
     {
-        foreach (var (key, name) in KeyMap.Keys)
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            if (IsKeyPressed(key)) Input.KeyDown(name);
-            if (IsKeyReleased(key)) Input.KeyUp(name);
+            if (code == (int)KeyboardKey.F11) ToggleBorderlessWindowed();
+            if (code == (int)KeyboardKey.F3) _overlay = !_overlay;
+            var name = KeyMap.Name(code);
+            if (name is null || _held[code]) continue;
+            _held[code] = true;
+            _heldCodes.Add(code);
+            Input.KeyDown(name);
         }
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
+        for (int i = _heldCodes.Count - 1; i >= 0; i--)
+        {
+            int code = _heldCodes[i];
+            if (IsKeyDown((KeyboardKey)code)) continue;
+            _held[code] = false;
+            _heldCodes.RemoveAt(i);
+            Input.KeyUp(KeyMap.Name(code)!);
+        }
 
         // Raylib counts y from the top; the engine from the bottom.
-        int h = GetScreenHeight();
+        int w = GetScreenWidth(), h = GetScreenHeight();
         var m = GetMousePosition();
-        var p = new Vector2(m.X, h - m.Y);
-        if (IsMouseButtonPressed(MouseButton.Left)) { Input.PointerDown(p.X, p.Y); _pointerHeld = true; }
-        else if (p != _lastMouse) Input.PointerMove(p.X, p.Y);
-        if (IsMouseButtonReleased(MouseButton.Left) && _pointerHeld) { Input.PointerUp(p.X, p.Y); _pointerHeld = false; }
-        _lastMouse = p;
+        _pointer = new Vector2(m.X, h - m.Y);
+        _pointerInside = m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h;
+        if (_pointer != _lastMouse) Input.PointerMove(_pointer.X, _pointer.Y);
+        _lastMouse = _pointer;
+        if (_x11 is not null) _x11.Drain(_onButton);
+        else
+        {
+            if (IsMouseButtonPressed(MouseButton.Left)) OnButton(true);
+            if (IsMouseButtonReleased(MouseButton.Left)) OnButton(false);
+        }
+    }
+
+    void OnButton(bool down)
+    {
+        if (down && !_pointerHeld && _pointerInside) { Input.PointerDown(_pointer.X, _pointer.Y); _pointerHeld = true; }
+        else if (!down && _pointerHeld) { Input.PointerUp(_pointer.X, _pointer.Y); _pointerHeld = false; }
     }
 
     protected override void Render()
@@ -159,6 +189,7 @@ public sealed class DesktopHost : GameHost
     {
         if (IsDisposed) return;
         base.Dispose();
+        _x11?.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _world.Dispose();

@@ -7,6 +7,18 @@ static class KeyMap
 {
     public static readonly (KeyboardKey Key, string Name)[] Keys = Build();
 
+    static readonly string?[] _byCode = ByCode();
+
+    static string?[] ByCode()
+    {
+        var a = new string?[512];
+        foreach (var (k, n) in Keys) if ((int)k >= 0 && (int)k < a.Length) a[(int)k] = n;
+        return a;
+    }
+
+    /// <summary>The engine's name of a Raylib key code, or null for keys the game does not know.</summary>
+    public static string? Name(int code) => code >= 0 && code < _byCode.Length ? _byCode[code] : null;
+
     static (KeyboardKey, string)[] Build()
     {
         var list = new List<(KeyboardKey, string)>();

@@ -77,6 +77,13 @@ public static class TestScenes
         Shape("Wall", ShapeKind.Box, new Vector3(0, 2, 14), new Vector3(3, 4, 1.5f), Engine.Color.FromHex("#c0633d"), new Vector3(0, 20, 0));
         Shape("Coin", ShapeKind.Cylinder, new Vector3(0, 2.5f, 6), new Vector3(1.2f, 0.2f, 1.2f), Engine.Color.FromHex("#f2c53d"), new Vector3(0, 0, 90));
         Shape("Ball", ShapeKind.Sphere, new Vector3(0, 1.2f, 9), new Vector3(1.6f), Engine.Color.FromHex("#7a8a99"));
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(0, 2.5f, 6);
+        sparks.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartColor = Engine.Color.FromHex("#ffe680"); p.StartSize = 0.25f; p.StartSpeed = 3f; p.StartLifetime = 1.5f;
+            p.EmissionRate = 40f; p.Shape = ParticleShape.Sphere; p.ShapeRadius = 0.6f; p.EndAlphaMultiplier = 0f;
+        });
         Shape("Runner", ShapeKind.Capsule, new Vector3(0, 1f, 0), new Vector3(1, 2, 1), Engine.Color.FromHex("#3b6ea5"));
     }
 

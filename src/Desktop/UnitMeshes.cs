@@ -28,11 +28,14 @@ sealed class UnitMesh
         return Make(p, n, idx);
     }
 
-    /// <summary>A unit square in the x-y plane facing -z (towards a camera that looks along +z).</summary>
+    /// <summary>
+    /// A unit square in the x-y plane facing +z in mesh space. Meshes are read through the z mirror, so in
+    /// the engine's space it faces -z: towards a camera that looks along +z.
+    /// </summary>
     public static UnitMesh Quad()
     {
         var p = new List<Vector3> { new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0) };
-        var n = Enumerable.Repeat(-Vector3.UnitZ, 4).ToList();
+        var n = Enumerable.Repeat(Vector3.UnitZ, 4).ToList();
         return Make(p, n, new List<int> { 0, 1, 2, 0, 2, 3 });
     }
 

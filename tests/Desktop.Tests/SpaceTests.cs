@@ -23,6 +23,56 @@ public class SpaceTests
         Assert.True(Matrix4x4.Transpose(rl).GetDeterminant() > 0, "winding flipped");
     }
 
+    static Vector3 FaceNormal(UnitMesh mesh, int tri, Matrix4x4 raylibModel)
+    {
+        var a = Apply(raylibModel, mesh.Positions[mesh.Indices[tri]]);
+        var b = Apply(raylibModel, mesh.Positions[mesh.Indices[tri + 1]]);
+        var c = Apply(raylibModel, mesh.Positions[mesh.Indices[tri + 2]]);
+        return Vector3.Cross(b - a, c - a);
+    }
+
+    public static TheoryData<string> ClosedMeshes => new() { "cube", "sphere", "cylinder", "capTop", "capBottom" };
+
+    static UnitMesh Mesh(string name) => name switch
+    {
+        "cube" => UnitMesh.Cube(),
+        "sphere" => UnitMesh.Sphere(8, 12),
+        "cylinder" => UnitMesh.Cylinder(12),
+        "capTop" => UnitMesh.Hemisphere(4, 12, top: true),
+        _ => UnitMesh.Hemisphere(4, 12, top: false),
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosedMeshes))]
+    public void Every_triangle_faces_outwards_after_conversion_so_culling_keeps_the_outside(string name)
+    {
+        var mesh = Mesh(name);
+        var engine = Matrix4x4.CreateScale(1.5f, 2f, 0.7f) * Matrix4x4.CreateFromQuaternion(QuaternionX.Euler(30, -70, 10))
+                     * Matrix4x4.CreateTranslation(1, 2, 3);
+        var rl = Space.ToRaylib(engine);
+        var centre = Apply(rl, Vector3.Zero);
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var centroid = (Apply(rl, mesh.Positions[mesh.Indices[t]]) + Apply(rl, mesh.Positions[mesh.Indices[t + 1]])
+                            + Apply(rl, mesh.Positions[mesh.Indices[t + 2]])) / 3f;
+            // counter-clockwise seen from outside: the right-handed face normal points away from the centre
+            Assert.True(Vector3.Dot(FaceNormal(mesh, t, rl), centroid - centre) > 0f, $"{name}: triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Fact]
+    public void Particle_quad_faces_the_camera_it_is_turned_to()
+    {
+        // engine: camera at the origin looking along +z (identity rotation), quad 5 ahead turned like the camera
+        var engine = Matrix4x4.CreateTranslation(0, 0, 5);
+        var rl = Space.ToRaylib(engine);
+        var quad = UnitMesh.Quad();
+        var cameraRl = Space.ToRaylib(Vector3.Zero);
+        var centre = Apply(rl, Vector3.Zero);
+        for (int t = 0; t < quad.Indices.Length; t += 3)
+            Assert.True(Vector3.Dot(FaceNormal(quad, t, rl), cameraRl - centre) > 0f, "the quad shows its back to the camera");
+    }
+
     [Theory]
     [InlineData(0f, -90f)]   // the run camera: ahead (+z) on the right
     [InlineData(15f, -90f)]

@@ -5,6 +5,8 @@ using Engine;
 /// <summary>Base of the level's moving objects.</summary>
 public class InstancedObject : Behaviour
 {
+    /// <summary>Takes the object out of play; pieces of level override it.</summary>
+    public virtual void Disable() => SceneObject.SetActive(false);
 }
 
 /// <summary>Lets a child outlive the destruction of its parent.</summary>

@@ -5,7 +5,7 @@ namespace Game.Tests.Effects;
 [Collection("Host")]
 public class ContentTests
 {
-    // Every sound a part of the game loads by path, and the music of every scene.
+    // Every sound the game loads by path, and the music of every scene.
     public static TheoryData<string> SoundPaths()
     {
         var data = new TheoryData<string>

@@ -262,4 +262,20 @@ public class SingularPriorityTests
         Assert.Equal(4f, ramp.ExpectedHeight(), 4);
         Assert.False(ramp._onRamp);
     }
+
+    [Theory]
+    [InlineData(true, false, 0f, true)]
+    [InlineData(true, true, 0f, false)]    // a dash runs straight off a downward slope
+    [InlineData(false, true, 0f, true)]
+    [InlineData(false, false, 0.8f, false)] // too far above the slope
+    public void Ramps_hold_the_runner_unless_it_dashes_off_a_downward_one(bool down, bool dashing, float above, bool holds)
+    {
+        using var f = new Fixture();
+        var ramp = Fixture.AddRamp("Ramp", down ? 2f : -2f, down ? -2f : 2f);
+        f.Run.Frames(1);
+        ramp._onRamp = true;
+        if (dashing) f.Runner.PositionController.BeginDash(1f, new CancellationToken(), out _);
+        f.PlaceRunner(ramp.ExpectedHeight() + above, false);
+        Assert.Equal(holds, ramp.CollidesWith(f.Runner, f.Runner.GetBounds()));
+    }
 }

@@ -152,4 +152,51 @@ public class ObstacleColliderTests
         Assert.Equal(delete, piece.ShouldDelete());
         Assert.Equal(new Vector3(0, 0, z), piece.Transform.Position);   // x and y kept from its first frame
     }
+
+    [Fact]
+    public void An_exploding_wall_draws_once_then_once_per_piece_and_frees_the_pieces()
+    {
+        WallCollider wall = null!;
+        using var run = RunScene.Create(build: _ =>
+        {
+            wall = AddUnder<WallCollider>("Chunk", "Planks", new Vector3(0, 50, 3), new Vector3(1, 2, 1));
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = new SceneObject("Piece" + i);
+                piece.Transform.SetParent(wall.Transform, false);
+                piece.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.Constraints = RigidbodyConstraints.FreezeAll; });
+            }
+        });
+        var reference = new System.Random(SceneConstants.CurrentSeed);
+        for (int i = 0; i < 4; i++) reference.Next();
+
+        wall.Explode();
+
+        Assert.All(wall.SceneObject.GetComponentsInChildren<Rigidbody>(true), b => Assert.Equal(RigidbodyConstraints.None, b.Constraints));
+        Assert.Equal(reference.Next(), SceneConstants.Random.Next());
+    }
+
+    [Theory]
+    [InlineData(5.5f, true)]    // the runner's centre plus 6 has reached the obstacle
+    [InlineData(6.5f, false)]
+    public void An_animation_starts_once_the_runner_is_close_enough(float z, bool starts)
+    {
+        Animator animator = null!;
+        PerformAnimationCollider log = null!;
+        using var run = RunScene.Create(build: _ =>
+        {
+            log = AddUnder<PerformAnimationCollider>("Chunk", "Log", new Vector3(0, 50, z), new Vector3(1, 1, 1),
+                p => p.BeginPerformanceDistance = new Vector3(0, 0, 6));
+            var controller = new AnimatorController("Log");
+            controller.AddTrigger("PerformAnimation");
+            controller.AddState("Idle", 1f, loop: true);
+            controller.DefaultState = "Idle";
+            var model = new SceneObject("Model");
+            model.Transform.SetParent(log.Transform, false);
+            animator = model.AddComponent<Animator>(a => a.Controller = controller);
+        });
+        run.Frames(2);
+        Assert.Equal(starts, log._beginPerforming);
+        Assert.Equal(starts, animator.IsTriggerSet("PerformAnimation"));
+    }
 }

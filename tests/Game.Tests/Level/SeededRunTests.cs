@@ -7,7 +7,7 @@ namespace Game.Tests.Level;
 [Collection("Host")]
 public class SeededRunTests
 {
-    private sealed record Outcome(List<string> Chunks, float Distance, string? DeathMessage);
+    private sealed record Outcome(List<string> Chunks, float Distance, string? DeathMessage, int Jumps);
 
     // Flat chunks with a spike block somewhere along them; the runner swipes up every 1.5 s.
     private static Outcome Play()
@@ -22,6 +22,8 @@ public class SeededRunTests
                 g.BeginningFloorPiece = ChunkKit.Chunk("StartFloor", 40, floor: true);
             });
         });
+        int jumps = 0;
+        run.Data.OnJumped.AddListener(() => jumps++);
         var input = run.Host.Input;
         for (int frame = 0; frame < 60 * 90 && !run.Data.IsDead; frame++)
         {
@@ -35,7 +37,44 @@ public class SeededRunTests
             run.Host.Step(RunScene.Frame);
         }
         Assert.Empty(run.Host.Log.Errors);
-        return new Outcome(SceneConstants.Instance.SpawnedChunkNames.ToList(), run.Data.Distance, SceneConstants.Instance.DeathMessage);
+        return new Outcome(SceneConstants.Instance.SpawnedChunkNames.ToList(), run.Data.Distance, SceneConstants.Instance.DeathMessage, jumps);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the pool's object switched off instead of its chunks retired
+    public void Pooled_chunks_serve_the_next_scene_with_fresh_contacts(bool retireChunks)
+    {
+        using var run = RunScene.Create(floor: false, build: s =>
+        {
+            // One long chunk: the runner stands on the same pooled floor in both scenes.
+            new SceneObject("LevelGenerator") { Tag = "LevelGenerator" }.AddComponent<LevelGenerator>(g =>
+            {
+                g.ChunksAvailable = new[] { SpikedChunk("Long", 300, 8) };
+                g.BeginningFloorPiece = ChunkKit.Chunk("StartFloor", 15, floor: true);
+            });
+        });
+        run.Seconds(3);
+        var pooled = LevelChunkGameSingleton.Instance.GetChunks();
+        Assert.Single(pooled);
+        Assert.Same(pooled[0].GetFloors()[0], run.Runner.CurrentPlatform);
+        Assert.True(run.Stat(RunnerStat.Health).CurrentValue < 20f);   // spikes met on the way
+
+        // Leaving the run: the pool is switched off and outlives the scene.
+        if (retireChunks) LevelChunkGameSingleton.Instance.DeActivate();
+        else LevelChunkGameSingleton.Instance.SceneObject.SetActive(false);
+        run.Host.LoadScene(RunScene.SceneName);
+        var runner = run.Host.FindComponent<Combatant>()!;
+        var data = run.Host.FindComponent<LocalRunningDataSource>()!;
+        run.Seconds(3);
+
+        Assert.Equal(pooled, LevelChunkGameSingleton.Instance.GetChunks());
+        Assert.Empty(run.Host.Log.Errors);
+        Assert.Same(pooled[0].GetFloors()[0], runner.CurrentPlatform);
+        Assert.Equal(0f, runner.Transform.Position.Y, 3);
+        Assert.Single(pooled[0].SceneObject.GetChildren(), c => c.Name == "Coins");
+        // An obstacle hurts once in the life of its pooled instance.
+        Assert.Equal(20f, data.RunnerStats[RunnerStat.Health].CurrentValue);
     }
 
     private static LevelChunk SpikedChunk(string name, int width, float spikeAt)
@@ -45,6 +84,17 @@ public class SeededRunTests
         spikes.Transform.LocalPosition = new Vector3(0, 0.5f, spikeAt);
         spikes.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
         spikes.AddComponent<DamageCollider>();
+
+        // Pickups built afresh on every placement.
+        var pickups = ChunkKit.Child(chunk.SceneObject, "Pickups");
+        var coins = ChunkKit.Child(pickups, "Coins");
+        coins.Transform.LocalPosition = new Vector3(0, 3, spikeAt + 4);
+        var content = ChunkKit.Child(coins, "Content");
+        var coin = ChunkKit.Child(content, "Coin");
+        coin.AddComponent<BoxCollider>();
+        coin.AddComponent<CollectableCollider>(c => { c.StatToGain = RunnerStat.Gold; c.GainAmount = 10; });
+        var alternative = coins.AddComponent<InteractableSpawner>(sp => sp.ObjectToSpawn = content);
+        pickups.AddComponent<InteractableChanceSpawner>(c => { c.Spawners = new() { alternative }; c.SpawningWeights = new() { 100f }; });
         return chunk;
     }
 
@@ -57,6 +107,8 @@ public class SeededRunTests
         Assert.NotNull(first.DeathMessage);
         Assert.StartsWith("Spikes.Chunk", first.DeathMessage);
         Assert.True(first.Chunks.Count > 5);
+        Assert.True(first.Jumps > 2);
+        Assert.Equal(first.Jumps, second.Jumps);
         Assert.Equal(first.Chunks, second.Chunks);
         Assert.Equal(first.Distance, second.Distance);
         Assert.Equal(first.DeathMessage, second.DeathMessage);

@@ -34,6 +34,10 @@ public class TownTests
         host.Run(2f);
         Assert.False(landing.ActiveInHierarchy);
         Assert.True(host.Find("MainScreenParent")!.ActiveInHierarchy);
+        // the runner walks to the middle of the street and turns to face the camera
+        var runner = host.Find("Runner")!.Transform;
+        Assert.Equal(0f, runner.LocalPosition.X, 2);
+        Assert.Equal(180f, runner.LocalEulerAngles.Y, 0);
         Assert.Empty(host.Log.Errors);
     }
 

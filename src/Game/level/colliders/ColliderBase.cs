@@ -14,6 +14,8 @@ public abstract class ColliderBase : Behaviour
     public int _collisionCount;
 
     private SceneConstants? _sceneConstants;
+    private CoroutineManager? _contactHost;
+    private SceneConstants? _registeredWith;
 
     // Re-looked-up when the cached one has died: pooled chunks outlive the scene that built them.
     public SceneConstants SceneConstants
@@ -25,8 +27,6 @@ public abstract class ColliderBase : Behaviour
             return _sceneConstants;
         }
     }
-
-    public Bounds ColliderBounds => Collider.Bounds;
 
     public override void Awake() => Initialize();
     public override void Start() => OnStart();
@@ -45,10 +45,14 @@ public abstract class ColliderBase : Behaviour
 
     public void AddtoScene()
     {
+        ClearStaleContact();
+        // Registered with the registry of a scene that has ended: that registration is gone with it.
+        if (_inScene && (_registeredWith is null || !_registeredWith.IsAlive())) _inScene = false;
         if (_inScene) return;
         var constants = SceneConstants;
         if (constants is null) return; // application quitting
         constants.AddCollider(this);
+        _registeredWith = constants;
         _inScene = true;
     }
 
@@ -57,8 +61,9 @@ public abstract class ColliderBase : Behaviour
         if (!_inScene) return;
         _inScene = false;
         // Only the registry we joined can hold us; if it is gone with its scene there is nothing to undo.
-        if (_sceneConstants is not null && _sceneConstants.IsAlive())
-            _sceneConstants.RemoveCollider(this);
+        if (_registeredWith is not null && _registeredWith.IsAlive())
+            _registeredWith.RemoveCollider(this);
+        _registeredWith = null;
     }
 
     public bool WithinRange(float range)
@@ -85,13 +90,23 @@ public abstract class ColliderBase : Behaviour
     public void Colliding(Combatant combatant)
     {
         _collisionCount++;
+        ClearStaleContact();
         if (_currentlyColliding) return;
         _currentlyColliding = true;
+        _contactHost = CoroutineManager.Instance;
         CoroutineManager.Start(ContactRoutine(combatant));
         OnCollideStart(combatant);
         var abilities = combatant.AbilitiesBeingPerformed;
         for (int i = 0; i < abilities.Count; i++)
             abilities[i].OnCollision<ColliderBase>(this);
+    }
+
+    // A pooled chunk outlives its scene, and with it the routine that would have ended its contact:
+    // a contact whose host is gone is over, or the collider could never act (or hold the runner) again.
+    private void ClearStaleContact()
+    {
+        if (_currentlyColliding && (_contactHost is null || !_contactHost.IsAlive()))
+            _currentlyColliding = false;
     }
 
     // Hosted on the scene's routine host, not on this collider, so a contact still ends when the

@@ -9,8 +9,22 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler
     // The engine's record of the contact: a Collision for solid boxes, the other Collider for triggers.
     public object? _collision;
 
+    private LocalRunningDataSource? _dataSource;
     private RunnerStats? _stats;
-    private RunnerStats Stats => _stats ??= RunnerStatsAccess.Stats;
+
+    // Taken lazily, and again in a new scene: a pooled block outlives the data source it first met.
+    private RunnerStats Stats
+    {
+        get
+        {
+            if (_stats is null || _dataSource is null || !_dataSource.IsAlive())
+            {
+                _dataSource = RunnerStatsAccess.DataSource;
+                _stats = _dataSource.RunnerStats;
+            }
+            return _stats;
+        }
+    }
 
     public override bool CollidesWith(Combatant combatant, Bounds bounds)
         => _colliding && base.CollidesWith(combatant, bounds);

@@ -17,7 +17,6 @@ public class DisableCollider : ColliderBase
     {
         var target = InstanceToDisable;
         if (!_disable || target is null || target.IsDestroyed) return;
-        if (target is MovableObject movable) movable.Disable();
-        else target.SceneObject.SetActive(false);
+        target.Disable();
     }
 }

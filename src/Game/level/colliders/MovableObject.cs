@@ -19,7 +19,7 @@ public class MovableObject : InstancedObject
         }
     }
 
-    public virtual void Disable() => SceneObject.SetActive(false);
+    public override void Disable() => SceneObject.SetActive(false);
 
     public override void Start() => RecordInitialPosition();
 

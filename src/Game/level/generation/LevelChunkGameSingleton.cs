@@ -14,6 +14,10 @@ public class LevelChunkGameSingleton : GameSingleton<LevelChunkGameSingleton>
         // The pooled chunks switch themselves on and off; the pool's own object must stay active or no
         // chunk could ever show again.
         if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
+        // No chunk is in use while the pool loads: one still switched on was left over by a scene that ended
+        // without retiring it, and would otherwise come back with its old pickups beside the new ones.
+        foreach (var chunk in _instantiatedChunks)
+            if (chunk.IsAlive() && chunk.SceneObject.ActiveSelf) chunk.DeActivate();
         var parkAt = SceneConstants.Instance.OffScreenPosition;
         foreach (var template in levelChunks)
         {

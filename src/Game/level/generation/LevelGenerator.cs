@@ -21,8 +21,8 @@ public class LevelGenerator : Behaviour
     public List<LevelChunk> _availableChunksToInstantiate = new();
     public List<LevelChunk> _unAvailableChunks = new();
     public LevelChunk? _lastChunkSpawned;
-    public const float _initialFloorDistance = 250f;
-    public float _floorDistanceMinimum = _initialFloorDistance;
+    public readonly float _initialFloorDistance = 250f;
+    public float _floorDistanceMinimum = 250f;
     public float _distanceAhead;
     public float _distanceSinceLastRemoval;
     public float _currentLevelHeight;

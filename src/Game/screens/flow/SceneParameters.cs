@@ -69,7 +69,7 @@ public static partial class Helper
 {
     /// <summary>The chunk pool outlives scenes; it is switched off before leaving the run.</summary>
     public static void DeactivateChunkPool()
-        => EngineObject.FindObjectOfType<LevelChunkGameSingleton>(true)?.SceneObject.SetActive(false);
+        => EngineObject.FindObjectOfType<LevelChunkGameSingleton>(true)?.DeActivate();
 }
 
 /// <summary>Loads its scene when the button on its object is clicked.</summary>

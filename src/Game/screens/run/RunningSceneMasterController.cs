@@ -1,0 +1,332 @@
+using System.Numerics;
+using Engine;
+using static ScreenTweens;
+
+/// <summary>
+/// Moves the running scene between running, paused, dying and scoring, and out of the scene. It never
+/// touches the time scale: the scene stops time around the pause menu, so every animation that may play
+/// while time is stopped runs in real time.
+/// </summary>
+public class RunningSceneMasterController : Behaviour
+{
+    public enum SceneType { RunScreen = 0, TownScreen = 1, GuildScreen = 2 }
+
+    public const string RunningSceneTag = "RunningScene";
+    public static readonly Vector3 CameraStart = new(30, 4, 3);
+
+    public SceneObject? ScoreScreenParent, ScoreScreenUI, RunningScreenParent;
+    public Camera? GameplayCamera;
+    public SceneObject? PauseButton;
+    public SceneObject? ScrollCounter, ScrollTextbox, CoinCounter, CoinTextbox;
+    public SceneObject? Wing, Healthbar;
+    public SceneObject? ExitPauseBacker, PauseMenu, PauseCard, PauseButtonsHolder;
+    public Image? HitFlash, DeathFlash, Fader, DeathFader;
+    public Text? ScrollText, CoinText;
+    public Image? ScoreFader;
+    public SceneObject? ExpVial, MainBacking, MainTitle, Drawers;
+    public Image? TitleShadow;
+    public SceneObject? FameHolder, GoldHolder, IntelHolder;
+    public SceneObject? DrawersTown, DrawersGuild, DrawersReplay;
+    public SceneObject? CornerRight, CornerLeft;
+    public SceneObject? BonusGoldCounter;
+
+    SceneObject[] sceneObjects = Array.Empty<SceneObject>();
+    public Transform[] screenChildrenRunning = Array.Empty<Transform>();
+    public Transform[] screenChildrenScore = Array.Empty<Transform>();
+    readonly List<bool> screenChildrenStatusRunning = new();
+    readonly List<bool> screenChildrenStatusScore = new();
+    readonly List<Vector2> screenChildrenTransformRunning = new();
+    readonly List<Vector2> screenChildrenTransformScore = new();
+
+    /// <summary>True while the pause menu is open (the scene's keys and focus handling read it).</summary>
+    public bool IsPauseMenuOpen { get; private set; }
+    /// <summary>True from the death until the next run's entrance: the pause menu cannot be reached.</summary>
+    public bool IsRunOver { get; private set; }
+
+    // ---- world objects and layouts ----
+
+    public void sceneObjectSwitch(bool activeStatus)
+    {
+        if (sceneObjects.Length == 0)
+        {
+            sceneObjects = SceneObject.FindAllWithTag(RunningSceneTag);
+            if (sceneObjects.Length == 0) Log.Info("Searching for tags failed!");
+        }
+        foreach (var go in sceneObjects)
+            if (go.IsAlive()) go.SetActive(activeStatus);
+    }
+
+    static Transform[] Children(SceneObject? parentObject, Transform[] screenChildren)
+    {
+        if (screenChildren.Length > 0) return screenChildren;
+        var all = parentObject?.GetComponentsInChildren<Transform>(true) ?? Array.Empty<Transform>();
+        if (all.Length == 0) Log.Info("Getting the state of objects has failed!");
+        return all;
+    }
+
+    public void activeStateSaver(SceneObject? parentObject, Transform[] screenChildren, List<bool> screenChildrenStatus)
+    {
+        var children = Children(parentObject, screenChildren);
+        if (screenChildrenStatus.Count == 0)
+        {
+            foreach (var t in children) screenChildrenStatus.Add(t.SceneObject.ActiveSelf);
+            return;
+        }
+        for (int i = 0; i < children.Length && i < screenChildrenStatus.Count; i++)
+            children[i].SceneObject.SetActive(screenChildrenStatus[i]);
+    }
+
+    public void rectTransformSaver(SceneObject? parentObject, Transform[] screenChildren, List<Vector2> screenChildrenTransform)
+    {
+        var children = Children(parentObject, screenChildren);
+        if (screenChildrenTransform.Count == 0)
+        {
+            foreach (var t in children) screenChildrenTransform.Add(t is RectTransform rt ? rt.AnchoredPosition : Vector2.Zero);
+            return;
+        }
+        for (int i = 0; i < children.Length && i < screenChildrenTransform.Count; i++)
+            if (children[i] is RectTransform rt)
+            {
+                rt.DoKill();
+                rt.AnchoredPosition = screenChildrenTransform[i];
+            }
+    }
+
+    // ---- running ----
+
+    public void enterRunningScreen()
+    {
+        activeStateSaver(RunningScreenParent, screenChildrenRunning, screenChildrenStatusRunning);
+        rectTransformSaver(RunningScreenParent, screenChildrenRunning, screenChildrenTransformRunning);
+        if (GameplayCamera is not null) GameplayCamera.Transform.LocalPosition = CameraStart;
+        sceneObjectSwitch(true);
+        IsRunOver = false;
+        IsPauseMenuOpen = false;
+        SetInteractable(PauseButton, true);
+
+        SlideFromX(Wing, -500, 0.3f, 0, Ease.OutBack);
+        GrowFrom(Healthbar, new Vector3(0, 1, 1), 0.4f, 0.1f, Ease.OutBack);
+        SlideFromX(ScrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
+        GrowFrom(ScrollTextbox, new Vector3(0, 1, 1), 0.3f, 0.25f, Ease.OutBack);
+        SlideFromX(CoinCounter, 300, 0.3f, 0.2f, Ease.OutBack);
+        GrowFrom(CoinTextbox, new Vector3(0, 1, 1), 0.3f, 0.35f, Ease.OutBack);
+        SlideFromX(PauseButton, -300, 0.3f, 0, Ease.OutBack);
+        if (Fader is not null)
+        {
+            var fader = Fader;
+            fader.SceneObject.SetActive(true);
+            fader.Color = new Color(0, 0, 0, 1);
+            FadeTo(fader, 0, 0.5f, 0, Ease.OutSine)!.OnComplete(() => fader.SceneObject.SetActive(false));
+        }
+    }
+
+    public void hitEffect()
+    {
+        if (HitFlash is null) return;
+        var flash = HitFlash;
+        flash.Color = new Color(1, 1, 1, 0.65f);
+        flash.SceneObject.SetActive(true);
+        FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
+    }
+
+    public void onCoinPickup() => pickerUpper(CoinText);
+    public void onIntelPickup() => pickerUpper(ScrollText);
+
+    void pickerUpper(Text? text) => Pulse(text?.SceneObject);
+
+    internal static void Pulse(SceneObject? text)
+    {
+        ScaleTo(text, new Vector3(1.35f), 0.1f, 0, Ease.OutCubic);
+        ScaleTo(text, Vector3.One, 0.05f, 0.1f, Ease.OutCubic);
+    }
+
+    // ---- pause menu ----
+
+    public void enterPauseMenu()
+    {
+        IsPauseMenuOpen = true;
+        Show(ExitPauseBacker);
+        SlideFromY(PauseMenu, 1000, 0.45f, 0, Ease.OutBack, realTime: true);
+        SlideFromY(PauseCard, 800, 0.4f, 0.05f, Ease.OutBack, realTime: true);
+        SlideFromY(PauseButtonsHolder, 400, 0.25f, 0.1f, Ease.OutBack, realTime: true);
+        SetInteractable(PauseButton, false);
+    }
+
+    public void exitPauseMenu()
+    {
+        IsPauseMenuOpen = false;
+        ClosePauseMenu(PauseMenu, PauseCard, ExitPauseBacker);
+        SetInteractable(PauseButton, true);
+    }
+
+    internal static void ClosePauseMenu(SceneObject? menu, SceneObject? card, SceneObject? backer)
+    {
+        var menuAt = menu?.Transform.LocalPosition ?? Vector3.Zero;
+        var cardAt = card?.Transform.LocalPosition ?? Vector3.Zero;
+        MoveBy(menu, new Vector3(0, 1000, 0), 0.45f, 0, Ease.InBack, realTime: true)?.OnComplete(() => Hide(backer));
+        MoveTo(card, new Vector3(0, 800, 0), 0.4f, 0.05f, Ease.InBack, realTime: true);
+        // put both back so that the next opening starts from the same layout
+        MoveTo(menu, menuAt, 0.01f, 0.46f, realTime: true);
+        MoveTo(card, cardAt, 0.01f, 0.46f, realTime: true);
+    }
+
+    public void pausetoReset() => genericPauseExit(SceneType.RunScreen);
+    public void pausetoTown() => genericPauseExit(SceneType.TownScreen);
+
+    void genericPauseExit(SceneType scene)
+    {
+        if (scene == SceneType.TownScreen)
+        {
+            MoveBy(Wing, new Vector3(-500, 0, 0), 0.3f, 0.2f, Ease.OutBack, true);
+            ScaleTo(Healthbar, new Vector3(0, 1, 1), 0.4f, 0, Ease.InBack, true);
+        }
+        else MoveBy(Wing, new Vector3(0, -500, 0), 0.3f, 0.2f, Ease.OutBack, true);
+        MoveBy(ScrollCounter, new Vector3(350, 0, 0), 0.4f, 0, Ease.InBack, true);
+        MoveBy(CoinCounter, new Vector3(300, 0, 0), 0.4f, 0.1f, Ease.InBack, true);
+        MoveBy(PauseButton, new Vector3(-300, 0, 0), 0.3f, 0, Ease.OutBack, true);
+        if (Fader is not null)
+        {
+            Fader.SceneObject.SetActive(true);
+            Fader.Color = new Color(0, 0, 0, 0);
+            FadeTo(Fader, 1, 0.6f, 0, Ease.OutSine, true)!.OnComplete(() => sceneSwitch(scene));
+        }
+        else sceneSwitch(scene);
+        exitPauseMenu();
+    }
+
+    // ---- death and the score board ----
+
+    public void runningToDeath()
+    {
+        IsRunOver = true;
+        if (DeathFlash is not null)
+        {
+            var flash = DeathFlash;
+            flash.Color = new Color(1, 1, 1, 0);
+            flash.SceneObject.SetActive(true);
+            FadeTo(flash, 1, 0.1f, 0, Ease.InExpo);
+            ColorTo(flash, new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo)!.OnComplete(() => HitFlash?.SceneObject.SetActive(false));
+        }
+        Hide(Wing); Hide(PauseButton); Hide(ScrollCounter); Hide(CoinCounter);
+        void Score()
+        {
+            deathToScore();
+            Hide(RunningScreenParent);
+        }
+        if (DeathFader is not null)
+        {
+            DeathFader.SceneObject.SetActive(true);
+            DeathFader.Color = new Color(0, 0, 0, 0);
+            FadeTo(DeathFader, 1, 1.5f, 0.25f, Ease.InQuad)!.OnComplete(Score);
+        }
+        else After(1.75f, Score);
+    }
+
+    public void deathToScore()
+    {
+        Show(ScoreScreenParent);
+        activeStateSaver(ScoreScreenUI, screenChildrenScore, screenChildrenStatusScore);
+        rectTransformSaver(ScoreScreenUI, screenChildrenScore, screenChildrenTransformScore);
+        sceneObjectSwitch(false);
+
+        SlideFromY(MainBacking, -1200, 0.4f, 0, Ease.InOutCubic);
+        if (RectOf(MainTitle) is { } title) title.AnchoredPosition = new Vector2(42, 140);
+        SlideFromY(MainTitle, 600, 0.4f, 0.2f, Ease.OutBack);
+        var drawers = SlideFromY(Drawers, -1200, 0.4f, 0, Ease.InOutCubic);
+        if (drawers is not null) drawers.OnComplete(() => bonusGoldWindow(true));
+        else bonusGoldWindow(true);
+        textAnimator(FameHolder, 0);
+        textAnimator(GoldHolder, 1);
+        textAnimator(IntelHolder, 2);
+        if (ScoreFader is not null)
+        {
+            var fader = ScoreFader;
+            FadeInFrom(fader, 1, 0.25f)!.OnComplete(() => fader.SceneObject.SetActive(false));
+        }
+        SlideFromY(DrawersTown, 150, 0.3f, 0.35f, Ease.OutBack);
+        SlideFromY(DrawersGuild, 150, 0.3f, 0.45f, Ease.OutBack);
+        SlideFromY(DrawersReplay, 150, 0.3f, 0.55f, Ease.OutBack);
+        MoveBy(CornerRight, new Vector3(40, 40, 0), 0.3f, 0.6f, Ease.OutBack);
+        MoveBy(CornerLeft, new Vector3(-40, 40, 0), 0.3f, 0.6f, Ease.OutBack);
+        FadeInFrom(TitleShadow, 0, 0.6f, 0.3f);
+    }
+
+    /// <summary>A figure panel's arrival: its icon drops in, its backing fades in, then its two texts.</summary>
+    internal static void textAnimator(SceneObject? textParent, int index)
+    {
+        if (textParent is null || textParent.Transform.ChildCount < 3) return;
+        float d = 0.1f * index;
+        var texts = textParent.Transform.GetChild(0);
+        for (int i = 0; i < 2 && i < texts.ChildCount; i++)
+            FadeInFrom(GraphicOf(texts.GetChild(i).SceneObject), 0, 0.2f, d + 1.0f);
+        FadeInFrom(GraphicOf(textParent.Transform.GetChild(1).SceneObject), 0, 0.5f, d + 0.6f);
+        var icon = textParent.Transform.GetChild(2).SceneObject;
+        FadeInFrom(GraphicOf(icon), 0, 0.2f, d + 0.6f);
+        GrowFrom(icon, new Vector3(10), 0.5f, d + 0.6f, Ease.OutBounce);
+    }
+
+    void bonusGoldWindow(bool isEnter) => BonusGoldWindow(BonusGoldCounter, isEnter);
+
+    internal static void BonusGoldWindow(SceneObject? panel, bool isEnter)
+    {
+        if (panel is null) return;
+        panel.SetActive(false);
+        panel.SetActive(true);
+        if (isEnter)
+        {
+            if (RectOf(panel) is { } rt) { rt.DoKill(); rt.AnchoredPosition = new Vector2(670, 0); }
+            SlideFromX(panel, -450, 0.3f, 0.4f, Ease.OutBack);
+        }
+        else MoveBy(panel, new Vector3(450, 0, 0), 0.3f, 0, Ease.InQuad)!.OnComplete(() => panel.SetActive(false));
+    }
+
+    public void resetRunningScreen() => genericScoreExit(SceneType.RunScreen);
+    public void goToMainScreen() => genericScoreExit(SceneType.TownScreen);
+    public void goToGuildScreen() => genericScoreExit(SceneType.GuildScreen);
+
+    void genericScoreExit(SceneType scene)
+    {
+        BoardAway(ExpVial, MainBacking, MainTitle, Drawers);
+        if (ScoreFader is not null)
+        {
+            ScoreFader.SceneObject.SetActive(true);
+            FadeTo(ScoreFader, 1, 0.6f)!.OnComplete(() => sceneSwitch(scene));
+        }
+        else sceneSwitch(scene);
+        bonusGoldWindow(false);
+    }
+
+    internal static void BoardAway(SceneObject? expVial, SceneObject? mainBacking, SceneObject? mainTitle, SceneObject? drawers)
+    {
+        MoveBy(expVial, new Vector3(600, 0, 0), 0.4f);
+        MoveBy(mainBacking, new Vector3(0, 1100, 0), 0.4f, 0.1f);
+        MoveBy(mainTitle, new Vector3(0, 600, 0), 0.4f);
+        MoveBy(drawers, new Vector3(0, 1100, 0), 0.5f);
+    }
+
+    void sceneSwitch(SceneType scene)
+    {
+        switch (scene)
+        {
+            case SceneType.RunScreen:
+                RaiseReload();
+                Hide(ScoreScreenParent);
+                Show(RunningScreenParent);
+                enterRunningScreen();
+                break;
+            case SceneType.TownScreen:
+            case SceneType.GuildScreen:
+                Helper.DeactivateChunkPool();
+                Helper.LoadScene(TownScene.Name, new TownSceneParameters
+                {
+                    Screen = scene == SceneType.TownScreen ? TownScreens.Town : TownScreens.Guild,
+                });
+                break;
+            default:
+                throw new NotSupportedException("Unknown scene type " + scene + ".");
+        }
+    }
+
+    /// <summary>The scene's reload event, when the scene has one.</summary>
+    internal static void RaiseReload() => EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+}

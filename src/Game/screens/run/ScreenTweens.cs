@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The screens' animation words as one-liners. Every call tolerates a missing element (returns null),
+/// since the screens' fields are scene data and a scene may leave some unset.
+/// </summary>
+public static class ScreenTweens
+{
+    static Tweener Clock(Tweener t, float delay, Ease ease, bool realTime)
+    {
+        t.SetDelay(delay).SetUpdate(realTime);
+        if (ease != Ease.Unset) t.SetEase(ease);
+        return t;
+    }
+
+    /// <summary>Jumps by the offset and moves back to where it stood (relative from-tween of the local position).</summary>
+    public static Tweener? SlideFrom(SceneObject? go, Vector3 offset, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => go is null ? null : Clock(go.Transform.DoLocalMove(offset, duration).From(true), delay, ease, realTime);
+
+    public static Tweener? SlideFromX(SceneObject? go, float dx, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => SlideFrom(go, new Vector3(dx, 0, 0), duration, delay, ease, realTime);
+
+    public static Tweener? SlideFromY(SceneObject? go, float dy, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => SlideFrom(go, new Vector3(0, dy, 0), duration, delay, ease, realTime);
+
+    public static Tweener? MoveBy(SceneObject? go, Vector3 by, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => go is null ? null : Clock(go.Transform.DoLocalMove(by, duration).SetRelative(), delay, ease, realTime);
+
+    public static Tweener? MoveTo(SceneObject? go, Vector3 to, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => go is null ? null : Clock(go.Transform.DoLocalMove(to, duration), delay, ease, realTime);
+
+    /// <summary>Jumps to the scale and returns to its own.</summary>
+    public static Tweener? GrowFrom(SceneObject? go, Vector3 scale, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => go is null ? null : Clock(go.Transform.DoScale(scale, duration).From(), delay, ease, realTime);
+
+    public static Tweener? ScaleTo(SceneObject? go, Vector3 scale, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => go is null ? null : Clock(go.Transform.DoScale(scale, duration), delay, ease, realTime);
+
+    public static Tweener? FadeTo(Graphic? g, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => g is null ? null : Clock(g.DoFade(alpha, duration), delay, ease, realTime);
+
+    /// <summary>Jumps to the opacity and returns to the graphic's own.</summary>
+    public static Tweener? FadeInFrom(Graphic? g, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => g is null ? null : Clock(g.DoFade(alpha, duration).From(), delay, ease, realTime);
+
+    public static Tweener? ColorTo(Graphic? g, Color color, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => g is null ? null : Clock(g.DoColor(color, duration), delay, ease, realTime);
+
+    /// <summary>A call after a delay on the tweening clock, so that skipping completes it too.</summary>
+    public static TweenBase After(float delay, Action action, bool realTime = false)
+        => Tweens.DelayedCall(delay, action).SetUpdate(realTime);
+
+    public static Graphic? GraphicOf(SceneObject? go) => go is null ? null : (Graphic?)go.GetComponent<Image>() ?? go.GetComponent<Text>();
+
+    public static RectTransform? RectOf(SceneObject? go) => go?.Transform as RectTransform;
+
+    public static void Show(SceneObject? go) => go?.SetActive(true);
+    public static void Hide(SceneObject? go) => go?.SetActive(false);
+
+    /// <summary>The button on the object itself or below it.</summary>
+    public static Button? ButtonOf(SceneObject? go) => go?.GetComponent<Button>() ?? go?.GetComponentInChildren<Button>(true);
+
+    public static void SetInteractable(SceneObject? go, bool on)
+    {
+        var b = ButtonOf(go);
+        if (b is not null) b.Interactable = on;
+    }
+}
