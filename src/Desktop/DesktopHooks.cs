@@ -13,6 +13,8 @@ public sealed class DesktopHooks
     public double? ExitAfter { get; init; }
     public bool FrameStats { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Writes the game's mix to this WAV file instead of (or besides) a sound device.</summary>
+    public string? RecordPath { get; init; }
 
     public static DesktopHooks FromEnvironment() => FromLookup(Environment.GetEnvironmentVariable);
 
@@ -23,6 +25,7 @@ public sealed class DesktopHooks
         ExitAfter = Seconds(env("DUST_EXIT_AFTER")),
         FrameStats = env("DUST_FRAME_STATS") is "1" or "true" or "yes",
         Scene = NonEmpty(env("DUST_TEST_SCENE")),
+        RecordPath = NonEmpty(env("DUST_RECORD_WAV")),
     };
 
     static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

@@ -59,6 +59,12 @@ public sealed class DesktopHost : GameHost
         // the hooks' seconds count from the first frame, not from start-up
         _clock.Restart();
         double last = 0;
+        MixRecording? recording = null;
+        if (_hooks.RecordPath is { } wav && !_audio.IsOpen)
+        {
+            try { recording = new MixRecording(wav); }
+            catch (Exception e) { Engine.Log.Error("Cannot record the mix to " + wav + ": " + e.Message); }
+        }
         while (!_quit && !WindowShouldClose())
         {
             double now = _clock.Elapsed.TotalSeconds;
@@ -70,6 +76,7 @@ public sealed class DesktopHost : GameHost
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
             _audio.Pump();
+            recording?.Capture(dt);
 
             if (_hooks.ExitAfter is { } exit && now >= exit) _quit = true;
             if (_hooks.FrameStats && now - _lastStatsLog >= 5.0)
@@ -79,6 +86,11 @@ public sealed class DesktopHost : GameHost
             }
         }
         if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary());
+        if (recording is not null)
+        {
+            Console.WriteLine(FormattableString.Invariant($"Recorded {recording.Seconds:0.0} s of the mix to {recording.Path}, RMS {recording.Rms:0.0000}"));
+            recording.Dispose();
+        }
     }
 
     // Keys come from Raylib's queue of presses, which keeps a key pressed and released within one frame
