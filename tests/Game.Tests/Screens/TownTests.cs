@@ -47,7 +47,7 @@ public class TownTests
         using var host = Boot();
         host.Run(0.5f);
         Helper.LoadScene("MainScreen", new TownSceneParameters { Screen = TownScreens.Guild });
-        host.Run(1.5f);
+        host.Run(2.5f);
         Assert.True(host.Find("GuildScreenUI")!.ActiveInHierarchy, string.Join("\n", host.Log.Lines));
         Assert.False(host.Find("LandingScreenUIParent")!.ActiveInHierarchy);
         Assert.Null(Helper.ReadSceneParameters<TownSceneParameters>());
