@@ -19,7 +19,7 @@ public class BadInputTests
         for (int seed = 1; seed <= Seeds; seed++)
         {
             using var game = GameDriver.Boot(seed: seed);
-            Skip.IfNot(SceneManager.IsRegistered(scene), scene + " is not built yet");
+            Assert.True(SceneManager.IsRegistered(scene), scene + " is not registered");
             if (scene != GameDriver.Town) game.Host.LoadScene(scene);
             var fuzz = new InputFuzz(seed * 7919 + scene.Length, game.Host.Input, game.Width, game.Height);
             var visited = new HashSet<string>();

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Engine;
+
+/// <summary>
+/// The running scene's connections: the run's events to the screen controller, the pause menu's buttons,
+/// and the game's time, which stops while the menu is open and starts again on every way out of it
+/// (resume at once; restart when the reload event fires; town when the scene goes away). On the desktop,
+/// Escape or P opens and closes the menu wherever the pause button could be pressed.
+/// Works with either the master controller or the pair of screen managers.
+/// </summary>
+public class RunningSceneWiring : Behaviour
+{
+    public RunningSceneMasterController? Master;
+    public RunningScreen_Manager? RunningScreen;
+    public ScoreScreen_Manager? ScoreScreen;
+    public LocalRunningDataSource? RunSource;
+    public PauseTimeController? PauseTime;
+    /// <summary>The tutorial dialogue's root: while it shows, the game's time belongs to it.</summary>
+    public SceneObject? TutorialParent;
+
+    bool _leaving;
+
+    public bool IsPaused => Master?.IsPauseMenuOpen ?? RunningScreen?.IsPauseMenuOpen ?? false;
+    bool RunOver => Master?.IsRunOver ?? RunningScreen?.IsRunOver ?? false;
+
+    /// <summary>Whether the pause button could be pressed now.</summary>
+    public bool CanPause => !IsPaused && !RunOver && !_leaving && !(TutorialParent?.ActiveInHierarchy ?? false);
+
+    public override void Start()
+    {
+        if (RunSource is not null)
+        {
+            RunSource.OnDamaged.AddListener(Hit);
+            RunSource.OnCollectedCoin.AddListener(Coin);
+            RunSource.OnCollectedCoinLarge.AddListener(Coin);
+            RunSource.OnCollectedIntel.AddListener(Intel);
+            RunSource.OnCollectedIntelLarge.AddListener(Intel);
+            RunSource.OnDeath.AddListener(Death);
+        }
+        SceneConstants.Instance.OnReset(NewRun);
+        if (Master is not null) Master.enterRunningScreen();
+        else RunningScreen?.enterRunningScreen();
+    }
+
+    void Hit() { Master?.hitEffect(); RunningScreen?.hitEffect(); }
+    void Coin() { Master?.onCoinPickup(); RunningScreen?.onCoinPickup(); }
+    void Intel() { Master?.onIntelPickup(); RunningScreen?.onIntelPickup(); }
+
+    void Death()
+    {
+        if (Master is not null) Master.runningToDeath();
+        else RunningScreen?.deathTransition();
+    }
+
+    void NewRun()
+    {
+        _leaving = false;
+        PauseTime?.ResumeImmediate();
+        // the master controller starts its own entrance after the reload; the running screen needs telling
+        if (Master is null) RunningScreen?.enterRunningScreen();
+    }
+
+    public void Pause()
+    {
+        if (!CanPause) return;
+        PauseTime?.Pause();
+        if (Master is not null) Master.enterPauseMenu();
+        else RunningScreen?.enterPauseMenu();
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused || _leaving) return;
+        if (Master is not null) Master.exitPauseMenu();
+        else RunningScreen?.exitPauseMenu();
+        PauseTime?.ResumeImmediate();
+    }
+
+    public void Restart()
+    {
+        if (!IsPaused || _leaving) return;
+        _leaving = true;
+        // the reload event resumes the time (NewRun)
+        if (Master is not null) Master.pausetoReset();
+        else RunningScreen?.exitToRestart();
+    }
+
+    public void Town()
+    {
+        if (!IsPaused || _leaving) return;
+        _leaving = true;
+        if (Master is not null) Master.pausetoTown();
+        else RunningScreen?.exitToTown();
+    }
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown("escape") && !Input.GetKeyDown("p")) return;
+        if (IsPaused) Resume();
+        else Pause();
+    }
+
+    // Leaving for the town loads another scene while the time is stopped: start it again for that scene.
+    public override void OnDestroy()
+    {
+        if (IsPaused || _leaving) PauseTime?.ResumeImmediate();
+    }
+}
+
+/// <summary>The health bar in bars of 20: one bar per 20 of starting health, each filled by what is left of it.</summary>
+public class HealthBarSegments : Behaviour
+{
+    public const float PerBar = 20f;
+    public LocalRunningDataSource? RunSource;
+    public Image[] Bars = Array.Empty<Image>();
+    /// <summary>The slots behind the bars (shown for the bars the runner has).</summary>
+    public SceneObject[] Slots = Array.Empty<SceneObject>();
+
+    public override void Update()
+    {
+        if (RunSource is null) return;
+        float health = RunSource.RunnerStats[RunnerStat.Health].CurrentValue;
+        float start = PerBar + PerBar * RunSource.RunnerStats[RunnerStat.VigorLevel].CurrentValue;
+        int owned = (int)MathF.Ceiling(MathF.Max(start, health) / PerBar);
+        for (int i = 0; i < Bars.Length; i++)
+        {
+            bool has = i < owned;
+            if (i < Slots.Length && Slots[i].ActiveSelf != has) Slots[i].SetActive(has);
+            Bars[i].FillAmount = Math.Clamp((health - PerBar * i) / PerBar, 0f, 1f);
+        }
+    }
+}
+
+/// <summary>Counts the purse on the score board from what it held before the run to what it holds now.</summary>
+public class PurseCountUp : Behaviour
+{
+    public LocalMatchResultDataSource? MatchSource;
+    public SlidingNumbers? Numbers;
+    public float Delay = 1.2f, Seconds = 1.5f;
+
+    public override void OnEnable() => StartCoroutine(CountUp());
+
+    System.Collections.IEnumerator CountUp()
+    {
+        if (MatchSource is null || Numbers?.numberText is null) yield break;
+        var source = MatchSource;
+        yield return new WaitUntil(() => source.IsInitialized);
+        int before = Math.Max(0, source.GoldBeforeTheRun), after = Math.Max(0, source.GoldPlayerNowHasInTotal);
+        Numbers.numberText.Content = before.ToString("N0", CultureInfo.CurrentCulture);
+        Numbers.desiredNumber = Numbers.currentNumber = Numbers.initialNumber = before;
+        yield return new WaitForSeconds(Delay);
+        Numbers.animationSpeed = MathF.Max(100f, MathF.Abs(after - before) / Seconds);
+        Numbers.SetNumber(after);
+    }
+}
+
+/// <summary>Shrinks a text's font until its lines fit its box (for lists of any length).</summary>
+public class ShrinkTextToFit : Behaviour
+{
+    public float MaxSize = 28f, MinSize = 9f;
+    Text? _text;
+    string? _seen;
+
+    public override void Start() => _text = GetComponent<Text>();
+
+    public override void LateUpdate()
+    {
+        if (_text is null || _text.Content == _seen || _text.Transform is not RectTransform rt) return;
+        _seen = _text.Content;
+        int lines = Math.Max(1, (_seen ?? "").TrimEnd('\n').Split('\n').Length);
+        _text.FontSize = Math.Clamp(rt.Size.Y / (lines * 1.2f), MinSize, MaxSize);
+    }
+}
+
+/// <summary>
+/// The tutorial dialogue's tap: closes the dialogue of the lesson that opened it (the nearest open lesson
+/// to the runner; every lesson drives the same overlay).
+/// </summary>
+public class TutorialTapRelay : Behaviour
+{
+    public override void Start() => GetComponent<Button>()?.OnClick.AddListener(Tap);
+
+    public void Tap()
+    {
+        TutorialController? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in EngineObject.FindObjectsOfType<TutorialController>())
+        {
+            if (!c.firstRun) continue;
+            float d = MathF.Abs(c.Transform.Position.Z);
+            if (d < bestDistance) { best = c; bestDistance = d; }
+        }
+        best?.exitTutorial();
+    }
+}
