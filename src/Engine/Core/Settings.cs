@@ -28,20 +28,42 @@ public sealed class SettingsStore
     public int GetInt(string key, int fallback = 0)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.Kind == Kind.Int && e.I >= int.MinValue && e.I <= int.MaxValue ? (int)e.I : fallback;
+        {
+            if (!_values.TryGetValue(key, out var e)) return fallback;
+            if (e.Kind == Kind.Int && e.I >= int.MinValue && e.I <= int.MaxValue) return (int)e.I;
+            Complain(key, e, "an int");
+            return fallback;
+        }
     }
     public float GetFloat(string key, float fallback = 0f)
     {
         lock (_gate)
         {
-            if (!_values.TryGetValue(key, out var e) || e.Kind != Kind.Float) return fallback;
+            if (!_values.TryGetValue(key, out var e)) return fallback;
             float f = (float)e.F;
-            return float.IsFinite(f) ? f : fallback;
+            if (e.Kind == Kind.Float && float.IsFinite(f)) return f;
+            Complain(key, e, "a finite float");
+            return fallback;
         }
     }
     public string GetString(string key, string fallback = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? fallback : fallback;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var e)) return fallback;
+            if (e.Kind == Kind.String) return e.S ?? fallback;
+            Complain(key, e, "a string");
+            return fallback;
+        }
+    }
+
+    // one line per key: a damaged value is worth a word in the log, not a flood
+    readonly HashSet<string> _complained = new(StringComparer.Ordinal);
+    void Complain(string key, Entry e, string wanted)
+    {
+        if (!_complained.Add(key)) return;
+        string held = e.Kind switch { Kind.Int => "the int " + e.I, Kind.Float => "the float " + e.F.ToString(CultureInfo.InvariantCulture), _ => "a string" };
+        Log.Warning("Settings: \"" + key + "\" holds " + held + ", not " + wanted + "; using the default");
     }
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
@@ -93,7 +115,8 @@ public sealed class SettingsStore
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        // one temporary name per store, so a write cut short is simply overwritten by the next one
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
         using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             var bytes = Encoding.UTF8.GetBytes(text);
@@ -107,6 +130,7 @@ public sealed class SettingsStore
     {
         try
         {
+            RemoveStaleTemporaries(path);
             if (Directory.Exists(path)) { MoveAside(path, "it is a directory"); return; }
             if (!File.Exists(path)) return;
             string text = File.ReadAllText(path, Encoding.UTF8);
@@ -137,6 +161,16 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Settings: could not read " + path + ": " + e.Message + "; starting from defaults");
+        }
+    }
+
+    static void RemoveStaleTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is null || !Directory.Exists(dir)) return;
+        foreach (var f in Directory.EnumerateFiles(dir, "." + Path.GetFileName(path) + "*.tmp"))
+        {
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

@@ -11,6 +11,15 @@ public class AudioService : SceneSingleton<AudioService>
     public const string MusicVolumeKey = "AudioService.MusicVolume";
     public const string SoundEffectVolumeKey = "AudioService.SoundEffectVolume";
     public const string AmbientVolumeKey = "AudioService.AmbientVolume";
+
+    // a stored volume outside 0..1 is damage: it reads as the key's default
+    static float ReadVolume(string key, float fallback)
+    {
+        float v = Settings.GetFloat(key, fallback);
+        if (v is >= 0f and <= 1f) return v;
+        Log.Warning("Settings: \"" + key + "\" holds " + v + ", not a volume from 0 to 1; using " + fallback);
+        return fallback;
+    }
     public const float DefaultMasterVolume = 0.75f;
     public const float DefaultCategoryVolume = 1f;
     /// <summary>Seconds of game time between checks for volume changes to store.</summary>
@@ -33,25 +42,25 @@ public class AudioService : SceneSingleton<AudioService>
 
     public float MasterVolume
     {
-        get => _masterVolume ??= Settings.GetFloat(MasterVolumeKey, DefaultMasterVolume);
+        get => _masterVolume ??= ReadVolume(MasterVolumeKey, DefaultMasterVolume);
         set { _masterVolume = value; VolumeChanged(); }
     }
 
     public float MusicVolume
     {
-        get => _musicVolume ??= Settings.GetFloat(MusicVolumeKey, DefaultCategoryVolume);
+        get => _musicVolume ??= ReadVolume(MusicVolumeKey, DefaultCategoryVolume);
         set { _musicVolume = value; VolumeChanged(); }
     }
 
     public float SoundEffectVolume
     {
-        get => _soundEffectVolume ??= Settings.GetFloat(SoundEffectVolumeKey, DefaultCategoryVolume);
+        get => _soundEffectVolume ??= ReadVolume(SoundEffectVolumeKey, DefaultCategoryVolume);
         set { _soundEffectVolume = value; VolumeChanged(); }
     }
 
     public float AmbientVolume
     {
-        get => _ambientVolume ??= Settings.GetFloat(AmbientVolumeKey, DefaultCategoryVolume);
+        get => _ambientVolume ??= ReadVolume(AmbientVolumeKey, DefaultCategoryVolume);
         set { _ambientVolume = value; VolumeChanged(); }
     }
 

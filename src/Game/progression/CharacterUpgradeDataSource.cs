@@ -67,6 +67,13 @@ public abstract class LocalCharacterUpgradeDataSource<TDataSource>
 
     private void RefreshData() => StartCoroutine(Refresh());
 
+    public override void Update()
+    {
+        // follow the purse: buying one skill can make another unaffordable
+        if (IsInitialized && _nextLevel is not null && _playerDataSource is DataSource { IsInitialized: true })
+            CanAfford = _playerDataSource.CanAfford(_nextLevel);
+    }
+
     private IEnumerator Refresh()
     {
         if (_upgradeRepository is null || _acquirableRepository is null || _playerDataSource is null)

@@ -114,10 +114,19 @@ public class PlayerStateRepository : ISingleModelRepository<PlayerStateModel>
     {
         return new PlayerStateModel
         {
-            Intel = Settings.GetInt(KeyPrefix + "Intel", 0),
-            Gold = Settings.GetInt(KeyPrefix + "Gold", StartingGold),
-            Fame = Settings.GetInt(KeyPrefix + "Fame", 0),
+            Intel = NonNegative(KeyPrefix + "Intel", 0),
+            Gold = NonNegative(KeyPrefix + "Gold", StartingGold),
+            Fame = NonNegative(KeyPrefix + "Fame", 0),
         };
+    }
+
+    // play never makes a purse negative: such a value is damage and reads as the key's default
+    static int NonNegative(string key, int fallback)
+    {
+        int v = Settings.GetInt(key, fallback);
+        if (v >= 0) return v;
+        Engine.Log.Warning("Settings: \"" + key + "\" holds " + v + ", which play cannot produce; using " + fallback);
+        return fallback;
     }
 
     public void Save(PlayerStateModel model)

@@ -192,9 +192,10 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
         _characterRepo.Save(character);
 
         var player = _playerRepo.Load();
-        player.Gold = player.Gold + match.GoldAccrued + GameplayConstants.DetermineBonusGold(match.GoldAccrued);
-        player.Fame += match.FameAccrued;
-        player.Intel += match.IntelAccrued;
+        // a purse at the top of an int saturates rather than wrapping into debt
+        player.Gold = SaturatingAdd(player.Gold, (long)match.GoldAccrued + GameplayConstants.DetermineBonusGold(match.GoldAccrued));
+        player.Fame = SaturatingAdd(player.Fame, match.FameAccrued);
+        player.Intel = SaturatingAdd(player.Intel, match.IntelAccrued);
         _playerRepo.Save(player);
 
         _lastMatchRepo.Save(match);
@@ -207,4 +208,6 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
     {
         if (before > now) _onDamaged?.Invoke();
     }
+
+    static int SaturatingAdd(int a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
 }

@@ -104,8 +104,8 @@ public class PurseAndLadderTests
 
         host.Frames(1);
         Assert.Equal((1, 42000, false), (dash.CurrentLevel, dash.GoldCost, dash.CanAfford));
-        // Another ladder keeps the affordability of its last refresh.
-        Assert.True(Resolve<ICharacterUpgradeDataSource<BashSkillDataSource>>().CanAfford);
+        // Another ladder follows the purse from the next frame on: 600 gold no longer buys Bash.
+        Assert.False(Resolve<ICharacterUpgradeDataSource<BashSkillDataSource>>().CanAfford);
     }
 
     [Fact]

@@ -36,9 +36,18 @@ internal sealed class GameDriver : IDisposable
     public SettingsStore Store => Host.Settings;
     public IReadOnlyList<string> Errors => Host.Log.Errors;
 
+    /// <summary>Called after every frame the driver steps (a bot keeps its books here).</summary>
+    public Action? AfterFrame;
+
+    public void StepOnce()
+    {
+        Host.Step(Frame);
+        AfterFrame?.Invoke();
+    }
+
     public void Frames(int count)
     {
-        for (int i = 0; i < count; i++) Host.Step(Frame);
+        for (int i = 0; i < count; i++) StepOnce();
     }
 
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-4f));
@@ -50,19 +59,48 @@ internal sealed class GameDriver : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Host.Step(Frame);
+            StepOnce();
         }
         return condition();
     }
 
     public bool WaitForScene(string name, float maxSeconds = 10f) => WaitFor(() => Scene == name, maxSeconds);
 
+    // Scanning every object for a name is slow; a bot asks every frame, so lookups are kept per scene.
+    readonly Dictionary<string, (RectTransform[] found, int frame)> _byName = new();
+    Scene? _cachedScene;
+
+    RectTransform[] Named(string name)
+    {
+        if (!ReferenceEquals(_cachedScene, Host.ActiveScene)) { _byName.Clear(); _cachedScene = Host.ActiveScene; }
+        if (_byName.TryGetValue(name, out var hit) && (hit.found.Length > 0 || Time.FrameCount - hit.frame < 60)
+            && hit.found.All(t => !t.IsDestroyed))
+            return hit.found;
+        // "Panel>Button": a Button somewhere under a Panel, for names the screens use more than once
+        var parts = name.Split('>');
+        var leaf = parts[^1];
+        var found = Host.FindComponents<RectTransform>()
+            .Where(t => t.SceneObject.Name == leaf && (parts.Length == 1 || HasAncestor(t, parts[0]))).ToArray();
+        _byName[name] = (found, Time.FrameCount);
+        return found;
+    }
+
+    static bool HasAncestor(Transform t, string name)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.SceneObject.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>A UI object of that name in the active scene, shown or not.</summary>
+    public SceneObject? UiObject(string name) => Named(name).FirstOrDefault(t => !t.IsDestroyed)?.SceneObject;
+
     /// <summary>The active object of that name whose drawn rect is on screen, or null.</summary>
     public RectTransform? Visible(string name)
     {
-        foreach (var t in Host.FindComponents<RectTransform>())
+        foreach (var t in Named(name))
         {
-            if (t.SceneObject.Name != name || !t.SceneObject.ActiveInHierarchy || t.IsDestroyed) continue;
+            if (t.IsDestroyed || !t.SceneObject.ActiveInHierarchy) continue;
             var r = t.ScreenRect;
             if (r.Width <= 0 || r.Height <= 0) continue;
             var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
@@ -100,16 +138,25 @@ internal sealed class GameDriver : IDisposable
     public void TapAt(float x, float y)
     {
         Host.Input.PointerDown(x, y);
-        Host.Step(Frame);
+        StepOnce();
         Host.Input.PointerUp(x, y);
-        Host.Step(Frame);
+        StepOnce();
     }
 
-    /// <summary>Waits (stepping frames) until the object can be tapped, then taps it.</summary>
+    /// <summary>Waits (stepping frames) until the object can be tapped and has stopped moving, then taps it.</summary>
     public bool TapWhenReady(string name, float maxSeconds = 8f)
     {
-        if (!WaitFor(() => CanTap(name, out _), maxSeconds)) return false;
-        return Tap(name);
+        Rect last = default;
+        int still = 0;
+        bool ready = WaitFor(() =>
+        {
+            if (!CanTap(name, out _)) { still = 0; return false; }
+            var r = Visible(name)!.ScreenRect;
+            still = r.Equals(last) ? still + 1 : 0;
+            last = r;
+            return still >= 3;
+        }, maxSeconds);
+        return ready && Tap(name);
     }
 
     /// <summary>A drag of a fifth of the screen height over four frames, from the middle of the screen.</summary>
@@ -125,22 +172,22 @@ internal sealed class GameDriver : IDisposable
             _ => Vector2.Zero,
         } * (Height * 0.05f);
         Host.Input.PointerDown(start.X, start.Y);
-        Host.Step(Frame);
+        StepOnce();
         for (int i = 1; i <= 4; i++)
         {
             var p = start + step * i;
             Host.Input.PointerMove(p.X, p.Y);
-            Host.Step(Frame);
+            StepOnce();
         }
         var end = start + step * 4;
         Host.Input.PointerUp(end.X, end.Y);
-        Host.Step(Frame);
+        StepOnce();
     }
 
     public void Key(string key)
     {
         Host.Input.KeyPress(key);
-        Host.Step(Frame);
+        StepOnce();
     }
 
     // ---- the store's figures, read as the game reads them ----

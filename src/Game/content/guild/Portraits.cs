@@ -16,7 +16,7 @@ public static class Portraits
     /// <summary>The guildmaster: an old strider in a teal robe with a white beard, a hat and a staff.</summary>
     public static void Guildmaster(SceneObject node)
     {
-        Part(node, "Staff", new Vector2(-170, -20), new Vector2(22, 560), Palette.Wood, radius: 10);
+        Part(node, "Staff", new Vector2(-170, -20), new Vector2(24, 560), Color.FromHex("#b07a45"), radius: 10);
         Part(node, "StaffGem", new Vector2(-170, 270), new Vector2(60, 60), Palette.Gold, ImageShape.Circle);
         Part(node, "Robe", new Vector2(0, -150), new Vector2(300, 330), Palette.Teal, radius: 60);
         Part(node, "Sash", new Vector2(0, -120), new Vector2(300, 34), Palette.Gold, radius: 8);

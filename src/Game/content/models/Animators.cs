@@ -141,27 +141,19 @@ public static class Animators
     }
 }
 
-/// <summary>Swings a pivot from its rest angle to its performed angle while the animator plays "Perform".</summary>
+/// <summary>Swings a pivot from its rest angles to its performed angles while the animator plays "Perform".</summary>
 public class ObstaclePose : Behaviour
 {
     public Animator? Animator;
     public Transform? Pivot;
-    public UnityLikeAngles Rest;
-    public UnityLikeAngles Performed;
+    public System.Numerics.Vector3 RestEuler;
+    public System.Numerics.Vector3 PerformedEuler;
 
     public override void LateUpdate()
     {
         if (Animator is null || Pivot is null) return;
         float k = Animator.CurrentStateName == "Perform" ? Math.Clamp(Animator.StateTime / 0.5f, 0f, 1f) : 0f;
-        // Ease in, like something heavy tipping over.
-        k *= k;
-        Pivot.LocalEulerAngles = System.Numerics.Vector3.Lerp(Rest.Euler, Performed.Euler, k);
+        // Eases in, like something heavy tipping over.
+        Pivot.LocalEulerAngles = System.Numerics.Vector3.Lerp(RestEuler, PerformedEuler, k * k);
     }
-}
-
-/// <summary>Euler angles in degrees (a small wrapper so the field reads as angles).</summary>
-public struct UnityLikeAngles
-{
-    public System.Numerics.Vector3 Euler;
-    public UnityLikeAngles(float x, float y, float z) => Euler = new System.Numerics.Vector3(x, y, z);
 }

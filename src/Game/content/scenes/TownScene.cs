@@ -98,8 +98,8 @@ public static class TownScene
         var main = Ui.Stretch("MainScreenParent", canvas);
         town.MainScreenParent = main;
         Counter(main, "GoldCounter", ImageShape.Coin, Palette.Gold, new Vector2(170, -70), player, "Gold");
-        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(440, -70), player, "Intel");
-        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(710, -70), player, "Fame");
+        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(170, -160), player, "Intel");
+        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(170, -250), player, "Fame");
 
         var nameplate = Ui.Panel("TownNameplate", main, Ui.Top, new Vector2(0, -80), new Vector2(520, 100), Palette.Parchment, border: Palette.Wood, borderWidth: 6);
         var tn = Ui.Label("TownName", nameplate.SceneObject, "New Elenia", 52, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(500, 90), bold: true);

@@ -317,9 +317,9 @@ public class GuildScreen_Manager : Behaviour
     {
         bool canAfford = false;
         float height = 0;
-        if (main == RunnerVigorConfirm && main is not null) { canAfford = VigorSource?.CanAfford ?? false; height = VigorSignHeight; }
-        else if (main == RunnerSwordConfirm && main is not null) { canAfford = SwordSource?.CanAfford ?? false; height = SwordSignHeight; }
-        else if (main == RunnerShieldConfirm && main is not null) { canAfford = ShieldSource?.CanAfford ?? false; height = ShieldSignHeight; }
+        if (main == RunnerVigorConfirm && main is not null) { canAfford = CanAfford(VigorSource); height = VigorSignHeight; }
+        else if (main == RunnerSwordConfirm && main is not null) { canAfford = CanAfford(SwordSource); height = SwordSignHeight; }
+        else if (main == RunnerShieldConfirm && main is not null) { canAfford = CanAfford(ShieldSource); height = ShieldSignHeight; }
         var back = ConfirmBackButton;
         if (back is not null) back.Color = new Color(0, 0, 0, 0.5f);
         var backButton = back?.SceneObject;
@@ -358,6 +358,18 @@ public class GuildScreen_Manager : Behaviour
             main.SetActive(false);
             checkMaxOut(holder);
         });
+    }
+
+    /// <summary>
+    /// The skill's own answer, checked against the purse as it is now: a skill's answer is taken when its
+    /// ladder was last read and goes stale when another skill's purchase empties the purse, and a confirmation
+    /// opened on it would offer a purchase that fails.
+    /// </summary>
+    public static bool CanAfford<T>(LocalCharacterUpgradeDataSource<T>? source) where T : LocalCharacterUpgradeDataSource<T>
+    {
+        if (source is null || !source.CanAfford) return false;
+        var locator = SceneServiceLocator.Instance;
+        return !locator.IsRegistered<IPlayerDataSource>() || locator.Resolve<IPlayerDataSource>().Gold >= source.GoldCost;
     }
 
     public void cannotAffordMessage(float vertPosition)

@@ -113,8 +113,10 @@ public class HealthBarSegments : Behaviour
     public const float PerBar = 20f;
     public LocalRunningDataSource? RunSource;
     public Image[] Bars = Array.Empty<Image>();
-    /// <summary>The slots behind the bars (shown for the bars the runner has).</summary>
+    /// <summary>The slots behind the bars; those the runner does not have yet are shown faint.</summary>
     public SceneObject[] Slots = Array.Empty<SceneObject>();
+    public static readonly Color OwnedSlot = Color.FromHex("#2b1d12");
+    public static readonly Color MissingSlot = Color.FromHex("#2b1d12").WithAlpha(0.3f);
 
     public override void Update()
     {
@@ -125,7 +127,7 @@ public class HealthBarSegments : Behaviour
         for (int i = 0; i < Bars.Length; i++)
         {
             bool has = i < owned;
-            if (i < Slots.Length && Slots[i].ActiveSelf != has) Slots[i].SetActive(has);
+            if (i < Slots.Length && Slots[i].GetComponent<Image>() is { } slot) slot.Color = has ? OwnedSlot : MissingSlot;
             Bars[i].FillAmount = Math.Clamp((health - PerBar * i) / PerBar, 0f, 1f);
         }
     }

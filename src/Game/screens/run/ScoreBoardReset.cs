@@ -36,3 +36,53 @@ public class ScoreBoardReset : Behaviour
         ScreenTweens.After(BonusDelay, () => manager?.bonusGoldWindow(true));
     }
 }
+
+/// <summary>
+/// The score board's experience vial: fills from the experience the character had towards its next level
+/// before the run to what it has now (through a full vial when the run brought a level).
+/// </summary>
+public class ExperienceVial : Behaviour
+{
+    public LocalMatchResultDataSource? MatchSource;
+    public Image? Liquid;
+    public float Delay = 1.2f, Seconds = 1f;
+
+    public override void OnEnable() => StartCoroutine(Fill());
+
+    System.Collections.IEnumerator Fill()
+    {
+        if (MatchSource is null || Liquid is null) yield break;
+        var source = MatchSource;
+        yield return new WaitUntil(() => source.IsInitialized);
+        float before = source.ExperienceProgressBefore, after = source.ExperienceProgressAfter;
+        bool leveled = after < before;
+        if (before == 0 && after == 0)
+        {
+            // the figures as fractions of the next level's threshold
+            var character = SceneServiceLocator.Instance.Resolve<CharacterModelRepository>().LoadAll().FirstOrDefault();
+            int level = character?.Level ?? 0;
+            float need = GameplayConstants.XPForLevel(level + 1);
+            after = need > 0 ? Math.Clamp(source.ExperienceAfter / need, 0f, 1f) : 0f;
+            before = need > 0 ? source.ExperienceBefore / need : 0f;
+            if (before < 0)
+            {
+                // a level gained: the old figure counts towards the level before
+                float previous = level > 0 ? GameplayConstants.XPForLevel(level) : 0f;
+                before = previous > 0 ? Math.Clamp((source.ExperienceBefore + previous) / previous, 0f, 1f) : 0f;
+                leveled = true;
+            }
+        }
+        var liquid = Liquid;
+        liquid.DoKill();
+        liquid.FillAmount = Math.Clamp(before, 0f, 1f);
+        if (!leveled) liquid.DoFillAmount(after, Seconds).SetDelay(Delay).SetEase(Ease.OutSine);
+        else
+        {
+            liquid.DoFillAmount(1f, Seconds * 0.5f).SetDelay(Delay).OnComplete(() =>
+            {
+                liquid.FillAmount = 0;
+                liquid.DoFillAmount(after, Seconds * 0.5f).SetEase(Ease.OutSine);
+            });
+        }
+    }
+}

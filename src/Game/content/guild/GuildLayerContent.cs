@@ -1,0 +1,403 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The guild hall, a layer of the town: the guildmaster (the upgrades) and the recruiter (the troupe, later),
+/// the upgrade hub with its three cards, the skill panels and their confirmations, and the purse.
+/// </summary>
+public static class GuildLayerContent
+{
+    // the deck of cards hangs from the top right corner, left of the guildmaster
+    static readonly Vector2 CardSize = new(1150, 860);
+    static readonly Vector2 CardPlace = new(-525, -135);
+    // the skill panels are drawn at this scale: their coordinates are those the cannot-afford sign uses
+    const float PanelScale = 0.52f;
+
+    static readonly Color HallWall = Color.FromHex("#5b3b25");
+    static readonly Color HallPlank = Color.FromHex("#4a2f1d");
+    static readonly Color HallFloor = Color.FromHex("#9a6a3f");
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => TownScene.BuildGuildLayer = (root, town) => Build(root, town);
+
+    static void Bind(Text t, DataSource source, string member, string? format = null)
+    {
+        if (format is null) t.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; });
+        else t.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; b.Format = format; });
+    }
+
+    public static GuildScreen_Manager Build(SceneObject root, TownMasterController town)
+    {
+        var player = EngineObject.FindObjectOfType<LocalPlayerDataSource>(true) ?? root.AddComponent<LocalPlayerDataSource>();
+        var vigor = root.AddComponent<VigorSkillDataSource>();
+        var dash = root.AddComponent<DashSkillDataSource>();
+        var bash = root.AddComponent<BashSkillDataSource>();
+
+        var g = root.AddComponent<GuildScreen_Manager>(m =>
+        {
+            m.GuildScreenUIParent = root;
+            m.MainScreenUIParent = town.MainScreenParent;
+            m.VigorSource = vigor; m.SwordSource = dash; m.ShieldSource = bash;
+        });
+
+        BuildHall(root);
+        BuildMarkers(root, g, player);
+        BuildPeople(root, g);
+        BuildRecruiterDialog(root, g, player);
+
+        var deck = Ui.Stretch("UpgradeDeck", root);
+        BuildHub(deck, g);
+        BuildRunnerCard(deck, g, vigor, dash, bash);
+        BuildComingSoonCard(deck, g, "Town", ImageShape.Gear, isTown: true);
+        BuildComingSoonCard(deck, g, "Guild", ImageShape.Star, isTown: false);
+
+        var exitUpgrade = Ui.Button("ExitUpgrade", root, "Close", Ui.Center, new Vector2(330, 470), new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
+        g.ExitUpgrade = exitUpgrade.SceneObject;
+        g.ExitUpgrade.SetActive(false);
+
+        BuildPurse(root, g, player);
+        BuildConfirmations(root, g, vigor, dash, bash);
+
+        var skipImage = Ui.Fill(root, "SkipThrough", Color.Clear, raycast: true);
+        skipImage.SceneObject.AddComponent<Button>(b => b.TargetGraphic = skipImage).OnClick.AddListener(g.completeTweens);
+        g.SkipThrough = skipImage.SceneObject;
+        g.SkipThrough.SetActive(false);
+
+        var fade = Ui.Fill(root, "FadeObject", new Color(0, 0, 0, 0), raycast: true);
+        g.FadeObject = fade;
+        fade.SceneObject.SetActive(false);
+        return g;
+    }
+
+    // ---- the hall ----
+
+    static void BuildHall(SceneObject root)
+    {
+        var hall = Ui.Stretch("Hall", root);
+        Ui.Fill(hall, "HallWall", HallWall, raycast: true);
+        for (int i = 0; i < 9; i++)
+            Ui.Panel("Plank" + i, hall, Ui.Left, new Vector2(110 + i * 215, 60), new Vector2(10, 1000), HallPlank, ImageShape.Rect).RaycastTarget = false;
+        // a tall arched window onto the desert sky
+        var window = Ui.Panel("Window", hall, Ui.Center, new Vector2(-40, 170), new Vector2(520, 560), Palette.Teal, radius: 80, border: Palette.DarkWood, borderWidth: 18);
+        window.RaycastTarget = false;
+        Ui.Panel("Dune", window.SceneObject, Ui.Bottom, new Vector2(0, 90), new Vector2(440, 130), Palette.Sand, radius: 60).RaycastTarget = false;
+        Ui.Icon("Sun", window.SceneObject, Ui.Center, new Vector2(90, 90), 110, ImageShape.Circle, Palette.Gold);
+        Ui.Panel("Mullion", window.SceneObject, Ui.Center, Vector2.Zero, new Vector2(16, 540), Palette.DarkWood, ImageShape.Rect).RaycastTarget = false;
+        foreach (var x in new[] { -420f, 340f })
+        {
+            var banner = Ui.Panel("Banner", hall, Ui.Center, new Vector2(x, 230), new Vector2(170, 420), Palette.Teal, radius: 12, border: Palette.Gold, borderWidth: 6);
+            banner.RaycastTarget = false;
+            Ui.Icon("Crest", banner.SceneObject, Ui.Center, new Vector2(0, 30), 110, ImageShape.Star, Palette.Gold);
+        }
+        var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, 110), new Vector2(2000, 240), HallFloor, ImageShape.Rect);
+        floor.RaycastTarget = false;
+        Ui.Panel("Rug", hall, Ui.Bottom, new Vector2(-40, 120), new Vector2(1100, 120), Palette.Terracotta, radius: 20, border: Palette.Gold, borderWidth: 6).RaycastTarget = false;
+    }
+
+    static void BuildMarkers(SceneObject root, GuildScreen_Manager g, LocalPlayerDataSource player)
+    {
+        var guildMarker = Ui.Panel("GuildMarker", root, Ui.TopLeft, new Vector2(200, -80), new Vector2(360, 110), Palette.Parchment, radius: 20, border: Palette.Wood, borderWidth: 8);
+        Ui.Label("Text", guildMarker.SceneObject, "Guild Hall", 54, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(340, 90), bold: true);
+        g.GuildMarker = guildMarker.SceneObject;
+        var townMarker = Ui.Panel("TownMarker", root, Ui.TopLeft, new Vector2(180, -185), new Vector2(320, 76), Palette.DarkWood, radius: 18, border: Palette.Gold, borderWidth: 4);
+        var townName = Ui.Label("Text", townMarker.SceneObject, "", 36, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(300, 64), bold: true);
+        Bind(townName, player, "TownName");
+        g.TownMarker = townMarker.SceneObject;
+
+        var back = Ui.Button("SideTab", root, "Town", Ui.BottomLeft, new Vector2(140, 130), new Vector2(250, 110), Palette.Teal, g.exitToTown, fontSize: 48, icon: ImageShape.ArrowLeft);
+        g.SideTab = back.SceneObject;
+    }
+
+    static Button Figure(SceneObject root, string name, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
+    {
+        var img = Ui.Panel(name, root, Ui.Center, pos, size, Color.Clear, ImageShape.Rect);
+        var button = img.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = img; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
+        button.OnClick.AddListener(onClick);
+        var body = Ui.Stretch("Figure", img.SceneObject);
+        body.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        draw(body);
+        var plate = Ui.Panel(plateName, img.SceneObject, Ui.Center, platePos, new Vector2(320, 110), Palette.DarkWood, radius: 22, border: Palette.Gold, borderWidth: 5);
+        plate.RaycastTarget = false;
+        Ui.Label("Name", plate.SceneObject, title, 36, Palette.Gold, Ui.Center, new Vector2(0, 20), new Vector2(300, 48), bold: true);
+        Ui.Label("Role", plate.SceneObject, role, 28, Palette.Cream, Ui.Center, new Vector2(0, -26), new Vector2(300, 40));
+        return button;
+    }
+
+    static void BuildPeople(SceneObject root, GuildScreen_Manager g)
+    {
+        var recruiter = Figure(root, "RecruiterIcon", new Vector2(-500, -170), new Vector2(340, 560), Portraits.Recruiter,
+            "RecruiterNameplate", "Vessa", "Recruiter", new Vector2(0, -255), g.enterRecruitScreen);
+        g.RecruiterIcon = recruiter.SceneObject;
+        g.RecruiterNameplate = recruiter.Transform.Find("RecruiterNameplate")!.SceneObject;
+
+        var master = Figure(root, "GuildMasterIcon", new Vector2(420, -170), new Vector2(400, 560), Portraits.Guildmaster,
+            "GuildMasterNameplate", "Orrin", "Guildmaster", new Vector2(-90, -255), g.enterUpgradeMainScreen);
+        g.GuildMasterIcon = master.SceneObject;
+        g.GuildMasterNameplate = master.Transform.Find("GuildMasterNameplate")!.SceneObject;
+    }
+
+    static void BuildRecruiterDialog(SceneObject root, GuildScreen_Manager g, LocalPlayerDataSource player)
+    {
+        var dialog = Ui.Panel("RecruiterDialog", root, Ui.Center, new Vector2(-100, 50), new Vector2(700, 520), Palette.Parchment, radius: 30, border: Palette.Wood, borderWidth: 10);
+        Ui.Label("Title", dialog.SceneObject, "The Troupe", 60, Palette.Ink, Ui.Top, new Vector2(0, -60), new Vector2(700, 80), bold: true);
+        var troupe = Ui.Label("TroupeName", dialog.SceneObject, "", 34, Palette.Terracotta, Ui.Top, new Vector2(0, -120), new Vector2(640, 44), bold: true);
+        Bind(troupe, player, "TroupeName", "Troupe {0}");
+        Ui.Label("Text", dialog.SceneObject,
+            "It's just you on the road for now, strider. Once the hall has room I'll sign on more runners and send scouts ahead of you.",
+            36, Palette.Ink, Ui.Center, new Vector2(0, -10), new Vector2(620, 200), TextAnchor.MiddleCenter);
+        var soon = Ui.Panel("NotYet", dialog.SceneObject, Ui.Bottom, new Vector2(0, 70), new Vector2(460, 70), Palette.DarkWood, radius: 35);
+        soon.RaycastTarget = false;
+        Ui.Icon("Lock", soon.SceneObject, Ui.Left, new Vector2(45, 0), 46, ImageShape.Lock, Palette.Gold);
+        Ui.Label("Text", soon.SceneObject, "Recruiting opens soon", 32, Palette.Cream, Ui.Center, new Vector2(25, 0), new Vector2(380, 50), bold: true);
+        g.RecruiterDialog = dialog.SceneObject;
+        dialog.SceneObject.SetActive(false);
+
+        var exit = Ui.Button("ExitRecruiter", root, "Farewell", Ui.Center, new Vector2(-100, -300), new Vector2(300, 90), Palette.Teal, g.exitRecruitScreen, fontSize: 42);
+        g.ExitRecruiter = exit.SceneObject;
+        exit.SceneObject.SetActive(false);
+    }
+
+    // ---- the hub and the cards ----
+
+    static SceneObject Card(SceneObject deck, string name, string title, out SceneObject titleObject)
+    {
+        var card = Ui.Node(name, deck, Ui.TopRight, CardPlace, CardSize);
+        var backing = Ui.Panel("Backing", card, Ui.Center, Vector2.Zero, CardSize, Palette.Parchment, radius: 36, border: Palette.Wood, borderWidth: 12);
+        _ = backing;
+        var banner = Ui.Panel(title + "Title", card, Ui.Top, new Vector2(0, -70), new Vector2(560, 110), Palette.Terracotta, radius: 24, border: Palette.DarkWood, borderWidth: 6);
+        banner.RaycastTarget = false;
+        Ui.Label("Text", banner.SceneObject, title, 62, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(540, 96), bold: true, shadow: true);
+        titleObject = banner.SceneObject;
+        return card;
+    }
+
+    static void BuildHub(SceneObject deck, GuildScreen_Manager g)
+    {
+        var hub = Card(deck, "UpgradeMainScreen", "Advancements", out var title);
+        g.UpgradeMainScreen = hub;
+        g.UpgradeMain_Advancements = title;
+        Ui.Label("Hint", hub, "What shall the guild teach you?", 40, Palette.Wood, Ui.Top, new Vector2(0, -160), new Vector2(1000, 56));
+
+        var buttons = Ui.At("UpgradeMain_ButtonsHolder", hub, Ui.Center, new Vector2(0, -70), new Vector2(1060, 580));
+        g.UpgradeMain_ButtonsHolder = buttons;
+        (SceneObject b, SceneObject t, SceneObject i) CardButton(string name, string label, string sub, ImageShape icon, Color color, float x, Action onClick)
+        {
+            var btn = Ui.Button("UpgradeMain_" + name + "Button", buttons, "", Ui.Center, new Vector2(x, 0), new Vector2(320, 540), color, onClick);
+            btn.SceneObject.Transform.Find("Label")!.SceneObject.SetActive(false);
+            var ic = Ui.Icon("UpgradeMain_" + name + "Icon", btn.SceneObject, Ui.Center, new Vector2(0, 90), 190, icon, Palette.Cream);
+            var tx = Ui.Label("UpgradeMain_" + name + "Text", btn.SceneObject, label, 56, Palette.Cream, Ui.Center, new Vector2(0, -100), new Vector2(300, 70), bold: true, shadow: true);
+            Ui.Label("Sub", btn.SceneObject, sub, 30, Palette.Parchment, Ui.Center, new Vector2(0, -175), new Vector2(290, 80));
+            return (btn.SceneObject, tx.SceneObject, ic.SceneObject);
+        }
+        (g.UpgradeMain_TownButton, g.UpgradeMain_TownText, g.UpgradeMain_TownIcon) =
+            CardButton("Town", "Town", "Not for sale yet", ImageShape.Gear, Palette.Ochre, -360, () => { g.UpgradeMainScreentoGRT(); g.enterTownUpgrade(); });
+        (g.UpgradeMain_GuildButton, g.UpgradeMain_GuildText, g.UpgradeMain_GuildIcon) =
+            CardButton("Guild", "Guild", "Not for sale yet", ImageShape.Star, Palette.Teal, 0, () => { g.UpgradeMainScreentoGRT(); g.enterGuildUpgrade(); });
+        (g.UpgradeMain_RunnerButton, g.UpgradeMain_RunnerText, g.UpgradeMain_RunnerIcon) =
+            CardButton("Runner", "Runner", "Skills for gold", ImageShape.Sword, Palette.Terracotta, 360, () => { g.UpgradeMainScreentoGRT(); g.enterRunnerUpgrade(); });
+        hub.SetActive(false);
+    }
+
+    /// <summary>The two tabs to the other cards, sticking out of the card's left edge, and the strip behind them.</summary>
+    static (SceneObject top, SceneObject bottom, SceneObject holder) Tabs(SceneObject card, string top, string topLabel, Action onTop, string bottom, string bottomLabel, Action onBottom, string holderName)
+    {
+        var holder = Ui.Node(holderName, card, Ui.Left, new Vector2(5, 0), new Vector2(190, 540));
+        Ui.Rect(holder).Pivot = new Vector2(1, 0.5f);
+        holder.AddComponent<Image>(i => { i.Color = Palette.DarkWood; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 24; i.RaycastTarget = false; });
+        holder.Transform.SetAsFirstSibling();
+        SceneObject Tab(string name, string label, float y, Color color, Action onClick)
+        {
+            var b = Ui.Button(name, card, label, Ui.Left, new Vector2(5, y), new Vector2(170, 200), color, onClick, fontSize: 40);
+            Ui.Rect(b.SceneObject).Pivot = new Vector2(1, 0.5f);
+            return b.SceneObject;
+        }
+        var t = Tab(top, topLabel, 120, Palette.Teal, onTop);
+        var bt = Tab(bottom, bottomLabel, -120, Palette.Ochre, onBottom);
+        t.Transform.SetSiblingIndex(1);
+        bt.Transform.SetSiblingIndex(2);
+        return (t, bt, holder);
+    }
+
+    static void BuildRunnerCard(SceneObject deck, GuildScreen_Manager g, VigorSkillDataSource vigor, DashSkillDataSource dash, BashSkillDataSource bash)
+    {
+        var card = Card(deck, "RunnerUpgradeScreen", "Runner", out var title);
+        g.RunnerUpgradeScreen = card; g.RunnerTitle = title;
+        (g.RunnerMain_GuildButton, g.RunnerMain_TownButton, g.Runner_TabHolder) = Tabs(card,
+            "RunnerMain_GuildButton", "Guild", () => { g.exitRunnerUpgrade(); g.enterGuildUpgrade(); },
+            "RunnerMain_TownButton", "Town", () => { g.exitRunnerUpgrade(); g.enterTownUpgrade(); }, "Runner_TabHolder");
+
+        var holder = Ui.At("RunnerUpgradesHolder", card, Ui.Center, new Vector2(0, -55), new Vector2(1900, 1400));
+        holder.Transform.LocalScale = new Vector3(PanelScale, PanelScale, 1);
+        g.RunnerUpgradesHolder = holder;
+        SkillPanel(holder, GuildScreen_Manager.VigorPanel, 470, ImageShape.Heart, Palette.Red, vigor, g.runnerVigorConfirmEntry);
+        SkillPanel(holder, GuildScreen_Manager.SwordPanel, 0, ImageShape.Sword, Palette.Stone, dash, g.runnerSwordConfirmEntry);
+        SkillPanel(holder, GuildScreen_Manager.ShieldPanel, -470, ImageShape.Shield, Palette.Wood, bash, g.runnerShieldConfirmEntry);
+
+        // the sign flashes beside the buy button of the skill that was too dear
+        var sign = Ui.At("CannotAffordHolder", holder, Ui.Center, new Vector2(850, 0), new Vector2(420, 200));
+        var bubble = Ui.Panel("Sign", sign, Ui.Center, Vector2.Zero, new Vector2(420, 200), Palette.Red, radius: 40, border: Palette.Cream, borderWidth: 8);
+        bubble.RaycastTarget = false;
+        var signText = Ui.Label("Text", bubble.SceneObject, "Not enough\ngold!", 60, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(400, 180), bold: true, shadow: true);
+        // the sign is shown mirrored; the text mirrors back so that it reads
+        signText.Transform.LocalScale = new Vector3(-1, 1, 1);
+        g.CannotAffordHolder = sign;
+        sign.SetActive(false);
+        card.SetActive(false);
+    }
+
+    /// <summary>
+    /// A skill's panel: child 0 holds the description (its child 0) and the other texts, child 1 the buy button
+    /// (its child 0) and the maxed marker (its child 1).
+    /// </summary>
+    static void SkillPanel<T>(SceneObject holder, string name, float y, ImageShape icon, Color iconColor, LocalCharacterUpgradeDataSource<T> source, Action onBuy)
+        where T : LocalCharacterUpgradeDataSource<T>
+    {
+        var panel = Ui.At(name, holder, Ui.Center, new Vector2(0, y), new Vector2(1900, 430));
+        panel.AddComponent<Image>(i => { i.Color = Palette.Cream; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 50; i.BorderColor = Palette.Ochre; i.BorderWidth = 10; i.RaycastTarget = false; });
+
+        var info = Ui.Stretch("Info", panel);
+        var description = Ui.Label("Description", info, "", 46, Palette.Ink, Ui.Center, new Vector2(-130, -110), new Vector2(920, 180), TextAnchor.UpperLeft);
+        Bind(description, source, "Description");
+        description.SceneObject.AddComponent<TrimmedText>();
+        var skillName = Ui.Label("SkillName", info, "", 86, Palette.Ink, Ui.Center, new Vector2(-130, 130), new Vector2(920, 100), TextAnchor.MiddleLeft, bold: true);
+        Bind(skillName, source, "Name");
+        var track = Ui.Panel("Progress", info, Ui.Center, new Vector2(-270, 40), new Vector2(640, 44), Palette.Sand, radius: 22, border: Palette.Wood, borderWidth: 4);
+        track.RaycastTarget = false;
+        var fillGo = Ui.Stretch("Fill", track.SceneObject);
+        Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
+        fillGo.AddComponent<Image>(i => { i.Color = Palette.Teal; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 16; i.RaycastTarget = false; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; });
+        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "UpgradeProgress"; });
+        var level = Ui.Label("Level", info, "", 50, Palette.Wood, Ui.Center, new Vector2(200, 40), new Vector2(260, 60), TextAnchor.MiddleLeft, bold: true);
+        Bind(level, source, "CurrentLevel", "Level {0}");
+        Ui.Icon("IconPlate", info, Ui.Center, new Vector2(-780, 0), 250, ImageShape.Circle, Palette.Sand);
+        Ui.Icon("Icon", info, Ui.Center, new Vector2(-780, 0), 180, icon, iconColor);
+
+        var purchase = Ui.Stretch("Purchase", panel);
+        var buy = Ui.Button("BuyButton", purchase, "", Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Green, onBuy, fontSize: 60);
+        var buyLabel = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        buyLabel.Content = "Learn";
+        Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 100);
+        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 0), 80, ImageShape.Coin, Palette.Gold);
+        var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 0), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
+        Bind(price, source, "GoldCost", "{0:n0}");
+        var fame = Ui.Label("Fame", buy.SceneObject, "", 44, Palette.Gold, Ui.Center, new Vector2(0, -100), new Vector2(380, 60), bold: true, shadow: true);
+        Bind(fame, source, "FameIncrease", "+{0:n0} fame");
+        var maxed = Ui.Panel("MaxedMarker", purchase, Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Gold, radius: 60, border: Palette.DarkWood, borderWidth: 10);
+        maxed.RaycastTarget = false;
+        Ui.Icon("Check", maxed.SceneObject, Ui.Center, new Vector2(0, 60), 130, ImageShape.Check, Palette.DarkWood);
+        Ui.Label("Text", maxed.SceneObject, "MAXED", 72, Palette.DarkWood, Ui.Center, new Vector2(0, -90), new Vector2(400, 90), bold: true);
+        maxed.SceneObject.SetActive(false);
+    }
+
+    static readonly (string title, string text)[] TownWorks =
+    {
+        ("Market Stalls", "Traders along the road: more coins to pick up on every run."),
+        ("Watchtower", "Lookouts who call the guards out before you reach them."),
+        ("Caravanserai", "A warm bed and a hot meal: start each run with more health."),
+    };
+
+    static readonly (string title, string text)[] GuildWorks =
+    {
+        ("Second Strider", "A new runner for the troupe, with skills of their own."),
+        ("Guild Banner", "Fly the troupe's colours: more fame for every run."),
+        ("Training Yard", "Practice lessons that make the next skill cheaper."),
+    };
+
+    static void BuildComingSoonCard(SceneObject deck, GuildScreen_Manager g, string title, ImageShape icon, bool isTown)
+    {
+        var card = Card(deck, title + "UpgradeScreen", title, out var titleObject);
+        var holder = Ui.At(title + "UpgradesHolder", card, Ui.Center, new Vector2(0, -70), new Vector2(1000, 660));
+        var works = isTown ? TownWorks : GuildWorks;
+        for (int i = 0; i < works.Length; i++)
+        {
+            var row = Ui.Panel("Plan" + i, holder, Ui.Top, new Vector2(0, -90 - i * 200), new Vector2(980, 180), Palette.Cream, radius: 26, border: Palette.Stone, borderWidth: 5);
+            row.RaycastTarget = false;
+            Ui.Icon("Icon", row.SceneObject, Ui.Left, new Vector2(85, 0), 110, icon, Palette.Stone);
+            Ui.Label("Title", row.SceneObject, works[i].title, 46, Palette.Ink, Ui.Left, new Vector2(420, 40), new Vector2(480, 60), TextAnchor.MiddleLeft, bold: true);
+            Ui.Label("Text", row.SceneObject, works[i].text, 30, Palette.Wood, Ui.Left, new Vector2(460, -35), new Vector2(560, 80), TextAnchor.UpperLeft);
+            var tag = Ui.Panel("NotForSale", row.SceneObject, Ui.Right, new Vector2(-140, 0), new Vector2(230, 120), Palette.DarkWood, radius: 20);
+            tag.RaycastTarget = false;
+            Ui.Icon("Lock", tag.SceneObject, Ui.Center, new Vector2(0, 25), 50, ImageShape.Lock, Palette.Gold);
+            Ui.Label("Text", tag.SceneObject, "Not for sale yet", 26, Palette.Cream, Ui.Center, new Vector2(0, -30), new Vector2(220, 40), bold: true);
+        }
+        if (isTown)
+        {
+            g.TownUpgradeScreen = card; g.TownUpgradesHolder = holder; g.TownTitle = titleObject;
+            (g.TownMain_GuildButton, g.TownMain_RunnerButton, g.Town_TabHolder) = Tabs(card,
+                "TownMain_GuildButton", "Guild", () => { g.exitTownUpgrade(); g.enterGuildUpgrade(); },
+                "TownMain_RunnerButton", "Runner", () => { g.exitTownUpgrade(); g.enterRunnerUpgrade(); }, "Town_TabHolder");
+        }
+        else
+        {
+            g.GuildUpgradeScreen = card; g.GuildUpgradesHolder = holder; g.GuildTitle = titleObject;
+            (g.GuildMain_TownButton, g.GuildMain_RunnerButton, g.Guild_TabHolder) = Tabs(card,
+                "GuildMain_TownButton", "Town", () => { g.exitGuildUpgrade(); g.enterTownUpgrade(); },
+                "GuildMain_RunnerButton", "Runner", () => { g.exitGuildUpgrade(); g.enterRunnerUpgrade(); }, "Guild_TabHolder");
+        }
+        card.SetActive(false);
+    }
+
+    // ---- purse and confirmations ----
+
+    static void BuildPurse(SceneObject root, GuildScreen_Manager g, LocalPlayerDataSource player)
+    {
+        var purse = Ui.Node("Purse", root, Ui.TopRight, new Vector2(-30, -30), new Vector2(420, 400));
+        (SceneObject counter, SceneObject text) Counter(string name, Vector2 pos, ImageShape icon, Color iconColor, string member)
+        {
+            var c = Ui.Node(name + "Counter", purse, Ui.TopRight, pos, new Vector2(320, 100));
+            c.AddComponent<Image>(i => { i.Color = Palette.DarkWood.WithAlpha(0.92f); i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 50; i.BorderColor = Palette.Gold; i.BorderWidth = 4; i.RaycastTarget = false; });
+            Ui.Icon("Icon", c, Ui.Left, new Vector2(52, 0), 76, icon, iconColor);
+            var t = Ui.Label(name + "Text", c, "0", 48, Palette.Cream, Ui.Center, new Vector2(36, 0), new Vector2(210, 70), TextAnchor.MiddleRight, bold: true);
+            Bind(t, player, member, "{0:n0}");
+            return (c, t.SceneObject);
+        }
+        (g.IntelCounter, g.IntelText) = Counter("Intel", new Vector2(-35, 0), ImageShape.Scroll, Palette.Parchment, "Intel");
+        (g.CoinCounter, g.CoinText) = Counter("Coin", new Vector2(0, -150), ImageShape.Coin, Palette.Gold, "Gold");
+        (g.FameCounter, g.FameText) = Counter("Fame", new Vector2(-50, -280), ImageShape.Star, Palette.Gold, "Fame");
+        g.FameCounter.SetActive(false);
+    }
+
+    static void BuildConfirmations(SceneObject root, GuildScreen_Manager g, VigorSkillDataSource vigor, DashSkillDataSource dash, BashSkillDataSource bash)
+    {
+        var runner = Ui.Stretch("RunnerConfirmation", root);
+        g.RunnerConfirmation = runner;
+        var back = Ui.Fill(runner, "ConfirmBackButton", new Color(0, 0, 0, 0.5f), raycast: true);
+        back.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = back; b.HighlightedColor = Color.White; b.PressedColor = Color.White; })
+            .OnClick.AddListener(() => { g.runnerVigorConfirmExit(); g.runnerSwordConfirmExit(); g.runnerShieldConfirmExit(); });
+        g.ConfirmBackButton = back;
+        back.SceneObject.SetActive(false);
+
+        (g.RunnerVigorConfirm, g.VigorSecondaryHolder, g.VigorButton) = Confirmation(runner, "RunnerVigorConfirm", "Vigor", ImageShape.Heart, Palette.Red, vigor, g.runnerVigorConfirmExit);
+        (g.RunnerSwordConfirm, g.SwordSecondaryHolder, g.SwordButton) = Confirmation(runner, "RunnerSwordConfirm", "Sword", ImageShape.Sword, Palette.Stone, dash, g.runnerSwordConfirmExit);
+        (g.RunnerShieldConfirm, g.ShieldSecondaryHolder, g.ShieldButton) = Confirmation(runner, "RunnerShieldConfirm", "Shield", ImageShape.Shield, Palette.Wood, bash, g.runnerShieldConfirmExit);
+
+        // the town and guild cards sell nothing yet; their confirmations stay empty
+        g.TownConfirmation = Ui.Stretch("TownConfirmation", root);
+        g.GuildConfirmation = Ui.Stretch("GuildConfirmation", root);
+        g.TownConfirmation.SetActive(false);
+        g.GuildConfirmation.SetActive(false);
+    }
+
+    static (SceneObject main, SceneObject secondary, SceneObject buy) Confirmation<T>(SceneObject parent, string name, string prefix, ImageShape icon, Color iconColor,
+        LocalCharacterUpgradeDataSource<T> source, Action close) where T : LocalCharacterUpgradeDataSource<T>
+    {
+        var main = Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12);
+        Ui.Icon("Icon", main.SceneObject, Ui.Top, new Vector2(0, -100), 130, icon, iconColor);
+        var title = Ui.Label("Title", main.SceneObject, "", 58, Palette.Ink, Ui.Top, new Vector2(0, -210), new Vector2(920, 80), bold: true);
+        Bind(title, source, "Name", "Learn {0}?");
+        var text = Ui.Label("Text", main.SceneObject, "", 36, Palette.Wood, Ui.Center, new Vector2(0, 20), new Vector2(880, 140));
+        Bind(text, source, "ShortDescription");
+        var fame = Ui.Label("Fame", main.SceneObject, "", 40, Palette.Ochre, Ui.Center, new Vector2(0, -50), new Vector2(880, 56), bold: true);
+        Bind(fame, source, "FameIncrease", "and +{0:n0} fame for the guild");
+
+        var secondary = Ui.At(prefix + "SecondaryHolder", main.SceneObject, Ui.Bottom, new Vector2(0, 120), new Vector2(900, 150));
+        var buy = Ui.Button(prefix + "Button", secondary, "", Ui.Center, new Vector2(-200, 0), new Vector2(420, 130), Palette.Green, () => { if (GuildScreen_Manager.CanAfford(source)) source.Buy(); close(); });
+        buy.SceneObject.Transform.Find("Label")!.SceneObject.SetActive(false);
+        Ui.Icon("Coin", buy.SceneObject, Ui.Left, new Vector2(60, 0), 70, ImageShape.Coin, Palette.Gold);
+        var price = Ui.Label("Price", buy.SceneObject, "", 50, Palette.Cream, Ui.Center, new Vector2(30, 0), new Vector2(300, 90), bold: true, shadow: true);
+        Bind(price, source, "GoldCost", "Buy {0:n0}");
+        Ui.Button("Cancel", secondary, "Not yet", Ui.Center, new Vector2(240, 0), new Vector2(340, 130), Palette.Terracotta, close, fontSize: 48);
+        main.SceneObject.SetActive(false);
+        return (main.SceneObject, secondary, buy.SceneObject);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// "RunningScene_Fork": the run itself. The runner, the running data source, the level generator with its
+/// chunks and tutorial pieces, the camera that frames the floors, the whole-screen pointer for swipes,
+/// lights, a parallax desert behind the track and the run's audio. The screens add their UI at the end.
+/// </summary>
+public static class RunningSceneContent
+{
+    public const string Name = "RunningScene_Fork";
+    /// <summary>The tag of the world objects the run flow shows and hides.</summary>
+    public const string WorldTag = "RunningScene";
+    public const string PlayerTag = "Player";
+    public const string ColliderName = "Collider";
+
+    /// <summary>The screens' builder: heads-up display, pause menu, score board and tutorial overlay.</summary>
+    public static Action<Scene>? BuildUi;
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => GameBoot.AddScene(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var services = new SceneObject("RunningServices");
+        var data = services.AddComponent<LocalRunningDataSource>();
+        SceneAudio.AddRunAudio();
+
+        Props.Lights(new Vector3(48, -62, 0), ambient: 0.6f);
+        RenderSettings.AmbientSkyColor = Color.FromHex("#f1dcb4");
+
+        var generator = BuildLevel();
+        var runner = BuildRunner(data);
+        var camera = BuildCamera(runner.SceneObject, generator);
+        Backdrop.Build(camera, data);
+        WholeScreenPointer.EnsureInstance();
+
+        BuildUi?.Invoke(scene);
+    }
+
+    /// <summary>The level generator with every chunk and the tutorial pieces.</summary>
+    public static LevelGenerator BuildLevel()
+    {
+        var obj = new SceneObject("LevelGenerator") { Tag = FloorSeekingCameraBehavior.LevelGeneratorTag };
+        return obj.AddComponent<LevelGenerator>(g =>
+        {
+            g.ChunksAvailable = ChunkCatalogue.Chunks();
+            g.BeginningFloorPiece = ChunkCatalogue.BeginningFloor();
+            g.JumpTutorialPiece = TutorialPieces.Jump();
+            g.Bash1TutorialPiece = TutorialPieces.Bash();
+            g.Dash1TutorialPiece = TutorialPieces.Dash();
+            g.Vigor1TutorialPiece = TutorialPieces.FastFall();
+        });
+    }
+
+    /// <summary>
+    /// The runner at the origin: its body collider (tagged "Player", named "Collider", with a kinematic body so
+    /// pickups, triggers, ramps and fatal blocks see it), and its model with the animator and the animation
+    /// container.
+    /// </summary>
+    public static Combatant BuildRunner(LocalRunningDataSource? data)
+    {
+        var runner = new SceneObject("Runner") { Tag = WorldTag };
+        runner.Transform.Position = Vector3.Zero;
+
+        var colliderObject = new SceneObject(ColliderName) { Tag = PlayerTag };
+        colliderObject.Transform.SetParent(runner.Transform, false);
+        // The body sinks a quarter into the floor it stands on, so the swept floor test holds while walking.
+        var body = colliderObject.AddComponent<BoxCollider>();
+        body.Center = new Vector3(0, 0.75f, 0);
+        body.Size = new Vector3(1, 2, 1);
+        colliderObject.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+
+        var model = new SceneObject("RunnerModel");
+        model.Transform.SetParent(runner.Transform, false);
+        model.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        var animator = model.AddComponent<Animator>(a => a.Controller = Animators.Runner());
+        var container = model.AddComponent<CombatantAnimationContainer>();
+        model.AddComponent<AnimationAudioEvents>();
+        Figures.Build(model, Figures.Runner, animator);
+        Props.Shape("Shadow", runner.Transform, ShapeKind.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.1f, 0.02f, 1.1f), LevelColors.GroundDeep)
+            .AddComponent<GroundShadow>(s => s.Runner = runner.Transform);
+
+        var combatant = runner.AddComponent<Combatant>(c =>
+        {
+            c.Model = model;
+            c.Collider = body;
+            c.AnimationContainer = container;
+        });
+        // The death pose comes from the run's death.
+        data?.OnDeath.AddListener(() => combatant.AnimationContainer.Death());
+        return combatant;
+    }
+
+    static Camera BuildCamera(SceneObject player, LevelGenerator generator)
+    {
+        var go = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(22, 6.5f, 9);
+        go.Transform.LocalEulerAngles = new Vector3(9, -90, 0);
+        var camera = go.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50;
+            c.FarClip = 1500;
+            c.NearClip = 0.5f;
+            c.BackgroundColor = Backdrop.SkyTop;
+        });
+        go.AddComponent<FloorSeekingCameraBehavior>(f => { f.Player = player; f.LevelGenerator = generator; });
+        return camera;
+    }
+}
+
+/// <summary>Keeps the runner's shadow on the floor it stands over while the runner jumps.</summary>
+public class GroundShadow : Behaviour
+{
+    public Transform? Runner;
+    Combatant? _combatant;
+    float _floorY;
+
+    public override void LateUpdate()
+    {
+        if (Runner is null) return;
+        _combatant ??= Runner.SceneObject.GetComponent<Combatant>();
+        var platform = _combatant?.CurrentPlatform;
+        if (platform.IsAlive()) _floorY = Runner.Position.Y;
+        var p = Runner.Position;
+        float above = MathF.Max(0f, p.Y - _floorY);
+        Transform.Position = new Vector3(p.X, MathF.Min(_floorY, p.Y) + 0.03f, p.Z);
+        float s = Math.Clamp(1.1f - above * 0.08f, 0.35f, 1.1f);
+        Transform.LocalScale = new Vector3(s, 1, s);
+    }
+}

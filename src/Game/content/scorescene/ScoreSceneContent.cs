@@ -1,0 +1,43 @@
+using Engine;
+
+/// <summary>"ScoreScreen": the last match's board on its own, reached from the town's "Last Run" button.</summary>
+public static class ScoreSceneContent
+{
+    public const string Name = "ScoreScreen";
+
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => GameBoot.AddScene(Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var camGo = new SceneObject("Camera");
+        camGo.AddComponent<Camera>(c => c.BackgroundColor = Palette.DeepTeal);
+
+        var canvas = Ui.Canvas("ScoreCanvas", 0);
+        var parent = Ui.Stretch("ScoreScreenParent", canvas);
+        var board = ScoreBoardContent.Build(parent);
+        board.ScoreFader.SceneObject.SetActive(false);
+
+        var manager = parent.AddComponent<ScoreScreen_Manager>(m =>
+        {
+            m.ScoreScreenParent = parent;
+            m.Fader = board.ScoreFader;
+            m.ExpVial = board.ExpVial; m.MainBacking = board.MainBacking; m.MainTitle = board.MainTitle; m.Drawers = board.Drawers;
+            m.BonusGoldCounter = board.BonusGoldCounter;
+        });
+        parent.AddComponent<ScoreBoardReset>(r =>
+        {
+            r.Manager = manager;
+            r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers };
+        });
+        board.TownButton.OnClick.AddListener(manager.goToMainScreen);
+        board.GuildButton.OnClick.AddListener(manager.goToGuildScreen);
+        // there is no run here to restart in place: the manager starts one through the loading scene
+        board.ReplayButton.OnClick.AddListener(manager.goToRunningScreen);
+        board.BonusGoldCounter.SetActive(false);
+
+        // the run's own record (its chunks, what ended it) stayed in the running scene
+        board.MainTitle.Transform.Find("TitleText")!.SceneObject.GetComponent<Text>()!.Content = "LAST RUN";
+        board.MainBacking.Transform.Find("DeathText")?.SceneObject.SetActive(false);
+    }
+}
