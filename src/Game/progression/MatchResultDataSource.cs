@@ -98,5 +98,14 @@ public class LocalMatchResultDataSource : DataSource<IMatchResultDataSource, Loc
         ExperienceGained = match.ExperienceAccrued;
         ExperienceAfter = character.Experience;
         ExperienceBefore = unchecked(ExperienceAfter - ExperienceGained);
+
+        // progress towards the next level, as a fraction of its threshold; a level gained this run
+        // puts the "before" figure on the previous level's bar
+        int next = GameplayConstants.XPForLevel(Math.Max(1, (int)character.Level + 1));
+        int previous = GameplayConstants.XPForLevel(Math.Max(1, (int)character.Level));
+        ExperienceProgressAfter = Fraction(ExperienceAfter, next);
+        ExperienceProgressBefore = ExperienceBefore >= 0 ? Fraction(ExperienceBefore, next) : Fraction(ExperienceBefore + previous, previous);
     }
+
+    static float Fraction(long value, long of) => of <= 0 ? 0f : Math.Clamp((float)value / of, 0f, 1f);
 }

@@ -46,7 +46,11 @@ public class MatchResultTests
             (r.GoldBeforeTheRun, r.GoldCollectedFromRun, r.GoldEarnedFromBonus, r.GoldCollectedPlusBonusGold, r.GoldPlayerNowHasInTotal));
         // A level-up leaves only the remainder, so "before" can be negative.
         Assert.Equal((-10, 30, 20), (r.ExperienceBefore, r.ExperienceGained, r.ExperienceAfter));
-        Assert.Equal((0f, 0f), (r.ExperienceProgressBefore, r.ExperienceProgressAfter));
+        // progress is a share of the level's threshold; the level-up puts "before" on the previous bar
+        int level = host.Settings.GetInt("CharacterModel.hero.Level", 0);
+        float next = GameplayConstants.XPForLevel(Math.Max(1, level + 1)), previous = GameplayConstants.XPForLevel(Math.Max(1, level));
+        Assert.Equal(20f / next, r.ExperienceProgressAfter, 5);
+        Assert.Equal((previous - 10f) / previous, r.ExperienceProgressBefore, 5);
     }
 
     [Theory]
