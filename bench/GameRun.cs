@@ -11,6 +11,10 @@ static class GameRun
         var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = Running });
         GameBoot.Register(host);
         host.Boot();
+        // a player past the first-run lesson: its dialogue stops the game until a tap, and a frozen
+        // run would measure nothing of the level
+        Settings.SetInt(TutorialStatusRepository.Key(CharacterUpgrade.Vigor, 0), 0);
+        host.LoadScene(Running);
         return host;
     }
 

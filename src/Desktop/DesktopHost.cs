@@ -159,18 +159,22 @@ public sealed class DesktopHost : GameHost
             _worldMs += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             _uiMs += (t2 - t1) * 1000.0 / Stopwatch.Frequency;
             _swapMs += (t3 - t2) * 1000.0 / Stopwatch.Frequency;
+            _glMs += _world.FlushTicks * 1000.0 / Stopwatch.Frequency;
+            _shapes += _world.DrawnShapes;
+            _vertices += _world.Vertices;
             _parts++;
         }
     }
 
-    double _worldMs, _uiMs, _swapMs;
+    double _worldMs, _uiMs, _swapMs, _glMs;
+    long _shapes, _vertices;
     int _parts;
 
     string PartsSummary()
     {
         if (_parts == 0) return "";
-        var s = $" (mean world {_worldMs / _parts:0.00} ms, ui {_uiMs / _parts:0.00} ms, present {_swapMs / _parts:0.00} ms)";
-        _worldMs = _uiMs = _swapMs = 0; _parts = 0;
+        var s = FormattableString.Invariant($" (mean world {_worldMs / _parts:0.00} ms of which GL draws {_glMs / _parts:0.00} ms, ui {_uiMs / _parts:0.00} ms, present {_swapMs / _parts:0.00} ms; {_shapes / _parts} shapes, {_vertices / _parts} vertices)");
+        _worldMs = _uiMs = _swapMs = _glMs = 0; _shapes = _vertices = 0; _parts = 0;
         return s;
     }
 

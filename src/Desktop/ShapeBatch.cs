@@ -23,6 +23,9 @@ sealed unsafe class ShapeBatch : IDisposable
     Material _material;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices drawn since <see cref="BeginFrame"/>, and the time spent handing them to GL.</summary>
+    public int Vertices { get; private set; }
+    public long FlushTicks { get; private set; }
 
     /// <summary>When set, lighting is done here per vertex (no shader available).</summary>
     public Func<Vector3, Vector3, Vector3>? CpuLight;
@@ -39,7 +42,7 @@ sealed unsafe class ShapeBatch : IDisposable
         UploadMesh(ref _mesh, true);
     }
 
-    public void BeginFrame() => DrawCalls = 0;
+    public void BeginFrame() { DrawCalls = 0; Vertices = 0; FlushTicks = 0; }
 
     /// <summary>Adds a unit mesh with a Raylib-space model matrix (row vectors, untransposed).</summary>
     public void Add(UnitMesh mesh, in Matrix4x4 model, Engine.Color color, Engine.Color emissive)
@@ -83,6 +86,7 @@ sealed unsafe class ShapeBatch : IDisposable
     public void Flush()
     {
         if (_indices == 0) { _vertices = 0; return; }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_pos, 0, _vertices), 0);
         UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, new ReadOnlySpan<Vector3>(_nrm, 0, _vertices), 0);
         UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, new ReadOnlySpan<uint>(_col, 0, _vertices), 0);
@@ -93,6 +97,8 @@ sealed unsafe class ShapeBatch : IDisposable
         m.TriangleCount = _indices / 3;
         DrawMesh(m, _material, Matrix4x4.Identity);
         DrawCalls++;
+        Vertices += _vertices;
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _vertices = 0;
         _indices = 0;
     }

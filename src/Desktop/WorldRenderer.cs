@@ -40,6 +40,8 @@ sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawnShapes { get; private set; }
     public int DrawCalls => _batch.DrawCalls;
+    public int Vertices => _batch.Vertices;
+    public long FlushTicks => _batch.FlushTicks;
 
     public WorldRenderer()
     {

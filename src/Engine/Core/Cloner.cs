@@ -68,7 +68,7 @@ internal static class Cloner
             cc._enabledState = false;
             cc._destroyed = false;
             cc._destroyQueued = false;
-            if (cc is Behaviour b) { b._started = false; b._routineCount = 0; }
+            if (cc is Behaviour b) { b._started = false; b._routineCount = 0; b._queues = 0; }
             dst._components.Add(cc);
             map[c] = cc;
             World.OnComponentCreated(cc);
@@ -80,6 +80,7 @@ internal static class Cloner
             // attach without the scene bookkeeping of SetParent: the whole copy is in one scene already
             scene?._roots.Remove(cd);
             cd.Transform._parent = dst.Transform;
+            cd.Transform.WorldChanged();
             dst.Transform._children.Add(cd.Transform);
         }
         return dst;

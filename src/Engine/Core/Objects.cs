@@ -232,6 +232,9 @@ public class Behaviour : Component
     internal bool _enabled = true;
     internal bool _started;
     internal int _routineCount;
+    internal long _seq;      // registration order, for the frame hook queues
+    internal byte _hooks;    // BehaviourQueue bits: the hooks this type has a body for
+    internal byte _queues;   // BehaviourQueue bits: the queues this behaviour is listed in
 
     public bool Enabled
     {

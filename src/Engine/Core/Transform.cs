@@ -10,32 +10,88 @@ public class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
 
+    // World values read often (every collider, shape and follower each frame) are kept until a local value
+    // up the chain changes. Each is computed exactly as without the cache, so results are bit-identical.
+    // A node with any bit set has an ancestor chain with bits set, so clearing can stop at a clear node.
+    const byte CachedPosition = 1, CachedRotation = 2, CachedScale = 4, CachedMatrix = 8, CachedChain = 16;
+    byte _cached;
+    Vector3 _worldPosition, _lossyScale;
+    Quaternion _worldRotation;
+    Matrix4x4 _localToWorld;
+
+    /// <summary>Forgets the world values of this transform and everything below it.</summary>
+    internal void WorldChanged()
+    {
+        if (_cached == 0) return;
+        _cached = 0;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].WorldChanged();
+    }
+
+    void MarkChain()
+    {
+        for (var t = _parent; t is not null && t._cached == 0; t = t._parent) t._cached = CachedChain;
+    }
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; WorldChanged(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); WorldChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; WorldChanged(); } }
 
     public Vector3 Position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get
+        {
+            if (_parent is null) return _localPosition;
+            if ((_cached & CachedPosition) == 0)
+            {
+                _worldPosition = _parent.TransformPoint(_localPosition);
+                MarkChain();
+                _cached |= CachedPosition;
+            }
+            return _worldPosition;
+        }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if ((_cached & CachedRotation) == 0)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+                MarkChain();
+                _cached |= CachedRotation;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => QuaternionX.ToEuler(Rotation); set => Rotation = QuaternionX.Euler(value); }
     public Vector3 LocalEulerAngles { get => QuaternionX.ToEuler(_localRotation); set => LocalRotation = QuaternionX.Euler(value); }
 
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null) return _localScale;
+            if ((_cached & CachedScale) == 0)
+            {
+                _lossyScale = _parent.LossyScale * _localScale;
+                MarkChain();
+                _cached |= CachedScale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -70,8 +126,14 @@ public class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? m : m * _parent.LocalToWorldMatrix;
+            if ((_cached & CachedMatrix) == 0)
+            {
+                var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = _parent is null ? m : m * _parent.LocalToWorldMatrix;
+                MarkChain();
+                _cached |= CachedMatrix;
+            }
+            return _localToWorld;
         }
     }
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -114,6 +176,7 @@ public class Transform : Component
         if (_parent is not null) _parent._children.Remove(this);
         else oldScene?._roots.Remove(SceneObject);
         _parent = parent;
+        WorldChanged();
         Scene? newScene;
         if (parent is not null) { parent._children.Add(this); newScene = parent.SceneObject._scene; }
         else
@@ -125,7 +188,7 @@ public class Transform : Component
         {
             Position = wp; Rotation = wr;
             var ps = _parent?.LossyScale ?? Vector3.One;
-            _localScale = SafeDivide(ws, ps);
+            LocalScale = SafeDivide(ws, ps);
         }
         World.OnReparented(SceneObject, oldScene, newScene);
     }
@@ -172,6 +235,7 @@ public class Transform : Component
     internal void CopyLocalFrom(Transform src)
     {
         _localPosition = src._localPosition; _localRotation = src._localRotation; _localScale = src._localScale;
+        WorldChanged();
     }
 }
 

@@ -7,6 +7,11 @@ internal static class World
     internal static readonly List<Behaviour> Behaviours = new(1024);
     static readonly List<Component> _pendingAwake = new();
     static readonly List<SceneObject> _pendingRefresh = new();
+    // the switched-on behaviours with a body for each frame hook, in registration order
+    static readonly BehaviourQueue _toStart = new(BehaviourQueue.StartBit);
+    static readonly BehaviourQueue _toUpdate = new(BehaviourQueue.UpdateBit);
+    static readonly BehaviourQueue _toLate = new(BehaviourQueue.LateBit);
+    static long _registered;
     static int _deferDepth;
     static bool _needsCompact;
 
@@ -22,6 +27,7 @@ internal static class World
     internal static void Reset()
     {
         Live.Clear(); Behaviours.Clear(); _pendingAwake.Clear(); _pendingRefresh.Clear();
+        _toStart.Clear(); _toUpdate.Clear(); _toLate.Clear();
         _deferDepth = 0; _needsCompact = false;
         _destroyQueue.Clear(); _delayedDestroy.Clear();
         Scenes.Clear(); Active = null; Building = null; _keptScene = null; Quitting = false;
@@ -78,7 +84,24 @@ internal static class World
     static void Register(Component c)
     {
         Live.Add(c);
-        if (c is Behaviour b) Behaviours.Add(b);
+        if (c is Behaviour b)
+        {
+            Behaviours.Add(b);
+            if (b._queues != 0) { _toStart.Remove(b); _toUpdate.Remove(b); _toLate.Remove(b); }
+            b._seq = ++_registered;
+            b._hooks = BehaviourQueue.HooksOf(b.GetType());
+            if (b._enabledState) Queue(b);
+        }
+    }
+
+    /// <summary>Lists a switched-on behaviour for the frame hooks its type has.</summary>
+    static void Queue(Behaviour b)
+    {
+        var h = b._hooks;
+        if (h == 0) return;
+        if ((h & BehaviourQueue.StartBit) != 0 && !b._started) _toStart.Add(b);
+        if ((h & BehaviourQueue.UpdateBit) != 0) _toUpdate.Add(b);
+        if ((h & BehaviourQueue.LateBit) != 0) _toLate.Add(b);
     }
 
     static void Awaken(Component c)
@@ -96,6 +119,7 @@ internal static class World
         bool want = WantsEnabled(c);
         if (want == c._enabledState) return;
         c._enabledState = want;
+        if (want && c is Behaviour b) Queue(b);
         if (want) Safe(c, "OnEnable", static x => x.OnEnable());
         else Safe(c, "OnDisable", static x => x.OnDisable());
     }
@@ -234,7 +258,7 @@ internal static class World
         // the hierarchy goes dark first, then each component hears its destruction
         Notify(go);
         MarkDestroyed(go);
-        if (go.Transform._parent is { } p) { p._children.Remove(go.Transform); go.Transform._parent = null; }
+        if (go.Transform._parent is { } p) { p._children.Remove(go.Transform); go.Transform._parent = null; go.Transform.WorldChanged(); }
         else go._scene?._roots.Remove(go);
         _needsCompact = true;
     }
@@ -277,34 +301,58 @@ internal static class World
     }
 
     // --- frame phases
+    // Each walk visits the behaviours registered before it began, in registration order, as a walk of
+    // the full list would: one switched on by an earlier hook is visited if it comes later in that order.
     internal static void RunStartAndUpdate()
     {
-        var list = Behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        long limit = _registered;
+        var q = _toStart;
+        int i = 0, version = q.Version;
+        long last = 0;
+        while (true)
         {
-            var b = list[i];
+            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
+            if (i >= q.Count) break;
+            var b = q[i++];
+            if (b._seq > limit) break;
+            last = b._seq;
             if (!b._started && b._enabledState && !b._destroyed) { b._started = true; Safe(b, "Start", static x => ((Behaviour)x).Start()); }
         }
-        for (int i = 0; i < n && i < list.Count; i++)
+        q.Sweep(static b => b._started || !b._enabledState || b._destroyed);
+
+        q = _toUpdate;
+        i = 0; version = q.Version; last = 0;
+        while (true)
         {
-            var b = list[i];
+            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
+            if (i >= q.Count) break;
+            var b = q[i++];
+            if (b._seq > limit) break;
+            last = b._seq;
             if (b._enabledState && b._started && !b._destroyed) SafeUpdate(b);
         }
+        q.Sweep(static b => !b._enabledState || b._destroyed);
     }
 
     internal static void RunLateUpdate()
     {
-        var list = Behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n && i < list.Count; i++)
+        long limit = _registered;
+        var q = _toLate;
+        int i = 0, version = q.Version;
+        long last = 0;
+        while (true)
         {
-            var b = list[i];
+            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
+            if (i >= q.Count) break;
+            var b = q[i++];
+            if (b._seq > limit) break;
+            last = b._seq;
             if (b._enabledState && b._started && !b._destroyed)
             {
                 try { b.LateUpdate(); } catch (Exception e) { Log.Exception(e, b.Name + "." + b.GetType().Name + ".LateUpdate"); }
             }
         }
+        q.Sweep(static b => !b._enabledState || b._destroyed);
     }
 
     static void SafeUpdate(Behaviour b)

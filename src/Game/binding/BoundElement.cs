@@ -17,6 +17,8 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
 
     private readonly ReflectionBindableMember _bindableMemberReader;
     private MemberInfo? _boundMemberCache;
+    private MemberRead<TProperty>? _read;
+    private object? _lastBox;   // the last value read, boxed once while it stays the same
 
     protected BoundElement()
     {
@@ -46,7 +48,7 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
     }
 
     /// <summary>Drops the resolved member; called when the element's settings are edited.</summary>
-    public virtual void OnValidate() => _boundMemberCache = null;
+    public virtual void OnValidate() { _boundMemberCache = null; _read = null; }
 
     protected abstract void Bind(TElement element, TProperty? value);
 
@@ -82,7 +84,15 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
         if (!HasBindingTarget)
             return default;
 
-        object? raw = GetMemberInfo() switch
+        var member = GetMemberInfo();
+        // Read every frame: a compiled getter, so a value-type member is not boxed on each read.
+        var read = _read is not null && ReferenceEquals(_read.Member, member) ? _read : (_read = MemberRead<TProperty>.For(member));
+        if (read.Typed is not null)
+            return read.Typed(BindingInfo.DataSource!);
+        if (read.Boxed is not null)
+            return (TProperty)read.Boxed(BindingInfo.DataSource!, ref _lastBox)!;
+
+        object? raw = member switch
         {
             PropertyInfo property => property.GetValue(BindingInfo.DataSource),
             FieldInfo field => field.GetValue(BindingInfo.DataSource),

@@ -91,7 +91,15 @@ public static class GuildLayerContent
         }
         var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, 110), new Vector2(2000, 240), HallFloor, ImageShape.Rect);
         floor.RaycastTarget = false;
-        Ui.Panel("Rug", hall, Ui.Bottom, new Vector2(-40, 120), new Vector2(1100, 120), Palette.Terracotta, radius: 20, border: Palette.Gold, borderWidth: 6).RaycastTarget = false;
+        // a woven rug on the boards, with a band and fringed ends, so it reads as cloth rather than a bar
+        var rug = Ui.Panel("Rug", hall, Ui.Bottom, new Vector2(-40, 95), new Vector2(1300, 120), Palette.Terracotta, radius: 10);
+        rug.RaycastTarget = false;
+        foreach (var y in new[] { 32f, -32f })
+            Ui.Panel("Band", rug.SceneObject, Ui.Center, new Vector2(0, y), new Vector2(1220, 12), Palette.Ochre, ImageShape.Rect).RaycastTarget = false;
+        Ui.Panel("Band", rug.SceneObject, Ui.Center, Vector2.Zero, new Vector2(1220, 22), Palette.DeepTeal, ImageShape.Rect).RaycastTarget = false;
+        for (int i = 0; i < 8; i++)
+            foreach (var x in new[] { -658f, 658f })
+                Ui.Panel("Fringe", rug.SceneObject, Ui.Center, new Vector2(x, -49 + i * 14), new Vector2(18, 6), Palette.Parchment, ImageShape.Rect).RaycastTarget = false;
     }
 
     static void BuildMarkers(SceneObject root, GuildScreen_Manager g, LocalPlayerDataSource player)
@@ -234,10 +242,15 @@ public static class GuildLayerContent
         SkillPanel(holder, GuildScreen_Manager.ShieldPanel, -470, ImageShape.Shield, Palette.Wood, bash, g.runnerShieldConfirmEntry);
 
         // the sign flashes beside the buy button of the skill that was too dear
+        // its holder sits on the button; the bubble hangs just right of it, pointing back, so the price stays readable
         var sign = Ui.At("CannotAffordHolder", holder, Ui.Center, new Vector2(850, 0), new Vector2(420, 200));
-        var bubble = Ui.Panel("Sign", sign, Ui.Center, Vector2.Zero, new Vector2(420, 200), Palette.Red, radius: 40, border: Palette.Cream, borderWidth: 8);
+        var bubble = Ui.Panel("Sign", sign, Ui.Center, new Vector2(295, 0), new Vector2(370, 190), Palette.Red, radius: 40, border: Palette.Cream, borderWidth: 8);
         bubble.RaycastTarget = false;
-        var signText = Ui.Label("Text", bubble.SceneObject, "Not enough\ngold!", 60, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(400, 180), bold: true, shadow: true);
+        // the sign is mirrored, so the tail at its local right shows at its left, towards the button
+        var tail = Ui.Panel("Tail", bubble.SceneObject, Ui.Center, new Vector2(180, 0), new Vector2(60, 60), Palette.Red, ImageShape.Rect);
+        tail.RaycastTarget = false;
+        tail.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var signText = Ui.Label("Text", bubble.SceneObject, "Not enough\ngold!", 48, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(350, 170), bold: true, shadow: true);
         // the sign is shown mirrored; the text mirrors back so that it reads
         signText.Transform.LocalScale = new Vector3(-1, 1, 1);
         g.CannotAffordHolder = sign;
@@ -269,6 +282,10 @@ public static class GuildLayerContent
         fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "UpgradeProgress"; });
         var level = Ui.Label("Level", info, "", 50, Palette.Wood, Ui.Center, new Vector2(200, 40), new Vector2(260, 60), TextAnchor.MiddleLeft, bold: true);
         Bind(level, source, "CurrentLevel", "Level {0}");
+        // a maxed skill hides its description; this line takes its place
+        var mastered = Ui.Label("Mastered", info, "Fully learned. The guild has nothing more to teach here.", 46, Palette.Teal, Ui.Center, new Vector2(-130, -110), new Vector2(920, 180), TextAnchor.UpperLeft, bold: true);
+        mastered.SceneObject.SetActive(false);
+        info.AddComponent<StandIn>(x => { x.For = description.SceneObject; x.Shown = mastered.SceneObject; });
         Ui.Icon("IconPlate", info, Ui.Center, new Vector2(-780, 0), 250, ImageShape.Circle, Palette.Sand);
         Ui.Icon("Icon", info, Ui.Center, new Vector2(-780, 0), 180, icon, iconColor);
 
@@ -399,5 +416,18 @@ public static class GuildLayerContent
         Ui.Button("Cancel", secondary, "Not yet", Ui.Center, new Vector2(240, 0), new Vector2(340, 130), Palette.Terracotta, close, fontSize: 48);
         main.SceneObject.SetActive(false);
         return (main.SceneObject, secondary, buy.SceneObject);
+    }
+}
+
+/// <summary>Shows one object exactly while another is hidden (a line that takes a hidden text's place).</summary>
+public class StandIn : Behaviour
+{
+    public SceneObject? For, Shown;
+
+    public override void LateUpdate()
+    {
+        if (For is null || Shown is null) return;
+        bool show = !For.ActiveSelf;
+        if (Shown.ActiveSelf != show) Shown.SetActive(show);
     }
 }

@@ -24,6 +24,7 @@ public static class RunningSceneContent
     {
         var services = new SceneObject("RunningServices");
         var data = services.AddComponent<LocalRunningDataSource>();
+        if (ShotRunClock.Requested() is not null) services.AddComponent<ShotRunClock>(c => c.Data = data);
         SceneAudio.AddRunAudio();
 
         Props.Lights(new Vector3(48, -62, 0), ambient: 0.6f);

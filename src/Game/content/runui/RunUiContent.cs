@@ -49,6 +49,8 @@ public static class RunUiContent
         var score = Ui.Stretch("ScoreScreenParent", canvas);
         var board = ScoreBoardContent.Build(score);
         score.SetActive(false);
+        var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
+        board.CauseLine.Cause = cause;
 
         var overlay = BuildTutorialOverlay();
 

@@ -15,6 +15,8 @@ public sealed class ScoreBoard
     public SceneObject BonusGoldCounter = null!;
     public Image ScoreFader = null!;
     public EndGameDisplay EndGame = null!;
+    public Text CauseText = null!;
+    public DeathCauseLine CauseLine = null!;
 }
 
 public static class ScoreBoardContent
@@ -68,7 +70,9 @@ public static class ScoreBoardContent
         b.BonusGoldCounter = bonus.SceneObject;
 
         // the bottom line: what ended the run, the purse counting up, and the run's log
-        var death = Ui.Label("DeathText", board.SceneObject, "You Died To\n", 32, Palette.Ink, Ui.Center, new Vector2(-400, -270), new Vector2(440, 90), TextAnchor.MiddleLeft);
+        Ui.Label("DeathHeading", board.SceneObject, DeathCause.Heading, 30, Palette.Wood, Ui.Center, new Vector2(-400, -248), new Vector2(440, 44), TextAnchor.MiddleLeft, bold: true);
+        b.CauseText = Ui.Label("DeathCauseText", board.SceneObject, DeathCause.Unknown, 40, Palette.Terracotta, Ui.Center, new Vector2(-400, -292), new Vector2(440, 52), TextAnchor.MiddleLeft, bold: true);
+        b.CauseText.SceneObject.AddComponent<ShrinkTextToFit>();
         var purseLabel = Ui.Label("PurseLabel", board.SceneObject, "Purse", 34, Palette.Wood, Ui.Center, new Vector2(250, -275), new Vector2(160, 50), TextAnchor.MiddleRight, bold: true);
         _ = purseLabel;
         Ui.Icon("PurseIcon", board.SceneObject, Ui.Center, new Vector2(365, -275), 50, ImageShape.Coin, Palette.Gold);
@@ -78,14 +82,19 @@ public static class ScoreBoardContent
 
         var log = Ui.Panel("RunLog", ui, Ui.Center, new Vector2(0, 40), new Vector2(900, 880), Palette.Cream, radius: 24, border: Palette.Wood, borderWidth: 8);
         Ui.Label("RunLogTitle", log.SceneObject, "Run log (tap to close)", 34, Palette.Wood, Ui.Top, new Vector2(0, -40), new Vector2(840, 50), bold: true);
-        var chunks = Ui.Label("ChunkText", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, -30), new Vector2(820, 760), TextAnchor.UpperLeft);
+        var chunks = Ui.Label("ChunkText", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 20), new Vector2(820, 640), TextAnchor.UpperLeft);
         chunks.SceneObject.AddComponent<ShrinkTextToFit>();
+        // the run's own record of the last hurt: object names, kept with the other records of the run
+        var death = Ui.Label("DeathText", log.SceneObject, "You Died To\n", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
+        death.SceneObject.AddComponent<ShrinkTextToFit>();
         var logButton = log.SceneObject.AddComponent<Button>(x => x.TargetGraphic = log);
         logButton.OnClick.AddListener(() => log.SceneObject.SetActive(false));
         log.SceneObject.SetActive(false);
         Ui.Button("RunLogButton", board.SceneObject, "Run log", Ui.Center, new Vector2(0, -275), new Vector2(220, 70), Palette.Wood,
             () => log.SceneObject.SetActive(true), fontSize: 30);
         b.EndGame = board.SceneObject.AddComponent<EndGameDisplay>(e => { e.ChunkTextBox = chunks; e.DeathTextBox = death; });
+        var endGame = b.EndGame;
+        b.CauseLine = board.SceneObject.AddComponent<DeathCauseLine>(l => l.Log = endGame);
 
         // --- the experience vial, right of the board
         var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 40), new Vector2(120, 600), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);

@@ -23,13 +23,18 @@ public static class LoadingSceneContent
         Ui.Fill(canvas, "Backdrop", Palette.DeepTeal.WithAlpha(0.55f));
         var controller = canvas.AddComponent<LoadingScreenController>(c => c.LoadingSource = source);
 
+        // each letter is its own text; they are set by their widths so the word reads evenly (an I is narrow)
         var letters = new Transform[7];
         string word = "LOADING";
+        const float size = 170, gap = 18;
+        var widths = word.Select(ch => MathF.Max(40f, TextMetrics.Measure(ch.ToString(), size, true).X)).ToArray();
+        float x = -(widths.Sum() + gap * (word.Length - 1)) / 2f;
         for (int i = 0; i < 7; i++)
         {
-            var t = Ui.Label(word[i].ToString(), canvas, word[i].ToString(), 170, Palette.Cream, Ui.Center,
-                new Vector2(-390 + i * 130, 300), new Vector2(150, 200), bold: true, shadow: true);
+            var t = Ui.Label(word[i].ToString(), canvas, word[i].ToString(), size, Palette.Cream, Ui.Center,
+                new Vector2(x + widths[i] / 2f, 300), new Vector2(widths[i] + 40, 200), bold: true, shadow: true);
             letters[i] = t.Transform;
+            x += widths[i] + gap;
         }
         controller.L = letters[0]; controller.O = letters[1]; controller.A = letters[2]; controller.D = letters[3];
         controller.I = letters[4]; controller.N = letters[5]; controller.G = letters[6];

@@ -40,13 +40,18 @@ public static class TownScene
         for (int i = 0; i < 5; i++) Props.Palm(world, new Vector3(i % 2 == 0 ? -5.5f : 5.5f, 0, 4 + i * 11), 5 + i % 3);
         Props.Dunes(world, -20, 160, -70, 14, 26, Color.FromHex("#e2b877"), 3);
         Props.Dunes(world, -20, 160, 60, 14, 26, Color.FromHex("#dcae6c"), 5);
-        Props.Sun(world, new Vector3(-30, 60, 180), 18);
+        // far off: right of the nameplate in the street view, and low beside the tap prompt on the title
+        Props.Sun(world, new Vector3(165, 110, 400), 40);
+        Sky.Clouds(world);
+        var birds = Sky.Birds(world);
         for (int i = 0; i < 6; i++)
-            Props.Shape("Crate", world, ShapeKind.Box, new Vector3(3.5f + (i % 2) * 0.9f, 0.45f + (i / 4) * 0.9f, 6 + i * 0.3f), new Vector3(0.9f), Palette.Wood, new Vector3(0, i * 13, 0));
+            // stacked by the left wall, clear of the buttons on the right
+            Props.Shape("Crate", world, ShapeKind.Box, new Vector3(-4.2f + (i % 2) * 0.9f, 0.45f + (i / 4) * 0.9f, 12 + i * 0.3f), new Vector3(0.9f), Color.FromHex("#8a5a34"), new Vector3(0, i * 13, 0));
 
         // the runner waits in the street
         var runner = new SceneObject("Runner");
-        runner.Transform.Position = new Vector3(3, 0, 6);
+        // in the middle of the street already: a town entered from a run shows it without the title's walk
+        runner.Transform.Position = new Vector3(0, 0, 6);
         runner.Transform.LocalEulerAngles = new Vector3(0, 0, 0);
         var anim = runner.AddComponent<Animator>(a => a.Controller = TownRunnerController());
         Figures.Build(runner, Figures.Runner, anim);
@@ -62,6 +67,7 @@ public static class TownScene
         var canvas = Ui.Canvas("TownCanvas", 0);
         var town = canvas.AddComponent<TownMasterController>();
         town.MenuCamera = cam;
+        town.BirdEffects = birds;
         town.Runner = runner;
 
         BuildMainLayer(canvas, town, player);

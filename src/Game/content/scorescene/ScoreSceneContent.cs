@@ -38,6 +38,7 @@ public static class ScoreSceneContent
 
         // the run's own record (its chunks, what ended it) stayed in the running scene
         board.MainTitle.Transform.Find("TitleText")!.SceneObject.GetComponent<Text>()!.Content = "LAST RUN";
-        board.MainBacking.Transform.Find("DeathText")?.SceneObject.SetActive(false);
+        foreach (var name in new[] { "DeathHeading", "DeathCauseText", "RunLogButton" })
+            board.MainBacking.Transform.Find(name)?.SceneObject.SetActive(false);
     }
 }

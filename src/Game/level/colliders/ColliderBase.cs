@@ -31,7 +31,13 @@ public abstract class ColliderBase : Behaviour
     public override void Awake() => Initialize();
     public override void Start() => OnStart();
     public override void OnEnable() => AddtoScene();
-    public override void OnDisable() => RemoveFromScene();
+    public override void OnDisable()
+    {
+        RemoveFromScene();
+        // A retired piece waits in the pool for the next run: it must not hold on to this scene.
+        ClearStaleContact();
+        _sceneConstants = null;
+    }
     public override void OnDestroy() => RemoveFromScene();
 
     public virtual void Initialize()
@@ -107,6 +113,8 @@ public abstract class ColliderBase : Behaviour
     {
         if (_currentlyColliding && (_contactHost is null || !_contactHost.IsAlive()))
             _currentlyColliding = false;
+        if (!_currentlyColliding)
+            _contactHost = null;
     }
 
     // Hosted on the scene's routine host, not on this collider, so a contact still ends when the

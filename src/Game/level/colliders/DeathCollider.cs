@@ -26,6 +26,16 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler
         }
     }
 
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        // Retired to the pool: let go of this run's data source and of the contact's record (its
+        // contact is over: the engine forgets the contacts of a collider that is switched off).
+        _dataSource = null;
+        _stats = null;
+        _collision = null;
+    }
+
     public override bool CollidesWith(Combatant combatant, Bounds bounds)
         => _colliding && base.CollidesWith(combatant, bounds);
 

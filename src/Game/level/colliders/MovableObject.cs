@@ -21,6 +21,9 @@ public class MovableObject : InstancedObject
 
     public override void Disable() => SceneObject.SetActive(false);
 
+    // Pooled pieces outlive their scene; looked up again when next placed.
+    public override void OnDisable() => _sceneConstants = null;
+
     public override void Start() => RecordInitialPosition();
 
     public virtual void RecordInitialPosition()

@@ -47,6 +47,13 @@ public class RampCollider : PlatformCollider, ICollisionHandler
         return base.CollidesWith(combatant, bounds) && (_colliding || _onRamp);
     }
 
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        // The contact is over once switched off; its record would keep the run's runner alive in the pool.
+        _collision = null;
+    }
+
     public override void OnTriggerEnter(Collider other) => ContactStarted(other);
     public override void OnTriggerExit(Collider other) => ContactEnded(other);
     public void OnCollisionEnter(Collision collision) => ContactStarted(collision);

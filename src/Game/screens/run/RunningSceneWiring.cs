@@ -116,7 +116,10 @@ public class HealthBarSegments : Behaviour
     /// <summary>The slots behind the bars; those the runner does not have yet are shown faint.</summary>
     public SceneObject[] Slots = Array.Empty<SceneObject>();
     public static readonly Color OwnedSlot = Color.FromHex("#2b1d12");
-    public static readonly Color MissingSlot = Color.FromHex("#2b1d12").WithAlpha(0.3f);
+    // a slot the runner has not earned yet is only an outline, so one full bar of a new runner reads as full health
+    public static readonly Color MissingSlot = Color.FromHex("#2b1d12").WithAlpha(0.12f);
+    public static readonly Color OwnedBorder = Color.FromHex("#5a3a22");
+    public static readonly Color MissingBorder = Color.FromHex("#f3e2bd").WithAlpha(0.18f);
 
     public override void Update()
     {
@@ -127,7 +130,11 @@ public class HealthBarSegments : Behaviour
         for (int i = 0; i < Bars.Length; i++)
         {
             bool has = i < owned;
-            if (i < Slots.Length && Slots[i].GetComponent<Image>() is { } slot) slot.Color = has ? OwnedSlot : MissingSlot;
+            if (i < Slots.Length && Slots[i].GetComponent<Image>() is { } slot)
+            {
+                slot.Color = has ? OwnedSlot : MissingSlot;
+                slot.BorderColor = has ? OwnedBorder : MissingBorder;
+            }
             Bars[i].FillAmount = Math.Clamp((health - PerBar * i) / PerBar, 0f, 1f);
         }
     }

@@ -1,0 +1,25 @@
+using System.Globalization;
+using System.Reflection;
+using Engine;
+
+/// <summary>
+/// A tool hook for screenshots, not game configuration: with DUST_SHOT_RUN_SECONDS=s in the environment the run
+/// starts as if it had lasted s seconds already (so at its later speeds, with their chunks). Off when unset.
+/// </summary>
+public class ShotRunClock : Behaviour
+{
+    public const string Variable = "DUST_SHOT_RUN_SECONDS";
+    public LocalRunningDataSource? Data;
+
+    static readonly MethodInfo? ElapsedSetter = typeof(LocalRunningDataSource)
+        .GetProperty(nameof(LocalRunningDataSource.ElapsedRunTime))?.GetSetMethod(true);
+
+    public static float? Requested()
+        => float.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+           && float.IsFinite(s) && s > 0 ? s : null;
+
+    public override void Start()
+    {
+        if (Requested() is { } seconds && Data is not null) ElapsedSetter?.Invoke(Data, new object[] { seconds });
+    }
+}

@@ -1,0 +1,103 @@
+using Engine;
+
+/// <summary>
+/// What ended the run, in words for the score board. The run only names the obstacle that dealt the last
+/// hurt (SceneConstants.DeathMessage, a path of object names); a fatal block or a chasm leaves it empty. So
+/// the fatal obstacle the runner was touching is taken at the moment of death, and the message is cleared
+/// for each new run, so that a replay never shows the killer of the run before.
+/// </summary>
+public class DeathCause : Behaviour
+{
+    public LocalRunningDataSource? RunSource;
+    /// <summary>The board's line; written each time the board is shown.</summary>
+    public Text? Target;
+
+    public const string Heading = "You Died To";
+    public const string Unknown = "the desert";
+
+    string? _fatal;
+    bool _hooked;
+
+    static readonly (string name, string words)[] Names =
+    {
+        ("StoneBlock", "a stone block"),
+        ("ChasmWall", "a fall into a chasm"),
+        ("Thorns", "a thorn bush"),
+        ("HangingSpikes", "a spiked beam"),
+        ("Swordsman", "a swordsman"),
+        ("AxeGuard", "an axe guard"),
+        ("Wall_Planks", "a plank wall"),
+        ("Wall_Boards", "a board wall"),
+        ("Wall_Stone", "a stone wall"),
+    };
+
+    /// <summary>The words for an object path ("Thorns.Content.Chunk" ...): the first known name on it.</summary>
+    public static string Describe(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return Unknown;
+        foreach (var part in path.Split('.'))
+        {
+            // pooled copies carry a suffix such as "(Clone)"
+            string bare = part.Split('(')[0].Trim();
+            foreach (var (name, words) in Names)
+                if (bare == name) return words;
+        }
+        return Unknown;
+    }
+
+    public override void Start()
+    {
+        RunSource?.OnDeath.AddListener(TakeFatal);
+        Hook();
+    }
+
+    void Hook()
+    {
+        if (_hooked || SceneConstants.Instance is not { } constants) return;
+        _hooked = true;
+        constants.OnReset(() => { _fatal = null; constants.DeathMessage = null; });
+    }
+
+    void TakeFatal()
+    {
+        _fatal = null;
+        if (SceneConstants.Instance is not { } constants) return;
+        foreach (var c in constants.SingularColliders)
+            if (c is DeathCollider { _colliding: true } d && d.IsAlive()) { _fatal = d.SceneObject.Name; break; }
+    }
+
+    /// <summary>What the board shows now: the hurt that killed, else the fatal obstacle touched, else the desert.</summary>
+    public string Words()
+    {
+        var message = SceneConstants.Instance?.DeathMessage;
+        if (!string.IsNullOrEmpty(message)) return Describe(message);
+        return Describe(_fatal);
+    }
+
+    public void Show()
+    {
+        if (Target is not null) Target.Content = Words();
+    }
+}
+
+/// <summary>
+/// Each time the board is shown: writes the cause, and from the second showing on (a replay in place) writes
+/// the run log again, which the log's own display does only on its first showing.
+/// </summary>
+public class DeathCauseLine : Behaviour
+{
+    public DeathCause? Cause;
+    public EndGameDisplay? Log;
+    bool _shownBefore;
+
+    public override void OnEnable()
+    {
+        Cause?.Show();
+        if (_shownBefore && Log is not null)
+        {
+            Log.PopulateChunkSpawnOrder();
+            Log.PopulateCollisionOrder();
+        }
+        _shownBefore = true;
+    }
+}
