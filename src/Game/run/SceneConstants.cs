@@ -74,6 +74,8 @@ public class SceneConstants : SceneSingleton<SceneConstants>
             SingularColliders.Clear();
             CurrentColliders.Clear();
             SpawnedChunkNames.Clear();
+            // a run restarted in place must not report the last run's killer
+            DeathMessage = null;
         });
     }
 

@@ -39,6 +39,7 @@ public class SceneConstantsTests
         using var run = RunScene.Create();
         var constants = SceneConstants.Instance;
         constants.SpawnedChunkNames.Add("Start");
+        constants.DeathMessage = "Spikes";
         int seenColliders = -1, seenNames = -1;
         constants.OnReset(() =>
         {
@@ -51,6 +52,7 @@ public class SceneConstantsTests
 
         Assert.Equal(0, seenColliders);
         Assert.Equal(0, seenNames);
+        Assert.Null(constants.DeathMessage);
     }
 
     [Fact]

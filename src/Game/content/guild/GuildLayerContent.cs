@@ -331,7 +331,8 @@ public static class GuildLayerContent
             row.RaycastTarget = false;
             Ui.Icon("Icon", row.SceneObject, Ui.Left, new Vector2(85, 0), 110, icon, Palette.Stone);
             Ui.Label("Title", row.SceneObject, works[i].title, 46, Palette.Ink, Ui.Left, new Vector2(420, 40), new Vector2(480, 60), TextAnchor.MiddleLeft, bold: true);
-            Ui.Label("Text", row.SceneObject, works[i].text, 30, Palette.Wood, Ui.Left, new Vector2(460, -35), new Vector2(560, 80), TextAnchor.UpperLeft);
+            // ends short of the tag on the right
+            Ui.Label("Text", row.SceneObject, works[i].text, 30, Palette.Wood, Ui.Left, new Vector2(440, -35), new Vector2(520, 80), TextAnchor.UpperLeft);
             var tag = Ui.Panel("NotForSale", row.SceneObject, Ui.Right, new Vector2(-140, 0), new Vector2(230, 120), Palette.DarkWood, radius: 20);
             tag.RaycastTarget = false;
             Ui.Icon("Lock", tag.SceneObject, Ui.Center, new Vector2(0, 25), 50, ImageShape.Lock, Palette.Gold);

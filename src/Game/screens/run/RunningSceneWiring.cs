@@ -115,7 +115,8 @@ public class HealthBarSegments : Behaviour
     public Image[] Bars = Array.Empty<Image>();
     /// <summary>The slots behind the bars; those the runner does not have yet are shown faint.</summary>
     public SceneObject[] Slots = Array.Empty<SceneObject>();
-    public static readonly Color OwnedSlot = Color.FromHex("#2b1d12");
+    // an earned slot shows its lost part in a dark red, so damage reads apart from slots not earned yet
+    public static readonly Color OwnedSlot = Color.FromHex("#5c211a");
     // a slot the runner has not earned yet is only an outline, so one full bar of a new runner reads as full health
     public static readonly Color MissingSlot = Color.FromHex("#2b1d12").WithAlpha(0.12f);
     public static readonly Color OwnedBorder = Color.FromHex("#5a3a22");

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Engine;
+
+// The frame walks only the switched-on behaviours with an Update or LateUpdate body, and transforms keep
+// their world values between changes. Both must be invisible: the same calls in the same order, and the
+// same world values as computed from scratch.
+
+public sealed class OrderProbe : Behaviour
+{
+    public static readonly List<string> Calls = new();
+    public string Label = "";
+    public Action<OrderProbe>? OnUpdate;
+    public override void Update() { Calls.Add(Label + Time.FrameCount); OnUpdate?.Invoke(this); }
+}
+
+public sealed class LateOnly : Behaviour
+{
+    public override void LateUpdate() => OrderProbe.Calls.Add("late" + Time.FrameCount);
+}
+
+public sealed class NoHooks : Behaviour { }
+
+[Collection("Host")]
+public class FrameHookQueueTests
+{
+    static OrderProbe Probe(string label, bool enabled = true)
+    {
+        var p = new SceneObject(label).AddComponent<OrderProbe>();
+        p.Label = label;
+        p.Enabled = enabled;
+        return p;
+    }
+
+    [Fact]
+    public void Updates_run_in_creation_order_and_hooks_switched_on_mid_frame_follow_that_order()
+    {
+        OrderProbe.Calls.Clear();
+        using var host = new HeadlessHost();
+        var a = Probe("a");
+        var b = Probe("b");
+        var c = Probe("c");
+        var d = Probe("d");
+        new SceneObject("n").AddComponent<NoHooks>();
+        new SceneObject("l").AddComponent<LateOnly>();
+        host.Step(1f / 60);
+        b.Enabled = false;
+        d.Enabled = false;
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "a1", "b1", "c1", "d1", "late1", "a2", "c2", "late2" }, OrderProbe.Calls);
+
+        // c switches on b (before it) and d (after it) and makes e: d runs in this frame, b from the next,
+        // e (never started) from the next too, after the others
+        OrderProbe.Calls.Clear();
+        OrderProbe? e = null;
+        c.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            b.Enabled = true;
+            d.Enabled = true;
+            e = Probe("e");
+        };
+        host.Step(1f / 60);
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "a3", "c3", "d3", "late3", "a4", "b4", "c4", "d4", "e4", "late4" }, OrderProbe.Calls);
+
+        // off and on again within a frame, and a destroyed one: each live one runs once, in its old place
+        OrderProbe.Calls.Clear();
+        a.OnUpdate = self => { self.OnUpdate = null; c.Enabled = false; c.Enabled = true; EngineObject.Destroy(d.SceneObject); };
+        host.Step(1f / 60);
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "a5", "b5", "c5", "d5", "e5", "late5", "a6", "b6", "c6", "e6", "late6" }, OrderProbe.Calls);
+        Assert.NotNull(e);
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_behaviour_starts_and_updates_on_its_own()
+    {
+        OrderProbe.Calls.Clear();
+        using var host = new HeadlessHost();
+        var a = Probe("a");
+        host.Step(1f / 60);
+        var copy = EngineObject.Instantiate(a.SceneObject).GetComponent<OrderProbe>()!;
+        copy.Label = "copy";
+        host.Step(1f / 60);
+        a.Enabled = false;
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "a1", "a2", "copy2", "copy3" }, OrderProbe.Calls);
+    }
+}
+
+[Collection("Host")]
+public class TransformCacheTests
+{
+    // World values straight from the locals, the way they are defined (no cache involved).
+    static Vector3 FreshPosition(Transform t)
+    {
+        var p = t.LocalPosition;
+        for (var x = t.Parent; x is not null; x = x.Parent) p = x.LocalPosition + Vector3.Transform(p * x.LocalScale, x.LocalRotation);
+        return p;
+    }
+
+    static Quaternion FreshRotation(Transform t)
+        => t.Parent is null ? t.LocalRotation : Quaternion.Normalize(FreshRotation(t.Parent) * t.LocalRotation);
+
+    static Matrix4x4 FreshMatrix(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        return t.Parent is null ? m : m * FreshMatrix(t.Parent);
+    }
+
+    static void AssertFresh(Transform t)
+    {
+        Assert.Equal(FreshPosition(t), t.Position);
+        Assert.Equal(FreshRotation(t), t.Rotation);
+        Assert.Equal(FreshMatrix(t), t.LocalToWorldMatrix);
+    }
+
+    [Fact]
+    public void World_values_follow_every_kind_of_change_up_the_chain()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root").Transform;
+        var mid = new SceneObject("mid").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        var other = new SceneObject("other").Transform;
+        mid.SetParent(root, false);
+        leaf.SetParent(mid, false);
+        leaf.LocalPosition = new Vector3(1, 2, 3);
+        other.Position = new Vector3(-5, 1, 0);
+        other.Rotation = QuaternionX.Euler(0, 30, 0);
+
+        var changes = new (string what, Action change)[]
+        {
+            ("root moved", () => root.Position += new Vector3(0, 0, 7)),
+            ("root turned", () => root.Rotate(new Vector3(0, 45, 0), Space.World)),
+            ("root scaled", () => root.LocalScale = new Vector3(2, 1, 3)),
+            ("middle turned", () => mid.LocalRotation = QuaternionX.Euler(10, 0, 20)),
+            ("middle moved in world space", () => mid.Position = new Vector3(4, 4, 4)),
+            ("leaf turned in world space", () => leaf.Rotation = QuaternionX.Euler(0, 0, 90)),
+            ("middle moved under another parent", () => mid.SetParent(other, true)),
+            ("middle moved back, local kept", () => mid.SetParent(root, false)),
+            ("middle made a root", () => mid.SetParent(null, true)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            _ = leaf.Position; _ = leaf.Rotation; _ = leaf.LocalToWorldMatrix; _ = leaf.LossyScale; // fill the caches
+            change();
+            try { AssertFresh(leaf); AssertFresh(mid); }
+            catch (Exception e) { throw new Xunit.Sdk.XunitException(what + ": " + e.Message); }
+        }
+    }
+
+    [Fact]
+    public void A_copy_and_a_destroyed_parent_leave_no_stale_world_values()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        root.Transform.Position = new Vector3(10, 0, 0);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(root.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(10, 1, 0), child.Transform.Position);
+
+        var copy = EngineObject.Instantiate(root, new Vector3(-3, 0, 0), Quaternion.Identity);
+        var copiedChild = copy.Transform.GetChild(0);
+        Assert.Equal(new Vector3(-3, 1, 0), copiedChild.Position);
+        copy.Transform.Position = new Vector3(0, 5, 0);
+        Assert.Equal(new Vector3(0, 6, 0), copiedChild.Position);
+        Assert.Equal(new Vector3(10, 1, 0), child.Transform.Position);
+    }
+
+    [Fact]
+    public void A_rect_moved_by_its_anchored_position_reports_its_new_world_place()
+    {
+        using var host = new HeadlessHost();
+        var canvas = SceneObject.CreateUI("canvas");
+        canvas.Transform.Position = new Vector3(100, 50, 0);
+        var rect = (RectTransform)SceneObject.CreateUI("item", canvas.Transform).Transform;
+        _ = rect.Position;
+        rect.AnchoredPosition = new Vector2(40, -20);
+        Assert.Equal(FreshPosition(rect), rect.Position);
+        canvas.Transform.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(FreshPosition(rect), rect.Position);
+    }
+}
