@@ -104,20 +104,7 @@ public class RunningSceneMasterController : Behaviour
         IsPauseMenuOpen = false;
         SetInteractable(PauseButton, true);
 
-        SlideFromX(Wing, -500, 0.3f, 0, Ease.OutBack);
-        GrowFrom(Healthbar, new Vector3(0, 1, 1), 0.4f, 0.1f, Ease.OutBack);
-        SlideFromX(ScrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
-        GrowFrom(ScrollTextbox, new Vector3(0, 1, 1), 0.3f, 0.25f, Ease.OutBack);
-        SlideFromX(CoinCounter, 300, 0.3f, 0.2f, Ease.OutBack);
-        GrowFrom(CoinTextbox, new Vector3(0, 1, 1), 0.3f, 0.35f, Ease.OutBack);
-        SlideFromX(PauseButton, -300, 0.3f, 0, Ease.OutBack);
-        if (Fader is not null)
-        {
-            var fader = Fader;
-            fader.SceneObject.SetActive(true);
-            fader.Color = new Color(0, 0, 0, 1);
-            FadeTo(fader, 0, 0.5f, 0, Ease.OutSine)!.OnComplete(() => fader.SceneObject.SetActive(false));
-        }
+        PlayRunningEntrance(Wing, Healthbar, ScrollCounter, ScrollTextbox, CoinCounter, CoinTextbox, PauseButton, Fader);
     }
 
     public void hitEffect()

@@ -55,6 +55,23 @@ public static class ScreenTweens
 
     public static RectTransform? RectOf(SceneObject? go) => go?.Transform as RectTransform;
 
+    /// <summary>The running screen's entrance: the wing, bars and counters slide and grow in, the fader lifts.</summary>
+    public static void PlayRunningEntrance(SceneObject? wing, SceneObject? healthbar, SceneObject? scrollCounter, SceneObject? scrollTextbox,
+        SceneObject? coinCounter, SceneObject? coinTextbox, SceneObject? pauseButton, Image? fader)
+    {
+        SlideFromX(wing, -500, 0.3f, 0, Ease.OutBack);
+        GrowFrom(healthbar, new Vector3(0, 1, 1), 0.4f, 0.1f, Ease.OutBack);
+        SlideFromX(scrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
+        GrowFrom(scrollTextbox, new Vector3(0, 1, 1), 0.3f, 0.25f, Ease.OutBack);
+        SlideFromX(coinCounter, 300, 0.3f, 0.2f, Ease.OutBack);
+        GrowFrom(coinTextbox, new Vector3(0, 1, 1), 0.3f, 0.35f, Ease.OutBack);
+        SlideFromX(pauseButton, -300, 0.3f, 0, Ease.OutBack);
+        if (fader is null) return;
+        fader.SceneObject.SetActive(true);
+        fader.Color = new Color(0, 0, 0, 1);
+        FadeTo(fader, 0, 0.5f, 0, Ease.OutSine)!.OnComplete(() => fader.SceneObject.SetActive(false));
+    }
+
     public static void Show(SceneObject? go) => go?.SetActive(true);
     public static void Hide(SceneObject? go) => go?.SetActive(false);
 
