@@ -30,6 +30,12 @@ sealed unsafe class ShapeBatch : IDisposable
     /// <summary>When set, lighting is done here per vertex (no shader available).</summary>
     public Func<Vector3, Vector3, Vector3>? CpuLight;
 
+    /// <summary>
+    /// The eye in Raylib space. Triangles clearly facing away from it are left out here: GL culls them
+    /// anyway, but a software GL pays for setting each one up first.
+    /// </summary>
+    public Vector3 Eye;
+
     public ShapeBatch(Material material)
     {
         _material = material;
@@ -72,9 +78,22 @@ sealed unsafe class ShapeBatch : IDisposable
             }
         }
         var indices = mesh.Indices;
-        for (int i = 0; i < ni; i++) _idx[_indices + i] = (ushort)(indices[i] + baseVertex);
+        int w = _indices;
+        var eye = Eye;
+        for (int i = 0; i + 2 < ni; i += 3)
+        {
+            int i0 = indices[i] + baseVertex, i1 = indices[i + 1] + baseVertex, i2 = indices[i + 2] + baseVertex;
+            var a = _pos[i0];
+            var n = Vector3.Cross(_pos[i1] - a, _pos[i2] - a);
+            var toEye = eye - a;
+            float d = Vector3.Dot(n, toEye);
+            // only clearly back-facing ones: an edge-on sliver is left to GL
+            if (d < 0f && d * d > 1e-6f * n.LengthSquared() * toEye.LengthSquared()) continue;
+            _idx[w] = (ushort)i0; _idx[w + 1] = (ushort)i1; _idx[w + 2] = (ushort)i2;
+            w += 3;
+        }
         _vertices += nv;
-        _indices += ni;
+        _indices = w;
     }
 
     static uint Pack(Engine.Color c)

@@ -101,6 +101,7 @@ sealed unsafe class WorldRenderer : IDisposable
 
         SetFrameUniforms(eye);
         _batch.BeginFrame();
+        _batch.Eye = eye;
         DrawShapes(camPos, camRot, tanHalf, aspect, near, far, height);
 
         EndMode3D();
