@@ -29,6 +29,7 @@ public sealed class DesktopHost : GameHost
     readonly X11Buttons? _x11;
     readonly Action<bool> _onButton;
     double _lastStatsLog;
+    bool _hadFocus;
 
     public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
     {
@@ -115,6 +116,11 @@ public sealed class DesktopHost : GameHost
             _heldCodes.RemoveAt(i);
             Input.KeyUp(KeyMap.Name(code)!);
         }
+
+        // a virtual screen without a window manager may never give the focus: follow it only once it came
+        bool focused = IsWindowFocused();
+        if (focused) _hadFocus = true;
+        if (_hadFocus) Application.SetFocused(focused);
 
         // Raylib counts y from the top; the engine from the bottom.
         int w = GetScreenWidth(), h = GetScreenHeight();

@@ -40,6 +40,7 @@ public abstract class GameHost : IDisposable
         Routines.Reset();
         Time.Reset();
         Engine.Input.Reset();
+        Application.Reset();
         Resources.Reset();
         SceneManager.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);

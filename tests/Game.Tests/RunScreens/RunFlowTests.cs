@@ -8,6 +8,21 @@ namespace Game.Tests.RunScreens;
 public class RunFlowTests
 {
     [Fact]
+    public void Losing_the_window_focus_opens_the_pause_menu()
+    {
+        using var s = new RunScreenScene();
+        s.Seconds(1f);
+        Application.SetFocused(false);
+        s.Seconds(0.5f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(s.Find("ExitPauseBacker").ActiveSelf);
+        // coming back leaves the choice to the player
+        Application.SetFocused(true);
+        s.Seconds(0.5f);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_pause_menu_stops_time_and_opening_it_twice_keeps_its_layout()
     {
         using var s = new RunScreenScene();

@@ -93,6 +93,12 @@ public class RunningSceneWiring : Behaviour
         else RunningScreen?.exitToTown();
     }
 
+    // a run left alone in a window that lost the focus waits in the pause menu
+    void OnFocusChanged(bool focused) { if (!focused) Pause(); }
+
+    public override void OnEnable() => Application.FocusChanged += OnFocusChanged;
+    public override void OnDisable() => Application.FocusChanged -= OnFocusChanged;
+
     public override void Update()
     {
         if (!Input.GetKeyDown("escape") && !Input.GetKeyDown("p")) return;
