@@ -1,0 +1,31 @@
+namespace Engine;
+
+public sealed class LogBook
+{
+    readonly List<string> _lines = new();
+    readonly List<string> _errors = new();
+    public IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Errors => _errors;
+    /// <summary>Called for every line (the desktop echoes to the console).</summary>
+    public Action<string>? Echo;
+    public int MaxLines { get; set; } = 20000;
+
+    internal void Add(string line, bool error)
+    {
+        if (_lines.Count >= MaxLines) _lines.RemoveRange(0, MaxLines / 2);
+        _lines.Add(line);
+        if (error) { if (_errors.Count >= MaxLines) _errors.RemoveRange(0, MaxLines / 2); _errors.Add(line); }
+        Echo?.Invoke(line);
+    }
+    public void Clear() { _lines.Clear(); _errors.Clear(); }
+}
+
+public static class Log
+{
+    public static LogBook Book { get; internal set; } = new();
+    public static void Info(string message) => Book.Add(message, false);
+    public static void Warning(string message) => Book.Add("Warning: " + message, false);
+    public static void Error(string message) => Book.Add("Error: " + message, true);
+    public static void Exception(Exception e, string? context = null)
+        => Book.Add("Exception: " + (context is null ? "" : context + ": ") + e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace, true);
+}

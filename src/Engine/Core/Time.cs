@@ -1,0 +1,43 @@
+namespace Engine;
+
+public static class Time
+{
+    public static float MaxDeltaTime { get; set; } = 0.1f;
+    public static float DeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime { get; internal set; }
+    public static float GameTime { get; internal set; }
+    public static float UnscaledTime { get; internal set; }
+    public static float RealtimeSinceStartup { get; internal set; }
+    public static int FrameCount { get; internal set; }
+    // double clocks for waits, so long sessions keep millisecond precision
+    internal static double GameTimeD, UnscaledTimeD, RealTimeD;
+
+    static float _timeScale = 1f;
+    public static float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    internal static void Reset()
+    {
+        DeltaTime = UnscaledDeltaTime = GameTime = UnscaledTime = RealtimeSinceStartup = 0f;
+        GameTimeD = UnscaledTimeD = RealTimeD = 0;
+        FrameCount = 0; _timeScale = 1f; MaxDeltaTime = 0.1f;
+    }
+
+    internal static void Advance(float realDt)
+    {
+        if (!float.IsFinite(realDt) || realDt < 0f) realDt = 0f;
+        RealTimeD += realDt;
+        RealtimeSinceStartup = (float)RealTimeD;
+        float capped = MathF.Min(realDt, MaxDeltaTime);
+        UnscaledDeltaTime = capped;
+        UnscaledTimeD += capped;
+        UnscaledTime = (float)UnscaledTimeD;
+        DeltaTime = capped * _timeScale;
+        GameTimeD += DeltaTime;
+        GameTime = (float)GameTimeD;
+        FrameCount++;
+    }
+}
