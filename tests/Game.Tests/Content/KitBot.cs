@@ -60,7 +60,8 @@ internal sealed class KitBot
         var seen = new HashSet<LevelChunk>();
         for (int f = 0; f < seconds / Frame; f++)
         {
-            Arrivals(generator, data.RunSpeed, seen, c => met.Add((c.SceneObject.Name, Rounded(data.RunSpeed))));
+            float speed = Curve(data.ElapsedRunTime);
+            Arrivals(generator, speed, seen, c => met.Add((c.SceneObject.Name, Rounded(speed))));
             host.Step(Frame);
         }
         return met;
@@ -68,6 +69,8 @@ internal sealed class KitBot
 
     static void Arrivals(LevelGenerator generator, float speed, HashSet<LevelChunk> seen, Action<LevelChunk> arrived)
     {
+        // A pooled chunk comes back: once retired, it is met anew.
+        seen.RemoveWhere(c => !generator.ChunksToMove.Contains(c));
         foreach (var chunk in generator.ChunksToMove)
             if (!seen.Contains(chunk) && chunk.Transform.Position.Z <= StartLine(speed))
             {
@@ -76,8 +79,11 @@ internal sealed class KitBot
             }
     }
 
-    /// <summary>The highest speed the run's curve has reached by <paramref name="time"/> (it peaks at 60 after 180 s).</summary>
-    public static float TopSpeed(float time) => 14f + 46f * (1f - MathF.Cos(MathF.PI * MathF.Min(time, 180f) / 180f)) / 2f;
+    /// <summary>The run's speed at <paramref name="time"/> without a dash's boost: 14 at the start, 60 at 180 s, 14 again at 360 s.</summary>
+    public static float Curve(float time) => 14f + 46f * (1f - MathF.Cos(MathF.PI * time / 180f)) / 2f;
+
+    /// <summary>The highest speed the run's curve has reached by <paramref name="time"/>.</summary>
+    public static float TopSpeed(float time) => Curve(MathF.Min(time, 180f));
 
     /// <summary>Finds (once) the plans for the chunks given, for the kit.</summary>
     public void Prepare(IEnumerable<(string Chunk, float Speed)> chunks, Kit kit)
@@ -99,8 +105,12 @@ internal sealed class KitBot
             var skilled = ChunkTrial.Search(template, speed, kit, keys, plan => plan.Any(p => skill.Contains(p.Key)));
             if (skilled.Plan is not null) return skilled.Plan;
         }
-        return ChunkTrial.Search(template, speed, kit, new[] { "w" }).Plan;
+        var jump = ChunkTrial.Search(template, speed, kit, new[] { "w" });
+        return jump.Plan;
     }
+
+    public static Action<string>? Debug;
+    static string Where(LevelGenerator g) => string.Join(",", g.ChunksToMove.Where(c => c.Transform.Position.Z <= 0 && c.Transform.Position.Z + c.Width > -1).Select(c => $"{c.SceneObject.Name}@{-c.Transform.Position.Z:0.0}"));
 
     /// <summary>A whole seeded run with the kit, up to <paramref name="seconds"/> of run time or the runner's death.</summary>
     public BotRun Play(int seed, Kit kit, float seconds)
@@ -109,7 +119,7 @@ internal sealed class KitBot
         for (int attempt = 0; ; attempt++)
         {
             var (run, missing) = PlayOnce(seed, kit, seconds);
-            if (missing.Count == 0 || attempt == 8) return run;
+            if (missing.Count == 0 || attempt == 100) return run;
             Prepare(missing, kit);
         }
     }
@@ -130,17 +140,25 @@ internal sealed class KitBot
         int frames = (int)(seconds / Frame);
         for (int f = 0; f < frames && !data.IsDead; f++)
         {
-            Arrivals(generator, data.RunSpeed, seen, chunk =>
+            float speed = Curve(data.ElapsedRunTime);
+            Arrivals(generator, speed, seen, chunk =>
             {
-                var key = (chunk.SceneObject.Name, Rounded(data.RunSpeed), kit.Name);
-                if (!_plans.TryGetValue(key, out var plan)) missing.Add((key.Item1, key.Item2));
-                else if (plan is not null) pending.AddRange(plan.Select(p => (f + p.Frame, p.Key)));
+                string name = chunk.SceneObject.Name;
+                // A dash moves the level on and the chunk comes a little sooner: a plan for a speed near by
+                // does, its presses kept at the same distances.
+                var near = _plans.Keys.Where(k => k.Chunk == name && k.Kit == kit.Name && MathF.Abs(k.Speed - speed) <= 1f)
+                    .OrderBy(k => MathF.Abs(k.Speed - speed)).ToList();
+                if (near.Count == 0) { missing.Add((name, Rounded(speed))); return; }
+                var plan = _plans[near[0]];
+                float scale = near[0].Speed / speed;
+                if (plan is not null) pending.AddRange(plan.Select(p => (f + (int)MathF.Round(p.Frame * scale), p.Key)));
+                Debug?.Invoke($"{f} {data.ElapsedRunTime:0.00}s arrive {name} z={chunk.Transform.Position.Z:0.0} speed {speed:0.00} plan {(plan is null ? "none" : string.Join(" ", plan))}");
             });
             if (missing.Count > 0) break;
-            foreach (var press in pending.Where(p => p.Frame == f)) host.Input.KeyPress(press.Key);
+            foreach (var press in pending.Where(p => p.Frame == f)) { host.Input.KeyPress(press.Key); Debug?.Invoke($"{f} press {press.Key}"); }
             pending.RemoveAll(p => p.Frame <= f);
             host.Step(Frame);
-            if (health.CurrentValue < last) hurts++;
+            if (health.CurrentValue < last) { hurts++; Debug?.Invoke($"{f} hurt hp={health.CurrentValue} {Where(generator)} runner y={host.FindComponent<Combatant>()!.Transform.Position.Y:0.00}"); }
             last = health.CurrentValue;
         }
         Assert.True(host.Log.Errors.Count == 0, $"seed {seed}, {kit}: " + string.Join("\n", host.Log.Errors.Take(3)));

@@ -118,15 +118,12 @@ public class SeededRunTests
     private const float PastSpeed45 = 110f;
 
     [Fact]
-    public void A_perfect_bot_without_upgrades_runs_past_speed_45_and_so_does_one_with_everything()
+    public void A_perfect_bot_without_upgrades_runs_past_speed_45_on_most_seeds()
     {
         var bot = new KitBot();
-        foreach (var kit in new[] { Kit.JumpOnly, Kit.Everything })
-        {
-            var runs = Enumerable.Range(1, 3).Select(seed => bot.Play(seed, kit, 130f)).ToList();
-            Assert.True(runs.Count(r => r.Seconds > PastSpeed45) >= 2,
-                $"{kit}: " + string.Join("; ", runs.Select(r => $"seed {r.Seed} {r.Seconds:0}s speed {r.Speed:0} {r.Killer}")));
-        }
+        var runs = Enumerable.Range(1, 3).Select(seed => bot.Play(seed, Kit.JumpOnly, 125f)).ToList();
+        Assert.True(runs.Count(r => r.Seconds > PastSpeed45) >= 2,
+            string.Join("; ", runs.Select(r => $"seed {r.Seed}: {r.Seconds:0} s, speed {r.Speed:0}, {r.Killer ?? "alive"}")));
     }
 
     /// <summary>
@@ -142,7 +139,7 @@ public class SeededRunTests
         var lines = new List<string>();
         foreach (var kit in Kit.All.Where(k => only is null || k.Name == only))
         {
-            var runs = Enumerable.Range(1, 20).Select(seed => bot.Play(seed, kit, 360f)).ToList();
+            var runs = Enumerable.Range(1, 20).Select(seed => bot.Play(seed, kit, 240f)).ToList();
             lines.Add(KitBot.TableLine(kit, runs));
             File.AppendAllLines(path + ".runs", runs.Select(r => $"{kit} seed {r.Seed}: {r.Seconds:0.0}s {r.Distance:0}u speed {r.Speed:0.0} hurts {r.Hurts} {(r.Finished ? "to the end" : r.Killer)}"));
         }

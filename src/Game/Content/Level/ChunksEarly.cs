@@ -64,10 +64,10 @@ public static partial class ChunkCatalogue
             var c = new ChunkBuilder("Thorn_Garden", 60, 14, 45, summary: "two thorn bushes");
             c.Ends().Criteria().Scenery();
             c.Ground(0, 60);
-            c.Thorns(16);
-            c.Thorns(46);
-            c.Pickups((70, p => { Pickups.CoinArc(p, 11, 21, 0, 3f, 5); Pickups.CoinArc(p, 41, 51, 0, 3f, 5); }),
-                      (30, p => { Pickups.CoinArc(p, 11, 21, 0, 3f, 5); Pickups.Scroll(p, new Vector3(0, 4.2f, 46)); }));
+            c.Thorns(20);
+            c.Thorns(27);
+            c.Pickups((70, p => Pickups.CoinArc(p, 14, 33, 0, 3.5f, 7)),
+                      (30, p => { Pickups.CoinArc(p, 14, 33, 0, 3.5f, 5); Pickups.Scroll(p, new Vector3(0, 4.6f, 23.5f)); }));
             list.Add(c.Chunk);
         }
         {
