@@ -187,25 +187,3 @@ public class ShrinkTextToFit : Behaviour
         _text.FontSize = Math.Clamp(rt.Size.Y / (lines * 1.2f), MinSize, MaxSize);
     }
 }
-
-/// <summary>
-/// The tutorial dialogue's tap: closes the dialogue of the lesson that opened it (the nearest open lesson
-/// to the runner; every lesson drives the same overlay).
-/// </summary>
-public class TutorialTapRelay : Behaviour
-{
-    public override void Start() => GetComponent<Button>()?.OnClick.AddListener(Tap);
-
-    public void Tap()
-    {
-        TutorialController? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var c in EngineObject.FindObjectsOfType<TutorialController>())
-        {
-            if (!c.firstRun) continue;
-            float d = MathF.Abs(c.Transform.Position.Z);
-            if (d < bestDistance) { best = c; bestDistance = d; }
-        }
-        best?.exitTutorial();
-    }
-}
