@@ -13,6 +13,9 @@ public static class RunUiContent
 
     public enum Controllers { Master, Managers }
 
+    /// <summary>How long the time takes to come back after the pause menu: long enough to see what is ahead.</summary>
+    public const float ResumeSeconds = 1.25f;
+
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Register() => RunningSceneContent.BuildUi = BuildInScene;
 
@@ -34,7 +37,7 @@ public static class RunUiContent
     {
         var canvas = Ui.Canvas("RunningCanvas", HudSortingOrder);
         var services = new SceneObject("RunScreenServices");
-        var pauseTime = services.AddComponent<PauseTimeController>();
+        var pauseTime = services.AddComponent<PauseTimeController>(p => p.ResumeTimeInSeconds = ResumeSeconds);
 
         // --- the running screen
         var running = Ui.Stretch("RunningScreenParent", canvas);

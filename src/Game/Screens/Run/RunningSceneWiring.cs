@@ -73,7 +73,8 @@ public class RunningSceneWiring : Behaviour
         if (!IsPaused || _leaving) return;
         if (Master is not null) Master.exitPauseMenu();
         else RunningScreen?.exitPauseMenu();
-        PauseTime?.ResumeImmediate();
+        // the time eases back in while the card leaves, so the player sees what is ahead before it comes
+        PauseTime?.ResumeOverTime();
     }
 
     public void Restart()
@@ -101,6 +102,8 @@ public class RunningSceneWiring : Behaviour
 
     public override void Update()
     {
+        // a lesson that opens while the time is still coming back owns the time from then on
+        if (PauseTime is { IsResuming: true } && (TutorialParent?.ActiveInHierarchy ?? false)) PauseTime.StopResume();
         if (!Input.GetKeyDown("escape") && !Input.GetKeyDown("p")) return;
         if (IsPaused) Resume();
         else Pause();
