@@ -179,6 +179,26 @@ public class RunFlowTests
     }
 
     [Fact]
+    public void The_run_log_of_a_long_run_fits_its_box_above_the_exits()
+    {
+        using var s = new RunScreenScene();
+        for (int i = 0; i < 300; i++) SceneConstants.Instance.SpawnedChunkNames.Add("Chunk_" + i);
+        s.Kill();
+        s.Seconds(3f);
+        s.ButtonNamed("RunLogButton").Press();
+        s.Seconds(0.1f);
+
+        var log = s.RectNamed("RunLog").ScreenRect;
+        var shelf = s.RectNamed("Drawers").ScreenRect;
+        Assert.True(log.Y >= shelf.Y + shelf.Height, $"the log (from {log.Y}) runs under the exits (to {shelf.Y + shelf.Height})");
+        var list = s.TextNamed("ChunkText");
+        var box = s.RectNamed("ChunkText");
+        int lines = list.Content!.TrimEnd('\n').Split('\n').Length;
+        Assert.Equal(301, lines);
+        Assert.True(lines * 1.2f * list.FontSize * box.LocalScale.Y <= box.Size.Y + 0.01f, "the list runs out of its box");
+    }
+
+    [Fact]
     public void Replay_restores_the_running_screen_the_camera_and_a_fresh_run()
     {
         using var s = new RunScreenScene();

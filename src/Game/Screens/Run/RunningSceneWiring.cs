@@ -173,7 +173,10 @@ public class PurseCountUp : Behaviour
     }
 }
 
-/// <summary>Shrinks a text's font until its lines fit its box (for lists of any length).</summary>
+/// <summary>
+/// Shrinks a text's font until its lines fit its box (for lists of any length); a list too long even at the
+/// smallest font is drawn smaller still, so it never runs out of its box.
+/// </summary>
 public class ShrinkTextToFit : Behaviour
 {
     public float MaxSize = 28f, MinSize = 9f;
@@ -188,5 +191,7 @@ public class ShrinkTextToFit : Behaviour
         _seen = _text.Content;
         int lines = Math.Max(1, (_seen ?? "").TrimEnd('\n').Split('\n').Length);
         _text.FontSize = Math.Clamp(rt.Size.Y / (lines * 1.2f), MinSize, MaxSize);
+        float s = MathF.Min(1f, rt.Size.Y / (lines * 1.2f * _text.FontSize));
+        rt.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 }
