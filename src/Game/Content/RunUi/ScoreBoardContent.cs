@@ -96,6 +96,8 @@ public static class ScoreBoardContent
         var endGame = b.EndGame;
         b.CauseLine = board.SceneObject.AddComponent<DeathCauseLine>(l => l.Log = endGame);
 
+        RunDistanceContent.BuildBoardPlaque(board.SceneObject, b.Match);
+
         // --- the experience vial, right of the board
         var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 40), new Vector2(120, 600), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
         vial.RaycastTarget = false;
