@@ -1,15 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>Steps every enabled animator once a frame, after the components' Updates.</summary>
 public sealed class AnimatorSystem : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new AnimatorSystem());
-
     public static AnimatorSystem? Current { get; private set; }
 
     readonly List<Animator> _animators = new(32);

@@ -1,15 +1,8 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>Steps every enabled particle system once a frame, after the components' Updates.</summary>
 public sealed class ParticleSystemManager : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new ParticleSystemManager());
-
     public static ParticleSystemManager? Current { get; private set; }
 
     readonly List<ParticleSystem> _systems = new(64);

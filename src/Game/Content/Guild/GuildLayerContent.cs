@@ -17,9 +17,6 @@ public static class GuildLayerContent
     static readonly Color HallPlank = Color.FromHex("#4a2f1d");
     static readonly Color HallFloor = Color.FromHex("#9a6a3f");
 
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => TownScene.BuildGuildLayer = (root, town) => Build(root, town);
-
     static void Bind(Text t, DataSource source, string member, string? format = null)
     {
         if (format is null) t.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; });

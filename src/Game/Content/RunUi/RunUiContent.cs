@@ -13,9 +13,6 @@ public static class RunUiContent
 
     public enum Controllers { Master, Managers }
 
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => RunningSceneContent.BuildUi = BuildInScene;
-
     /// <summary>The hook for the running scene: finds the run's data source and camera in the built scene.</summary>
     public static void BuildInScene(Scene scene)
     {

@@ -4,10 +4,7 @@ using Engine;
 /// <summary>"LoadingScene": the flying LOADING title, the four swipes, a tip and the progress bar.</summary>
 public static class LoadingSceneContent
 {
-    public const string Name = "LoadingScene";
-
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => GameBoot.AddScene(Name, Build);
+    public const string Name = SceneNames.LoadingScene;
 
     public static void Build(Scene scene)
     {
