@@ -10,11 +10,6 @@ public static class RecordSounds
     public const string NewBest = "SFx/UI/NewBest";
     public const string Locked = "SFx/UI/Locked";
 
-#pragma warning disable CA2255 // content joins the boot when the assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void JoinBoot() => GameBoot.AddResources(Register);
-
     static readonly ConcurrentDictionary<string, Lazy<SynthBuffer>> _rendered = new(StringComparer.Ordinal);
 
     public static void Register()

@@ -36,7 +36,7 @@ public static class RunDistanceContent
     /// <summary>The plaque hanging left of the board; it travels with the board.</summary>
     public static DistancePlaque BuildBoardPlaque(SceneObject board, LocalMatchResultDataSource match)
     {
-        var plaque = Ui.Panel("DistancePlaque", board, Ui.Left, new Vector2(-150, 0), new Vector2(240, 600), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
+        var plaque = Ui.Panel("DistancePlaque", board, Ui.Left, new Vector2(-150, 35), new Vector2(240, 530), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
         plaque.RaycastTarget = false;
         var go = plaque.SceneObject;
         Ui.Label("DistanceLabel", go, "Distance", 34, Palette.Sand, Ui.Top, new Vector2(0, -55), new Vector2(220, 46), bold: true);
@@ -47,11 +47,12 @@ public static class RunDistanceContent
         var toBeat = Ui.Label("ToBeat", go, "", 28, Palette.Sand, Ui.Top, new Vector2(0, -345), new Vector2(220, 80));
         toBeat.Wrap = true;
 
-        var stamp = Ui.Panel("NewBest", go, Ui.Bottom, new Vector2(0, 130), new Vector2(260, 110), Palette.Gold, radius: 26, border: Palette.Terracotta, borderWidth: 7);
+        var stamp = Ui.Panel("NewBest", go, Ui.Bottom, new Vector2(0, 120), new Vector2(220, 84), Palette.Gold, radius: 22, border: Palette.Terracotta, borderWidth: 6);
         stamp.RaycastTarget = false;
         stamp.Transform.LocalEulerAngles = new Vector3(0, 0, 8);
-        Ui.Icon("Star", stamp.SceneObject, Ui.Left, new Vector2(36, 0), 48, ImageShape.Star, Palette.Terracotta);
-        Ui.Label("Text", stamp.SceneObject, NewBestText, 40, Palette.Ink, Ui.Center, new Vector2(20, 0), new Vector2(200, 70), bold: true);
+        var stampText = Ui.Label("Text", stamp.SceneObject, NewBestText, 36, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(210, 70), bold: true);
+        stampText.Wrap = false;
+        Ui.Icon("Star", stamp.SceneObject, Ui.Top, new Vector2(0, 8), 44, ImageShape.Star, Palette.Terracotta);
         // hidden by its scale, not by switching it off: the screens record and restore which objects are active
         stamp.Transform.LocalScale = Vector3.Zero;
 
