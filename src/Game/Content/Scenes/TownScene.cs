@@ -100,13 +100,13 @@ public static class TownScene
     {
         var main = Ui.Stretch("MainScreenParent", canvas);
         town.MainScreenParent = main;
-        Counter(main, "GoldCounter", ImageShape.Coin, Palette.Gold, new Vector2(170, -70), player, "Gold");
-        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(170, -160), player, "Intel");
-        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(170, -250), player, "Fame");
+        Counter(main, "GoldCounter", ImageShape.Coin, Palette.Gold, new Vector2(170, -70), player, nameof(LocalPlayerDataSource.Gold));
+        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(170, -160), player, nameof(LocalPlayerDataSource.Intel));
+        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(170, -250), player, nameof(LocalPlayerDataSource.Fame));
 
         var nameplate = Ui.Panel("TownNameplate", main, Ui.Top, new Vector2(0, -80), new Vector2(520, 100), Palette.Parchment, border: Palette.Wood, borderWidth: 6);
         var tn = Ui.Label("TownName", nameplate.SceneObject, "New Elenia", 52, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(500, 90), bold: true);
-        tn.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = player; b.BindingInfo.DataMember = "TownName"; });
+        tn.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = player; b.BindingInfo.DataMember = nameof(LocalPlayerDataSource.TownName); });
 
         var run = Ui.Button("TownMain_RunnerButton", main, "RUN", Ui.BottomRight, new Vector2(-230, 150), new Vector2(360, 150), Palette.Terracotta, fontSize: 70);
         run.SceneObject.AddComponent<Button_SceneMove>(b => b.SceneName = SceneNames.LoadingScene);
