@@ -50,7 +50,12 @@ public class PauseTimeController : Behaviour
         _resume = null;
     }
 
-    public override void OnDestroy() => StopResume();
+    // A resume still under way when its scene goes (a death and the exits of the board) is finished, not
+    // dropped: the time scale outlives the scene, and the next scene must not start slowed down.
+    public override void OnDestroy()
+    {
+        if (IsResuming) ResumeImmediate();
+    }
 }
 
 /// <summary>While it exists, decides the time scale every frame from pause requests and timed slow-downs.</summary>

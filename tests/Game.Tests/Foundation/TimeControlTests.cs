@@ -50,6 +50,14 @@ public class TimeControlTests
         controller.ResumeImmediate();
         host.Frames(5);
         Assert.Equal(1f, Time.TimeScale);
+
+        // a resume under way when its controller goes is finished, not left half way
+        controller.Pause();
+        controller.ResumeOverTime();
+        host.Frames(10);
+        EngineObject.Destroy(controller.SceneObject);
+        host.Frames(2);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
