@@ -22,9 +22,9 @@ public static class GameBoot
         host.RegisterScene(SceneNames.LoadingScene, LoadingSceneContent.Build);
         host.RegisterScene(SceneNames.RunningScene, scene =>
         {
-            RunRecorder.BeforeRunBuild();                        // every run is recorded, or a recording replayed
+            ReplayRecorder.BeforeRunBuild();                        // every run is recorded, or a recording replayed
             RunningSceneContent.Build(scene, buildUi: RunUiContent.BuildInScene);
-            RunRecorder.AfterRunBuild(scene);
+            ReplayRecorder.AfterRunBuild(scene);
         });
         host.RegisterScene(SceneNames.ScoreScreen, ScoreSceneContent.Build);
     }

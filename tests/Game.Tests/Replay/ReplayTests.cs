@@ -51,7 +51,7 @@ public class ReplayTests : IDisposable
             }
         }
         Assert.True(run.IsDead, "the bot outlived 400 s");
-        game.Seconds(RunRecorder.TailSeconds + 0.2f);
+        game.Seconds(ReplayRecorder.TailSeconds + 0.2f);
     }
 
     [Theory]

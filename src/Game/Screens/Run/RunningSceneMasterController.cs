@@ -317,7 +317,7 @@ public class RunningSceneMasterController : Behaviour
     /// <summary>The scene's reload event, when the scene has one.</summary>
     internal static void RaiseReload()
     {
-        RunRecorder.BeforeInPlaceRestart();
+        ReplayRecorder.BeforeInPlaceRestart();
         EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
     }
 }

@@ -6,7 +6,7 @@ using Engine;
 /// as the scene lives, so a run restarted in place is kept with the runs before it and replays exactly.
 /// A few seconds after each death the run is handed to the library. During a replay nothing is recorded.
 /// </summary>
-public static class RunRecorder
+public static class ReplayRecorder
 {
     /// <summary>Seconds of tape kept after the death, so a replay shows the fall and the board coming in.</summary>
     public const float TailSeconds = 3f;
@@ -17,7 +17,7 @@ public static class RunRecorder
     static int _runStart;
     static ReplayStart _runKind;
 
-    static RunRecorder() => ProcessStatics.Register(() => _session = null);
+    static ReplayRecorder() => ProcessStatics.Register(() => _session = null);
 
     public static bool IsRecording => _session is not null;
 
@@ -108,7 +108,7 @@ public class ReplayProbe : Behaviour
 
     public override void Update()
     {
-        _frame = ReplayPlayback.Current is { } p ? p.Position : RunRecorder.CurrentFrame;
+        _frame = ReplayPlayback.Current is { } p ? p.Position : ReplayRecorder.CurrentFrame;
         if (Run is not { } run) return;
         if (_deathFrame < 0 && run.IsDead)
         {
@@ -116,7 +116,7 @@ public class ReplayProbe : Behaviour
             _cause = FindObjectOfType<DeathCause>(true) is { } cause ? cause.Words() : SceneConstants.Instance?.DeathMessage ?? "";
         }
         else if (_deathFrame >= 0) _sinceDeath += Time.UnscaledDeltaTime;
-        if (_deathFrame >= 0 && _sinceDeath >= RunRecorder.TailSeconds) EndRun();
+        if (_deathFrame >= 0 && _sinceDeath >= ReplayRecorder.TailSeconds) EndRun();
     }
 
     /// <summary>Keeps the run (once) if it ended in a death.</summary>
@@ -124,7 +124,7 @@ public class ReplayProbe : Behaviour
     {
         if (_kept || _deathFrame < 0 || ReplayPlayback.Current is not null) return;
         _kept = true;
-        RunRecorder.KeepRun(Summary());
+        ReplayRecorder.KeepRun(Summary());
     }
 
     /// <summary>A new run in place: the next death is a new one.</summary>
@@ -139,6 +139,6 @@ public class ReplayProbe : Behaviour
     public override void OnDestroy()
     {
         EndRun();
-        RunRecorder.Stop();
+        ReplayRecorder.Stop();
     }
 }
