@@ -19,7 +19,7 @@ public class UnlearnedMoveSign : Behaviour
 
     public static UnlearnedMoveSign Build(SceneObject running)
     {
-        var holder = Ui.At("UnlearnedMoveSign", running, Ui.Center, new Vector2(0, -250), new Vector2(760, 260));
+        var holder = Ui.At("UnlearnedMoveSign", running, Ui.Center, new Vector2(0, -290), new Vector2(760, 260));
         if (running.Transform.Find("ExitPauseBacker") is { } menu) holder.Transform.SetSiblingIndex(menu.GetSiblingIndex());
         var sign = Ui.At("Sign", holder, Ui.Center, Vector2.Zero, new Vector2(760, 260));
         var plate = Ui.Icon("Plate", sign, Ui.Top, new Vector2(0, -75), 150, ImageShape.Circle, Palette.Stone.WithAlpha(0.92f));
