@@ -257,7 +257,7 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // a save we cannot read may still be a good one: never write over it
-            HoldSaving("your save " + path + " could not be read (" + e.Message + "); it was left as it is");
+            HoldSaving("your save " + path + " could not be read (" + (e is UnauthorizedAccessException ? "permission denied" : e.Message) + "); it was left as it is");
             return;
         }
         Parse(path, bytes);
