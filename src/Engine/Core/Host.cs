@@ -44,6 +44,8 @@ public abstract class GameHost : IDisposable
         Engine.Input.Reset();
         Application.Reset();
         Resources.Reset();
+        RenderSettings.Reset();
+        RenderRegistry.Clear();
         SceneManager.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Rng.InitState(Options.Seed);

@@ -11,11 +11,6 @@ namespace Engine;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new PhysicsWorld());
-
     static long _serial;
     internal static long NextSerial() => Interlocked.Increment(ref _serial);
 

@@ -49,7 +49,10 @@ public class SceneConstants : SceneSingleton<SceneConstants>
 
     private readonly UIEvent _onReloadScene = new();
 
-    /// <summary>How far behind the runner a moving object may go before it is retired.</summary>
+    /// <summary>
+    /// In world units along the run axis, not pixels: a moving object is retired once it lies wholly behind the
+    /// runner by more than this, its z below −(ScreenWidth + its own width).
+    /// </summary>
     public float ScreenWidth = 50;
     /// <summary>The greatest climb between platforms the level may ask of the runner.</summary>
     public float JumpHeight = 6.5f;
