@@ -42,6 +42,7 @@ sealed class SaveNotices
         }
         if (_problem is not null)
             Panel(NotSavedPrefix + _problem, w, h - 70 * scale, 17 * scale, w - 40, new Raylib_cs.Color(120, 30, 24, 215), 1f);
+        Rlgl.DrawRenderBatchActive(); // on the frame before anything reads it back (screenshots)
     }
 
     /// <summary>A rounded strip centred at the top y, one line if it fits, else broken at spaces.</summary>

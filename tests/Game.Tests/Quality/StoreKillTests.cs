@@ -90,9 +90,10 @@ public class StoreKillTests
         var faults = rounds.SelectMany(r => r.Result.Faults).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         Assert.Equal(100, rounds.Sum(r => r.Result.Kills));
-        // the kills must really land inside writes, or the test proves nothing
+        // the kills must really land inside writes, or the test proves nothing; only the part of a write
+        // before its rename leaves a trace (the folder's flush after it leaves none), so count what can be seen
         int torn = rounds.Sum(r => r.Result.TornWrites);
-        Assert.True(torn >= 20, $"only {torn} of 100 kills hit a write in progress");
+        Assert.True(torn >= 10, $"only {torn} of 100 kills hit a write in progress");
     }
 
     [Fact]
