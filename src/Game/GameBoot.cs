@@ -13,6 +13,7 @@ public static class GameBoot
 
         // resources first: scene builders and pools load them by path
         AudioContent.Register();                                 // "SFx/...", "Music/..."
+        RecordSounds.Register();                                 // "SFx/UI/NewBest", "SFx/UI/Locked"
         ParticleTemplates.Register();                            // "Effects/..."
         Pickups.Register();                                      // "Interactables/Coinspawner"
 

@@ -45,6 +45,7 @@ public static class GuildLayerContent
         var deck = Ui.Stretch("UpgradeDeck", root);
         BuildHub(deck, g);
         BuildRunnerCard(deck, g, vigor, dash, bash);
+        GuildProgressLook.Dress(g.RunnerUpgradesHolder, vigor, dash, bash);
         BuildComingSoonCard(deck, g, "Town", ImageShape.Gear, isTown: true);
         BuildComingSoonCard(deck, g, "Guild", ImageShape.Star, isTown: false);
 

@@ -48,6 +48,7 @@ public static class RunUiContent
         score.SetActive(false);
         var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
         board.CauseLine.Cause = cause;
+        RunDistanceContent.BuildHud(running, services, run, cause);
 
         var overlay = BuildTutorialOverlay();
 

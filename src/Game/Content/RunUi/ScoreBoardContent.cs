@@ -96,8 +96,10 @@ public static class ScoreBoardContent
         var endGame = b.EndGame;
         b.CauseLine = board.SceneObject.AddComponent<DeathCauseLine>(l => l.Log = endGame);
 
+        RunDistanceContent.BuildBoardPlaque(board.SceneObject, b.Match);
+
         // --- the experience vial, right of the board
-        var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 40), new Vector2(120, 600), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
+        var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 75), new Vector2(120, 530), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
         vial.RaycastTarget = false;
         var liquidGo = Ui.Stretch("Liquid", vial.SceneObject);
         Ui.Rect(liquidGo).SizeDelta = new Vector2(-36, -110);
@@ -110,7 +112,8 @@ public static class ScoreBoardContent
         vial.SceneObject.AddComponent<ExperienceVial>(v => { v.MatchSource = b.Match; v.Liquid = liquid; });
         Ui.Label("XpLabel", vial.SceneObject, "XP", 38, Palette.Cream, Ui.Top, new Vector2(0, -40), new Vector2(110, 50), bold: true);
         var xp = Ui.Label("XpGained", vial.SceneObject, "+0", 30, Palette.Gold, Ui.Bottom, new Vector2(0, -34), new Vector2(200, 44), bold: true, shadow: true);
-        Bind(xp, b.Match, nameof(LocalMatchResultDataSource.ExperienceGained), "+{0:n0}");
+        Bind(xp, b.Match, nameof(LocalMatchResultDataSource.ExperienceGained), "+{0:n0} XP");
+        VialNumbers.Build(vial.SceneObject, b.Match);
         b.ExpVial = vial.SceneObject;
 
         // --- the exits on a wooden shelf

@@ -74,6 +74,7 @@ public static class TownScene
         guild.SetActive(false);
         BuildLanding(canvas, town);
         BuildSettings(canvas, town, volumes);
+        RecordsPanelContent.Build(canvas, town.MainScreenParent!);
     }
 
     static AnimatorController TownRunnerController()
