@@ -49,6 +49,7 @@ public static class RunUiContent
         var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
         board.CauseLine.Cause = cause;
         RunDistanceContent.BuildHud(running, services, run, cause);
+        UnlearnedMoveSign.Build(running);
 
         var overlay = BuildTutorialOverlay();
 
