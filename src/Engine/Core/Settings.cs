@@ -83,7 +83,7 @@ public sealed class SettingsStore
     public void DeleteAll() { lock (_gate) { _values.Clear(); Changed(null); } }
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
     /// <summary>Every value as the file's text (a replay keeps the store its run started with).</summary>
-    public string ToJson() { lock (_gate) return Serialize(); }
+    public string ToJson() { lock (_gate) return Encoding.UTF8.GetString(Serialize()); }
 
     void Set(string key, Entry e)
     {
