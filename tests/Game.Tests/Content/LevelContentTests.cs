@@ -38,6 +38,16 @@ public class LevelContentTests
         Assert.True(!failures.Any(), string.Join("\n", failures));
     }
 
+    /// <summary>By hand: DUST_CHUNK_DUMP=/tmp/chunks.txt writes every built chunk's parts, to compare two ways of writing them.</summary>
+    [Fact]
+    public void Chunk_dump_by_hand()
+    {
+        if (Environment.GetEnvironmentVariable("DUST_CHUNK_DUMP") is not { Length: > 0 } path) return;
+        using var host = EmptyHost();
+        var pieces = new[] { ChunkCatalogue.BeginningFloor(), TutorialPieces.Jump(), TutorialPieces.Bash(), TutorialPieces.Dash(), TutorialPieces.FastFall() };
+        File.WriteAllText(path, ChunkDump.Of(ChunkCatalogue.Chunks().Concat(pieces)));
+    }
+
     [Fact]
     public void The_tutorial_pieces_can_be_crossed_with_the_skill_they_teach()
     {
