@@ -12,8 +12,6 @@ public static class GameBoot
 
     public static void Register(GameHost host)
     {
-        // the loading screen stays long enough to read its tip
-        SceneManager.BackgroundLoadSeconds = 2f;
         foreach (var r in _resources) r();
         foreach (var (name, build) in _scenes) host.RegisterScene(name, build);
         if (_scenes.Count == 0) host.RegisterScene("MainScreen", _ => new SceneObject("Placeholder"));

@@ -306,6 +306,27 @@ internal static class World
     internal static void RunStartAndUpdate()
     {
         long limit = _registered;
+        RunStart(limit);
+        var q = _toUpdate;
+        int i = 0, version = q.Version;
+        long last = 0;
+        while (true)
+        {
+            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
+            if (i >= q.Count) break;
+            var b = q[i++];
+            if (b._seq > limit) break;
+            last = b._seq;
+            if (b._enabledState && b._started && !b._destroyed) SafeUpdate(b);
+        }
+        q.Sweep(static b => !b._enabledState || b._destroyed);
+    }
+
+    /// <summary>Start of the behaviours switched on so far that have not started (a scene just built, before it is drawn).</summary>
+    internal static void RunStart() => RunStart(_registered);
+
+    static void RunStart(long limit)
+    {
         var q = _toStart;
         int i = 0, version = q.Version;
         long last = 0;
@@ -319,19 +340,6 @@ internal static class World
             if (!b._started && b._enabledState && !b._destroyed) { b._started = true; Safe(b, "Start", static x => ((Behaviour)x).Start()); }
         }
         q.Sweep(static b => b._started || !b._enabledState || b._destroyed);
-
-        q = _toUpdate;
-        i = 0; version = q.Version; last = 0;
-        while (true)
-        {
-            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
-            if (i >= q.Count) break;
-            var b = q[i++];
-            if (b._seq > limit) break;
-            last = b._seq;
-            if (b._enabledState && b._started && !b._destroyed) SafeUpdate(b);
-        }
-        q.Sweep(static b => !b._enabledState || b._destroyed);
     }
 
     internal static void RunLateUpdate()

@@ -3,8 +3,9 @@ using Engine;
 
 /// <summary>
 /// Resource paths of every generated sound and music track, and their registration. Clips are rendered
-/// lazily on first load; the rendered samples are kept for the whole process (they never change), so a
-/// new host only wraps them in fresh clips.
+/// once per process (the samples never change), so a new host only wraps them in fresh clips. A worker
+/// renders them ahead from the first registration on, the tracks in the order the flow needs them: a scene
+/// that loads one still being rendered waits for that one alone, and one not reached yet renders it itself.
 /// </summary>
 public static class AudioContent
 {
@@ -84,7 +85,41 @@ public static class AudioContent
             var style = MusicBank.Run[i];
             Add(RunMusicPath(i), () => MusicBank.Render(style));
         }
+        RenderAhead();
     }
+
+    static readonly object _aheadGate = new();
+    static Task? _ahead;
+
+    /// <summary>
+    /// Renders every sound and track on a worker, once per process (later calls return the same work).
+    /// The worker only computes samples: clips, sources and scenes stay on the main thread.
+    /// </summary>
+    public static Task RenderAhead()
+    {
+        lock (_aheadGate)
+        {
+            if (_ahead is not null) return _ahead;
+            // the town's track is usually being rendered by the first scene already; the loading screen's and
+            // the run's come next in the flow, then the run's sounds
+            var order = new List<string> { TownMusic, LoadingMusic };
+            for (int i = 0; i < RunMusicCount; i++) order.Add(RunMusicPath(i));
+            order.AddRange(_rendered.Keys.Where(k => !order.Contains(k)).OrderBy(k => k, StringComparer.Ordinal));
+            var lazies = order.Select(k => _rendered.TryGetValue(k, out var l) ? l : null).OfType<Lazy<SynthBuffer>>().ToArray();
+            _ahead = Task.Run(() =>
+            {
+                foreach (var lazy in lazies)
+                {
+                    try { _ = lazy.Value; }
+                    catch { /* the main thread meets the same fault when it loads the clip, and logs it there */ }
+                }
+            });
+            return _ahead;
+        }
+    }
+
+    /// <summary>Whether every sound and track has been rendered (a scene built now renders nothing).</summary>
+    public static bool AllRendered => _rendered.Values.All(l => l.IsValueCreated);
 
     static void Add(string path, Func<SynthBuffer> make)
     {
