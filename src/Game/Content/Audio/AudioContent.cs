@@ -89,25 +89,31 @@ public static class AudioContent
     }
 
     static readonly object _aheadGate = new();
-    static Task? _ahead;
+    static Task _ahead = Task.CompletedTask;
+    static int _aheadCovers;
 
     /// <summary>
-    /// Renders every sound and track on a worker, once per process (later calls return the same work).
+    /// Renders every registered sound and track on a worker, once per process: a later call returns the
+    /// same work, unless sounds were registered since, which it then adds.
     /// The worker only computes samples: clips, sources and scenes stay on the main thread.
     /// </summary>
     public static Task RenderAhead()
     {
         lock (_aheadGate)
         {
-            if (_ahead is not null) return _ahead;
+            if (_rendered.Count == _aheadCovers) return _ahead;
+            _aheadCovers = _rendered.Count;
             // the town's track is usually being rendered by the first scene already; the loading screen's and
             // the run's come next in the flow, then the run's sounds
             var order = new List<string> { TownMusic, LoadingMusic };
             for (int i = 0; i < RunMusicCount; i++) order.Add(RunMusicPath(i));
             order.AddRange(_rendered.Keys.Where(k => !order.Contains(k)).OrderBy(k => k, StringComparer.Ordinal));
-            var lazies = order.Select(k => _rendered.TryGetValue(k, out var l) ? l : null).OfType<Lazy<SynthBuffer>>().ToArray();
-            _ahead = Task.Run(() =>
+            var lazies = order.Select(k => _rendered.TryGetValue(k, out var l) ? l : null)
+                .OfType<Lazy<SynthBuffer>>().Where(l => !l.IsValueCreated).ToArray();
+            var before = _ahead;
+            _ahead = Task.Run(async () =>
             {
+                await before.ConfigureAwait(false);
                 foreach (var lazy in lazies)
                 {
                     try { _ = lazy.Value; }
@@ -120,6 +126,9 @@ public static class AudioContent
 
     /// <summary>Whether every sound and track has been rendered (a scene built now renders nothing).</summary>
     public static bool AllRendered => _rendered.Values.All(l => l.IsValueCreated);
+
+    /// <summary>The sounds and tracks not rendered yet.</summary>
+    public static IEnumerable<string> NotRendered => _rendered.Where(kv => !kv.Value.IsValueCreated).Select(kv => kv.Key);
 
     static void Add(string path, Func<SynthBuffer> make)
     {

@@ -5,17 +5,13 @@ using Engine;
 /// <summary>
 /// Compiles the game's and the engine's code on a worker, once per process, so that the first frames of
 /// a scene do not stop to compile what they run (the first frame of a run ran about a tenth of a second
-/// long for that alone). It only compiles: nothing runs, no scene is touched.
+/// long for that alone). It only compiles: nothing runs, no scene is touched. The loading screen starts it,
+/// not the boot: at start-up it would compete with the first frames for the compiler.
 /// </summary>
 public static class CodeWarmUp
 {
     static readonly object _gate = new();
     static Task? _work;
-
-#pragma warning disable CA2255 // joins the boot when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void JoinBoot() => GameBoot.AddResources(() => Start());
 
     /// <summary>The warm-up of this process (started by the first call).</summary>
     public static Task Start()

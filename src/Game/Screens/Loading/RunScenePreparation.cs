@@ -3,8 +3,9 @@ using Engine;
 
 /// <summary>
 /// What the loading screen's background load of the run really does before the running scene is built:
-/// the chunk catalogue and the tutorial pieces, a part a frame, and the run's music and sounds, which a
-/// worker renders (the frames keep coming while it does). The build that follows finds all of it done.
+/// the chunk catalogue, the tutorial pieces and the pool of chunk copies, a part a frame; the run's music and
+/// sounds, which a worker renders, and the run's code, which a worker compiles (the frames keep coming while
+/// they do). The build that follows finds all of it done.
 /// </summary>
 public static class RunScenePreparation
 {
@@ -21,6 +22,7 @@ public static class RunScenePreparation
     public static IEnumerable<float> Prepare()
     {
         var sounds = AudioContent.RenderAhead();
+        var code = CodeWarmUp.Start();
         foreach (var done in ChunkCatalogue.BuildInSteps()) yield return 0.4f * done;
         yield return 0.4f;
         TutorialPieces.Jump();
@@ -45,9 +47,10 @@ public static class RunScenePreparation
         }
         // A frame gives the worker a little of its time: a host that steps faster than real time (a test, a
         // bot) still sees the work end within about twice its real length, and a window keeps drawing.
-        while (!sounds.IsCompleted)
+        var workers = Task.WhenAll(sounds, code);
+        while (!workers.IsCompleted)
         {
-            sounds.Wait(WaitSlice());
+            workers.Wait(WaitSlice());
             yield return 0.8f;
         }
     }
