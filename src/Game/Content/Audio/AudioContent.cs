@@ -4,8 +4,9 @@ using Engine;
 /// <summary>
 /// Resource paths of every generated sound and music track, and their registration. Clips are rendered
 /// once per process (the samples never change), so a new host only wraps them in fresh clips. A worker
-/// renders them ahead from the first registration on, the tracks in the order the flow needs them: a scene
-/// that loads one still being rendered waits for that one alone, and one not reached yet renders it itself.
+/// renders them ahead, from a second after the first registration (or when the loading screen asks), the
+/// tracks in the order the flow needs them: a scene that loads one still being rendered waits for that one
+/// alone, and one not reached yet renders it itself.
 /// </summary>
 public static class AudioContent
 {
@@ -85,8 +86,15 @@ public static class AudioContent
             var style = MusicBank.Run[i];
             Add(RunMusicPath(i), () => MusicBank.Render(style));
         }
-        RenderAhead();
+        // after the start-up, whose first frames need the processor more (the title's track renders there)
+        if (!_aheadScheduled)
+        {
+            _aheadScheduled = true;
+            Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => RenderAhead(), TaskScheduler.Default);
+        }
     }
+
+    static bool _aheadScheduled;
 
     static readonly object _aheadGate = new();
     static Task _ahead = Task.CompletedTask;
