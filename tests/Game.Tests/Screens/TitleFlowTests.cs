@@ -59,9 +59,15 @@ public class TitleFlowTests
         Assert.True(skipped.CanTap("TapParent", out _), "the title does not take its tap yet");
         Assert.Equal(played, Snapshot(skipped.Host));
 
-        // the next tap is the title's own: it leaves for the town
-        Assert.True(skipped.Tap("TapParent"));
+        // the next tap is the title's own: it leaves for the town. A quick click (down and up in one frame,
+        // as a window delivers it) starts the exit and does not also skip it
+        Assert.True(skipped.CanTap("TapParent", out var at));
+        skipped.Host.Input.PointerDown(at.X, at.Y);
+        skipped.Host.Input.PointerUp(at.X, at.Y);
+        skipped.StepOnce();
+        skipped.StepOnce();
         Assert.True(town.IsLandingAnimating);
+        Assert.False(skipped.Host.Find("MainScreenParent")!.ActiveSelf);
         Assert.True(skipped.WaitFor(() => skipped.CanTap("TownMain_RunnerButton", out _), 1.5f));
         Assert.True(skipped.Errors.Count == 0, skipped.ErrorText);
     }

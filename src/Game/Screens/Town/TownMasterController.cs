@@ -73,6 +73,9 @@ public class TownMasterController : Behaviour
     /// <summary>True while the title's entrance or exit plays: a tap or a key completes it at once.</summary>
     public bool IsLandingAnimating => LandingCompleter is { ActiveSelf: true };
 
+    // the frame the entrance or the exit began: the tap that started the exit must not also end it
+    int _landingFrame = -1;
+
     /// <summary>Jumps the title's entrance (or exit) to its end, as if it had played out: same state, same callbacks.</summary>
     public void CompleteLanding()
     {
@@ -84,6 +87,7 @@ public class TownMasterController : Behaviour
     {
         if (!Counter) { TownScreenEntry(); return; }
 
+        _landingFrame = Time.FrameCount;
         LandingCompleter?.SetActive(true);
         foreach (var go in new[] { BackingGraphic, CorvessaText, CorvessaTextFront, TapText }) SetAlpha(go, 0f);
 
@@ -138,6 +142,7 @@ public class TownMasterController : Behaviour
 
     public void LandingScreenExit()
     {
+        _landingFrame = Time.FrameCount;
         LandingCompleter?.SetActive(true);
         Fade(BackingGraphic, 0f, 0.4f)?.SetId(LandingTweens);
         Rect(CorvessaText)?.DoAnchorPosY(300f, 0.4f).SetRelative().SetDelay(0.05f).SetId(LandingTweens);
@@ -210,6 +215,6 @@ public class TownMasterController : Behaviour
     public override void Update()
     {
         // the title's animations never make a player wait: a tap (on the completer over the title) or a key ends them
-        if (IsLandingAnimating && Input.AnyKeyDown) CompleteLanding();
+        if (IsLandingAnimating && Input.AnyKeyDown && Time.FrameCount > _landingFrame) CompleteLanding();
     }
 }
