@@ -105,7 +105,7 @@ public class LoadingDataSource : DataSource
     IEnumerator Load()
     {
         yield return new WaitForSeconds(0.1f);
-        _asyncOp = SceneManager.LoadSceneAsync("RunningScene_Fork");
+        _asyncOp = SceneManager.LoadSceneAsync(SceneNames.RunningScene);
         // the load works from now on; only the switch waits for the tip
         _asyncOp.AllowSceneActivation = MayLeave;
     }

@@ -9,14 +9,7 @@ using Engine;
 /// </summary>
 public static class RunScenePreparation
 {
-    public const string SceneName = "RunningScene_Fork";
-
-#pragma warning disable CA2255 // content joins the boot when the assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void JoinBoot() => GameBoot.AddResources(() => SceneManager.RegisterPreparation(SceneName, Prepare));
-
-    /// <summary>Main-thread time a frame gives to copying chunks into the pool.</summary>
+        /// <summary>Main-thread time a frame gives to copying chunks into the pool.</summary>
     const double SliceMilliseconds = 6;
 
     public static IEnumerable<float> Prepare()
