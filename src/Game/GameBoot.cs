@@ -20,7 +20,12 @@ public static class GameBoot
         // scenes, in the order a player meets them
         host.RegisterScene(SceneNames.MainScreen, scene => TownScene.Build(scene, buildGuild: (root, town) => GuildLayerContent.Build(root, town)));
         host.RegisterScene(SceneNames.LoadingScene, LoadingSceneContent.Build);
-        host.RegisterScene(SceneNames.RunningScene, scene => RunningSceneContent.Build(scene, buildUi: RunUiContent.BuildInScene));
+        host.RegisterScene(SceneNames.RunningScene, scene =>
+        {
+            ReplayRecorder.BeforeRunBuild();                        // every run is recorded, or a recording replayed
+            RunningSceneContent.Build(scene, buildUi: RunUiContent.BuildInScene);
+            ReplayRecorder.AfterRunBuild(scene);
+        });
         host.RegisterScene(SceneNames.ScoreScreen, ScoreSceneContent.Build);
     }
 }

@@ -315,5 +315,9 @@ public class RunningSceneMasterController : Behaviour
     }
 
     /// <summary>The scene's reload event, when the scene has one.</summary>
-    internal static void RaiseReload() => EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+    internal static void RaiseReload()
+    {
+        ReplayRecorder.BeforeInPlaceRestart();
+        EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+    }
 }
