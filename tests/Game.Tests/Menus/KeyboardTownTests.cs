@@ -129,4 +129,72 @@ public class KeyboardTownTests
         Assert.True(host.Find("MainScreenParent")!.ActiveSelf);
         Assert.Empty(host.Log.Errors);
     }
+
+    static HeadlessHost InSettings()
+    {
+        var host = InTown();
+        Press(host, "escape");
+        Press(host, "down");
+        Press(host, "return", 1f);
+        Assert.Equal("MasterSlider", FocusName);
+        return host;
+    }
+
+    [Fact]
+    public void A_key_is_rebound_in_the_settings_by_keys_with_the_outcome_told()
+    {
+        using var host = InSettings();
+        // over to the keys: jump's first slot
+        Press(host, "tab");
+        while (FocusName != "JumpKey1") Press(host, "tab", 0.05f);
+        var label = host.Find("JumpKey1")!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        var message = host.Find("ControlsMessage")!.GetComponent<Text>()!;
+        Assert.Equal("W", label.Content);
+        Press(host, "return");
+        Assert.Equal("press a key", label.Content);
+        Press(host, "escape");                         // keeps it, and does not close the menu
+        Assert.Equal("W", label.Content);
+        Assert.True(host.Find("SettingsDimmer")!.ActiveSelf);
+
+        Press(host, "return");
+        Press(host, "s");                              // fast fall's: the two swap
+        Assert.Equal("S", label.Content);
+        Assert.Contains("Swapped", message.Content);
+        Assert.Equal("s,up", host.Settings.GetString(KeyBindings.StoreKey(BoundAction.Jump)));
+        Assert.Equal("w,down", host.Settings.GetString(KeyBindings.StoreKey(BoundAction.FastFall)));
+        Assert.Equal("W", host.Find("FastFallKey1")!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Content);
+
+        while (FocusName != "RestoreKeys") Press(host, "tab", 0.05f);
+        Press(host, "space");
+        Assert.Equal("W", label.Content);
+        Assert.False(host.Settings.HasKey(KeyBindings.StoreKey(BoundAction.Jump)));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void Sliders_show_their_values_master_at_zero_greys_the_others_and_switches_are_stored()
+    {
+        using var host = InSettings();
+        var value = host.Find("MasterValue")!.GetComponent<Text>()!;
+        var master = host.Find("MasterSlider")!.GetComponent<Slider>()!;
+        Assert.Equal((int)MathF.Round(master.Value * 100) + " %", value.Content);
+        while (master.Value > 0) Press(host, "left", 0.05f);
+        Assert.Equal("0 %", value.Content);
+        Assert.Equal(MasterVolumeGreys.GreyedAlpha, host.Find("MusicRow")!.GetComponent<CanvasGroup>()!.Alpha);
+        Press(host, "right");
+        Assert.Equal(1f, host.Find("MusicRow")!.GetComponent<CanvasGroup>()!.Alpha);
+
+        Assert.True(host.Settings.GetInt(SettingsMenu.ReduceFlashingKey, 0) == 0, "was " + host.Settings.GetInt(SettingsMenu.ReduceFlashingKey, -5));
+        while (FocusName != "ReduceFlashingToggle") Press(host, "down", 0.05f);
+        Press(host, "return");
+        Assert.Equal(1, host.Settings.GetInt(SettingsMenu.ReduceFlashingKey, -1));
+        Press(host, "down");
+        Assert.Equal("FullscreenToggle", FocusName);
+        Press(host, "space");
+        Assert.True(DisplaySettings.Fullscreen);
+        Press(host, PadButton.Down);
+        Assert.Equal("VSyncToggle", FocusName);
+        Press(host, PadButton.A);
+        Assert.False(DisplaySettings.VSync);
+    }
 }

@@ -27,14 +27,14 @@ public static class SettingsMenu
         town.SettingsMenuContent = content;
 
         // --- left: sound, comfort, display
-        Heading(content, "Sound", new Vector2(-420, 300));
+        Heading(content, "Sound", new Vector2(-420, 320));
         var rows = new[] { ("Master", "MasterVolume"), ("Music", "MusicVolume"), ("Effects", "SoundEffectVolume"), ("Ambient", "AmbientVolume") };
         Slider? master = null;
         var others = new List<CanvasGroup>();
         for (int i = 0; i < rows.Length; i++)
         {
             var (label, member) = rows[i];
-            var row = Ui.At(label + "Row", content, Ui.Center, new Vector2(-420, 215 - i * 85), new Vector2(760, 80));
+            var row = Ui.At(label + "Row", content, Ui.Center, new Vector2(-420, 245 - i * 75), new Vector2(760, 72));
             Ui.Label(label + "Label", row, label, 40, Palette.Ink, Ui.Left, new Vector2(110, 0), new Vector2(220, 70), TextAnchor.MiddleLeft, bold: true);
             var slider = Ui.Slider(label + "Slider", row, Ui.Center, new Vector2(20, 0), new Vector2(360, 32), Palette.Stone, Palette.Teal);
             slider.SceneObject.AddComponent<TwoWaySliderBinder>(b => { b.BindingInfo.DataSource = volumes; b.BindingInfo.DataMember = member; });
@@ -45,18 +45,18 @@ public static class SettingsMenu
         }
         content.AddComponent<MasterVolumeGreys>(g => { g.Master = master; g.Others = others.ToArray(); });
 
-        Heading(content, "Comfort and display", new Vector2(-420, -130));
-        Switch(content, "ReduceFlashing", "Reduce flashing", ReduceFlashingKey, false, new Vector2(-420, -205));
-        Switch(content, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(-420, -285));
-        Switch(content, "VSync", "Vertical sync", DisplaySettings.VSyncKey, true, new Vector2(-420, -365));
+        Heading(content, "Comfort and display", new Vector2(-420, -55));
+        Switch(content, "ReduceFlashing", "Reduce flashing", ReduceFlashingKey, false, new Vector2(-420, -125));
+        Switch(content, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(-420, -200));
+        Switch(content, "VSync", "Vertical sync", DisplaySettings.VSyncKey, true, new Vector2(-420, -275));
 
         // --- right: the keys
-        Heading(content, "Keys", new Vector2(400, 300));
-        var message = Ui.Label("ControlsMessage", content, "Pick a key to change it", 30, Palette.Wood, Ui.Center, new Vector2(400, -215), new Vector2(720, 80));
+        Heading(content, "Keys", new Vector2(400, 320));
+        var message = Ui.Label("ControlsMessage", content, "Pick a key to change it", 30, Palette.Wood, Ui.Center, new Vector2(400, -160), new Vector2(720, 80));
         for (int i = 0; i < KeyBindings.All.Length; i++)
         {
             var action = KeyBindings.All[i];
-            float y = 215 - i * 80;
+            float y = 245 - i * 80;
             Ui.Label(action + "KeyLabel", content, KeyBindings.Label(action), 38, Palette.Ink, Ui.Center, new Vector2(170, y), new Vector2(280, 70), TextAnchor.MiddleLeft, bold: true);
             for (int slot = 0; slot < KeyBindings.MaxKeys; slot++)
             {
@@ -66,7 +66,7 @@ public static class SettingsMenu
                 b.SceneObject.AddComponent<KeyRebindSlot>(k => { k.Action = action; k.Slot = s; k.Label = label; k.Background = b.SceneObject.GetComponent<Image>(); k.Message = message; });
             }
         }
-        Ui.Button("RestoreKeys", content, "Restore default keys", Ui.Center, new Vector2(400, -300), new Vector2(460, 76), Palette.Ochre, () =>
+        Ui.Button("RestoreKeys", content, "Restore default keys", Ui.Center, new Vector2(400, -250), new Vector2(460, 76), Palette.Ochre, () =>
         {
             KeyBindings.RestoreDefaults();
             message.Content = "Default keys restored";

@@ -68,9 +68,10 @@ public class TownMenuController : Behaviour
         var tap = Town.TapParent?.GetComponentInChildren<Button>(true);
         if (tap is null || !tap.IsActiveAndEnabled || !tap.IsInteractable()) return;
         foreach (var key in Input.KeysDown)
-            // the window's own keys (F11 and the like) do not start the game
-            if (!IsFunctionKey(key)) { tap.Press(); return; }
+            // the window's own keys (F11, Alt+Enter and the like) do not start the game
+            if (!IsWindowKey(key)) { tap.Press(); return; }
     }
 
-    static bool IsFunctionKey(string key) => key.Length is 2 or 3 && key[0] == 'f' && char.IsAsciiDigit(key[1]);
+    static bool IsWindowKey(string key)
+        => (key.Length is 2 or 3 && key[0] == 'f' && char.IsAsciiDigit(key[1])) || key.EndsWith(" alt") || key.EndsWith(" control") || key.EndsWith(" shift");
 }
