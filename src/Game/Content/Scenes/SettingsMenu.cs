@@ -35,7 +35,7 @@ public static class SettingsMenu
         {
             var (label, member) = rows[i];
             var row = Ui.At(label + "Row", content, Ui.Center, new Vector2(-420, 245 - i * 75), new Vector2(760, 72));
-            Ui.Label(label + "Label", row, label, 40, Palette.Ink, Ui.Left, new Vector2(110, 0), new Vector2(220, 70), TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(label + "Label", row, label, 40, Palette.Ink, Ui.Left, new Vector2(140, 0), new Vector2(220, 70), TextAnchor.MiddleLeft, bold: true);
             var slider = Ui.Slider(label + "Slider", row, Ui.Center, new Vector2(20, 0), new Vector2(360, 32), Palette.Stone, Palette.Teal);
             slider.SceneObject.AddComponent<TwoWaySliderBinder>(b => { b.BindingInfo.DataSource = volumes; b.BindingInfo.DataMember = member; });
             var value = Ui.Label(label + "Value", row, "", 36, Palette.Wood, Ui.Right, new Vector2(-65, 0), new Vector2(130, 60), TextAnchor.MiddleRight, bold: true);
@@ -85,7 +85,7 @@ public static class SettingsMenu
     public static Toggle Switch(SceneObject parent, string name, string label, string key, bool byDefault, Vector2 pos)
     {
         var row = Ui.At(name + "Row", parent, Ui.Center, pos, new Vector2(760, 76));
-        Ui.Label("Label", row, label, 38, Palette.Ink, Ui.Left, new Vector2(250, 0), new Vector2(480, 70), TextAnchor.MiddleLeft, bold: true);
+        Ui.Label("Label", row, label, 38, Palette.Ink, Ui.Left, new Vector2(270, 0), new Vector2(480, 70), TextAnchor.MiddleLeft, bold: true);
         var box = Ui.Panel(name + "Toggle", row, Ui.Right, new Vector2(-110, 0), new Vector2(140, 64), Palette.Stone, radius: 32, border: Palette.DarkWood, borderWidth: 4);
         var on = Ui.Panel("On", box.SceneObject, Ui.Center, Vector2.Zero, new Vector2(140, 64), Palette.Green, radius: 32);
         on.RaycastTarget = false;

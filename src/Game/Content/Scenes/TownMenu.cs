@@ -23,7 +23,7 @@ public static class TownMenu
         var panel = Ui.Panel("TownMenu", dimmer.SceneObject, Ui.Center, Vector2.Zero, new Vector2(620, 600), Palette.Parchment, border: Palette.Wood, borderWidth: 10);
         controller.Menu = panel.SceneObject;
         Ui.Label("Title", panel.SceneObject, "Menu", 64, Palette.Ink, Ui.Top, new Vector2(0, -70), new Vector2(500, 90), bold: true);
-        var resume = Ui.Button("ResumeButton", panel.SceneObject, "Back to town", Ui.Center, new Vector2(0, 90), new Vector2(440, 110), Palette.Green, controller.Close, fontSize: 46);
+        var resume = Ui.Button("ResumeButton", panel.SceneObject, "Close", Ui.Center, new Vector2(0, 90), new Vector2(440, 110), Palette.Green, controller.Close, fontSize: 46);
         resume.SceneObject.AddComponent<FocusBack>(f => f.Priority = 1);
         resume.SceneObject.AddComponent<FocusDefault>();
         Ui.Button("SettingsButton", panel.SceneObject, "Settings", Ui.Center, new Vector2(0, -40), new Vector2(440, 110), Palette.Teal, controller.OpenSettings, fontSize: 46);
