@@ -291,6 +291,9 @@ public sealed class FocusNavigator : EngineSystem
         var c = rt.ScreenRect.Center;
         if (c.X < 0f || c.Y < 0f || c.X > Screen.Width || c.Y > Screen.Height) return false;
         if (CanvasGroup.EffectiveAlpha(s.SceneObject) < 0.05f) return false;
+        // a control the size of the screen is a place to tap (a dimmer, a "tap to go on"), not a menu item
+        var r = rt.ScreenRect;
+        if (r.Width >= Screen.Width * 0.95f && r.Height >= Screen.Height * 0.95f) return false;
         var hit = UIRenderer.RaycastGraphic(c)?.SceneObject;
         for (var p = hit?.Transform; p != null; p = p.Parent)
             if (p == s.Transform) return true;

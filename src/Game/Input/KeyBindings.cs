@@ -35,7 +35,8 @@ public static class KeyBindings
     // keys the window keeps for itself
     static readonly HashSet<string> Reserved = new() { "f3", "f11" };
 
-    public static string StoreKey(BoundAction a) => KeyPrefix + a;
+    static readonly string[] _storeKeys = All.Select(a => KeyPrefix + a).ToArray();
+    public static string StoreKey(BoundAction a) => _storeKeys[(int)a];
     public static IReadOnlyList<string> Defaults(BoundAction a) => _defaults[(int)a];
     public static IReadOnlyList<string> PadButtons(BoundAction a) => _pad[(int)a];
 

@@ -14,6 +14,9 @@ public static class TownMenu
             controller.QuitButton = quit.SceneObject;
         }
 
+        // the records card closes on Escape by itself; the pad's B presses its Done the same way
+        canvas.Transform.Find("RecordsPanel/RecordsDone")?.SceneObject.AddComponent<FocusBack>(f => f.Priority = 2);
+
         var dimmer = Ui.Fill(canvas, "TownMenuDimmer", Palette.Shade, raycast: true);
         dimmer.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = dimmer; b.HighlightedColor = Color.White; b.PressedColor = Color.White; })
             .OnClick.AddListener(controller.Close);
