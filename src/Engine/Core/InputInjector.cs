@@ -8,27 +8,39 @@ public sealed class InputInjector
     // the stick counts as pushed towards a side past this much of its travel, and as back once under the lower mark
     public const float StickPress = 0.6f, StickRelease = 0.35f;
 
-    enum Kind { KeyDown, KeyUp, PointerDown, PointerMove, PointerUp, Stick, Pad }
+    // event kinds, as recordings keep them
+    const byte KeyDownKind = 0, KeyUpKind = 1, PointerDownKind = 2, PointerMoveKind = 3, PointerUpKind = 4,
+        StickKind = 5, PadKind = 6, ReleaseAllKind = 7;
 
     readonly object _gate = new();
-    readonly List<(Kind kind, string key, Vector2 pos)> _queue = new();
+    readonly List<InputEvent> _queue = new();
+    readonly List<InputEvent> _applied = new();
 
-    public void KeyDown(string key) { lock (_gate) _queue.Add((Kind.KeyDown, Input.Normalize(key), default)); }
-    public void KeyUp(string key) { lock (_gate) _queue.Add((Kind.KeyUp, Input.Normalize(key), default)); }
+    public void KeyDown(string key) { lock (_gate) _queue.Add(new(KeyDownKind, Input.Normalize(key), default)); }
+    public void KeyUp(string key) { lock (_gate) _queue.Add(new(KeyUpKind, Input.Normalize(key), default)); }
     /// <summary>Press and release in one frame, as a tap on a key.</summary>
     public void KeyPress(string key) { KeyDown(key); KeyUp(key); }
-    public void PointerDown(float x, float y) { lock (_gate) _queue.Add((Kind.PointerDown, "", new Vector2(x, y))); }
-    public void PointerMove(float x, float y) { lock (_gate) _queue.Add((Kind.PointerMove, "", new Vector2(x, y))); }
-    public void PointerUp(float x, float y) { lock (_gate) _queue.Add((Kind.PointerUp, "", new Vector2(x, y))); }
+    public void PointerDown(float x, float y) { lock (_gate) _queue.Add(new(PointerDownKind, "", new Vector2(x, y))); }
+    public void PointerMove(float x, float y) { lock (_gate) _queue.Add(new(PointerMoveKind, "", new Vector2(x, y))); }
+    public void PointerUp(float x, float y) { lock (_gate) _queue.Add(new(PointerUpKind, "", new Vector2(x, y))); }
 
     /// <summary>A gamepad button (a <see cref="PadButton"/> name) pressed or released.</summary>
     public void PadButtonDown(string button) => KeyDown(button);
     public void PadButtonUp(string button) => KeyUp(button);
     public void PadButtonPress(string button) => KeyPress(button);
     /// <summary>The left stick's position, each axis -1..1, y up.</summary>
-    public void PadStick(float x, float y) { lock (_gate) _queue.Add((Kind.Stick, "", new Vector2(x, y))); }
+    public void PadStick(float x, float y) { lock (_gate) _queue.Add(new(StickKind, "", new Vector2(x, y))); }
     /// <summary>A pad plugged in or pulled out; pulling it out lets go of all it held.</summary>
-    public void PadConnected(bool connected) { lock (_gate) _queue.Add((Kind.Pad, connected ? "1" : "", default)); }
+    public void PadConnected(bool connected) { lock (_gate) _queue.Add(new(PadKind, connected ? "1" : "", default)); }
+
+    /// <summary>The events the last frame applied, in order (what a recording keeps).</summary>
+    internal ReadOnlySpan<InputEvent> Applied => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_applied);
+
+    /// <summary>Moves what is queued so far into <paramref name="into"/>, for a playback's own controls.</summary>
+    internal void DrainInto(List<InputEvent> into)
+    {
+        lock (_gate) { into.AddRange(_queue); _queue.Clear(); }
+    }
 
     // Applies queued events to the frame's snapshot. Keys pressed and released in one frame count as
     // down this frame and are released the next, so game code always sees the press.
@@ -38,40 +50,58 @@ public sealed class InputInjector
 
     internal void Apply()
     {
+        lock (_gate)
+        {
+            _applied.Clear();
+            _applied.AddRange(_queue);
+            _queue.Clear();
+        }
+        // a window that loses the focus never hears the releases: let go of everything held (kept as an
+        // event, so a recording plays it back the same)
+        bool focused = Application.IsFocused;
+        if (_wasFocused && !focused) _applied.Add(new(ReleaseAllKind, "", default));
+        _wasFocused = focused;
+        ApplyEvents();
+    }
+
+    /// <summary>Applies a tape's frame in place of the queue (which waits for the player's controls).</summary>
+    internal void Apply(FrameTape tape, int frame)
+    {
+        _applied.Clear();
+        var (start, count) = tape.EventRangeOf(frame);
+        for (int i = 0; i < count; i++) _applied.Add(tape.EventAt(start + i));
+        ApplyEvents();
+    }
+
+    void ApplyEvents()
+    {
         Input.Down.Clear(); Input.Up.Clear(); Input.DownOrder.Clear();
         Input.ButtonDown = Input.ButtonUp = false;
         foreach (var k in _releaseNext) { if (Input.Held.Remove(k)) Input.Up.Add(k); }
         _releaseNext.Clear();
-        lock (_gate)
+        foreach (var (kind, key, pos) in _applied)
         {
-            foreach (var (kind, key, pos) in _queue)
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case Kind.KeyDown: Press(key); break;
-                    case Kind.KeyUp: Release(key); break;
-                    case Kind.PointerDown: Input.MousePosition = pos; if (!Input.ButtonHeld) { Input.ButtonHeld = true; Input.ButtonDown = true; } break;
-                    case Kind.PointerMove: Input.MousePosition = pos; break;
-                    case Kind.PointerUp:
-                        Input.MousePosition = pos;
-                        if (Input.ButtonHeld) { Input.ButtonHeld = false; Input.ButtonUp = true; }
-                        break;
-                    case Kind.Stick: Stick(Clamp(pos)); break;
-                    case Kind.Pad:
-                        bool on = key.Length > 0;
-                        if (on == Input.GamepadConnected) break;
-                        Input.GamepadConnected = on;
-                        Log.Info(on ? "Gamepad connected" : "Gamepad disconnected");
-                        if (!on) ReleaseAll(padOnly: true);
-                        break;
-                }
+                case KeyDownKind: Press(key); break;
+                case KeyUpKind: Release(key); break;
+                case PointerDownKind: Input.MousePosition = pos; if (!Input.ButtonHeld) { Input.ButtonHeld = true; Input.ButtonDown = true; } break;
+                case PointerMoveKind: Input.MousePosition = pos; break;
+                case PointerUpKind:
+                    Input.MousePosition = pos;
+                    if (Input.ButtonHeld) { Input.ButtonHeld = false; Input.ButtonUp = true; }
+                    break;
+                case StickKind: Stick(Clamp(pos)); break;
+                case PadKind:
+                    bool on = key.Length > 0;
+                    if (on == Input.GamepadConnected) break;
+                    Input.GamepadConnected = on;
+                    Log.Info(on ? "Gamepad connected" : "Gamepad disconnected");
+                    if (!on) ReleaseAll(padOnly: true);
+                    break;
+                case ReleaseAllKind: ReleaseAll(padOnly: false); break;
             }
-            _queue.Clear();
         }
-        // a window that loses the focus never hears the releases: let go of everything held
-        bool focused = Application.IsFocused;
-        if (_wasFocused && !focused) ReleaseAll(padOnly: false);
-        _wasFocused = focused;
     }
 
     void Press(string key)

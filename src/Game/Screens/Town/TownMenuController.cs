@@ -38,7 +38,8 @@ public class TownMenuController : Behaviour
         && Town.SettingsDimmer?.ActiveSelf != true
         && Town.GuildScreenUI?.ActiveSelf != true
         && Town.LandingScreenUIParent?.ActiveSelf != true
-        && Town.LandingCompleter?.ActiveSelf != true;
+        && Town.LandingCompleter?.ActiveSelf != true
+        && EngineObject.FindObjectOfType<RecordsPanel>()?.IsOpen != true;
 
     public void Open()
     {
