@@ -60,7 +60,12 @@ public static class KeyBindings
         bool same = _keys.Length == 5;
         for (int i = 0; i < 5 && same; i++)
             if (!ReferenceEquals(_raw[i], RawOf(store, (BoundAction)i))) same = false;
-        if (same) return _keys;
+        return same ? _keys : Reread(store);
+    }
+
+    // apart from Current, so its closures cost nothing on the path that finds the cache good
+    static string[][] Reread(SettingsStore store)
+    {
         var keys = new string[5][];
         var used = new HashSet<string>();
         for (int i = 0; i < 5; i++)
