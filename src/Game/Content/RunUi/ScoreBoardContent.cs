@@ -130,6 +130,7 @@ public static class ScoreBoardContent
         b.DrawersReplay = b.ReplayButton.SceneObject;
         b.DrawersTown.AddComponent<FocusBack>();
         b.DrawersReplay.AddComponent<FocusDefault>();
+        WatchButton.AddTo(b);
 
         // transparent until a transition uses it
         b.ScoreFader = Ui.Fill(ui, "ScoreFader", new Color(0, 0, 0, 0));
