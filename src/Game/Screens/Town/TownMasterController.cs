@@ -210,6 +210,8 @@ public class TownMasterController : Behaviour
     {
         TapParent?.GetComponentInChildren<Button>(true)?.OnClick.AddListener(LandingScreenExit);
         JumpToAppropriateScreen();
+        // while the player is in the town, compile what the run will need
+        CodeWarmUp.StartSoon();
     }
 
     public override void Update()
