@@ -115,7 +115,7 @@ public static class ScoreBoardContent
         Ui.Label("XpLabel", vial.SceneObject, "XP", 38, Palette.Cream, Ui.Top, new Vector2(0, -40), new Vector2(110, 50), bold: true);
         var xp = Ui.Label("XpGained", vial.SceneObject, "+0", 30, Palette.Gold, Ui.Bottom, new Vector2(0, -34), new Vector2(200, 44), bold: true, shadow: true);
         Bind(xp, b.Match, nameof(LocalMatchResultDataSource.ExperienceGained), "+{0:n0} XP");
-        VialNumbers.Build(vial.SceneObject, b.Match);
+        VialNumbers.Build(vial.SceneObject, b.Match, board.SceneObject);
         b.ExpVial = vial.SceneObject;
 
         // --- the exits on a wooden shelf
@@ -127,6 +127,7 @@ public static class ScoreBoardContent
         b.DrawersTown = b.TownButton.SceneObject;
         b.DrawersGuild = b.GuildButton.SceneObject;
         b.DrawersReplay = b.ReplayButton.SceneObject;
+        WatchButton.AddTo(b);
 
         // transparent until a transition uses it
         b.ScoreFader = Ui.Fill(ui, "ScoreFader", new Color(0, 0, 0, 0));
