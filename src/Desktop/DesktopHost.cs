@@ -31,13 +31,15 @@ public sealed class DesktopHost : GameHost
     double _lastStatsLog;
     bool _hadFocus;
 
+    public bool AudioOpen => _audio.IsOpen;
+
     public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
     {
         _hooks = hooks;
         Log.Echo = Console.WriteLine;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
+        InitWindow(options.ScreenWidth, options.ScreenHeight, BuildInfo.WindowTitle);
         SetWindowMinSize(320, 180);
         SetExitKey(KeyboardKey.Null); // escape belongs to the game (pause)
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -149,6 +151,7 @@ public sealed class DesktopHost : GameHost
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
         _world.Draw(w, h);
+        _hooks.CrashIfDue(_clock.Elapsed.TotalSeconds);
         long t1 = Stopwatch.GetTimestamp();
         _ui.Paint(w, h);
         if (_overlay) DrawOverlay();

@@ -1,5 +1,34 @@
 using Desktop;
 using Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+// exit codes: 0 played and closed, 1 could not start, 2 bad command line, 3 stopped by an error (crash report written)
+var launch = LaunchOptions.Parse(args);
+if (launch.Error is { } usageError)
+{
+    Console.Error.WriteLine("DustStriders: " + usageError);
+    Console.Error.WriteLine("Try 'DustStriders --help'.");
+    return 2;
+}
+if (launch.ShowHelp)
+{
+    Console.WriteLine(BuildInfo.Name + " " + BuildInfo.Version);
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+if (launch.ShowVersion)
+{
+    Console.WriteLine(BuildInfo.Name + " " + BuildInfo.FullVersion);
+    return 0;
+}
+if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
+// the replay seam: LaunchOptions.ReplayPath is what a replay player takes; none is built in yet
+if (launch.ReplayPath is not null)
+{
+    Console.Error.WriteLine("DustStriders: replays are not supported in this build");
+    return 2;
+}
 
 var hooks = DesktopHooks.FromEnvironment();
 var options = new HostOptions
@@ -7,12 +36,36 @@ var options = new HostOptions
     ScreenWidth = 1280,
     ScreenHeight = 720,
     Seed = Environment.TickCount,
-    SettingsPath = SettingsStore.DefaultPath(),
+    SettingsPath = launch.ProfileDir is { } profile
+        ? Path.Combine(Path.GetFullPath(profile), "settings.json")
+        : SettingsStore.DefaultPath(),
+};
+var profileDir = Path.GetDirectoryName(options.SettingsPath);
+using var session = profileDir is null ? SessionLog.InMemory() : SessionLog.Open(Path.Combine(profileDir, "logs"));
+DesktopHost? host = null;
+var crashFolder = session.Folder;
+
+// a thread of ours that dies takes the process with it: leave a report on the way out
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not Exception error) return;
+    var path = CrashReport.Write(crashFolder, new CrashReport.Facts(error, options.Seed, null, "not written (background thread)", session.FilePath, session.Tail()));
+    Console.Error.WriteLine(CrashReport.Telling(path));
 };
 
 try
 {
-    using var host = new DesktopHost(options, hooks);
+    host = new DesktopHost(options, hooks);
+    session.Attach(host.Log);
+    Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
+    Engine.Log.Info("GL: " + GlInfo.Describe());
+    WindowIcon.Apply();
+    ApplyWindowMode(launch.Window);
+    Engine.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}{(IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) ? " full screen" : " windowed")}, " +
+                    $"audio {(host.AudioOpen ? "on" : "off (running silent)")}");
+    Engine.Log.Info("Save: " + (options.SettingsPath ?? "none (progress is not kept)"));
+    Engine.Log.Info("Log: " + (session.FilePath ?? "console only" + (session.Problem is { } why ? " (" + why + ")" : "")));
+
     GameBoot.Register(host);
     if (hooks.Scene is { } scene)
     {
@@ -23,8 +76,61 @@ try
     host.RunLoop();
     return 0;
 }
+catch (Exception e) when (host is { IsDisposed: false })
+{
+    return Crash(host, e);
+}
 catch (Exception e)
 {
-    Console.Error.WriteLine("Dust Striders stopped: " + e);
+    Engine.Log.Error("Dust Striders could not start: " + e.Message);
+    session.Write(e.ToString());
+    Console.Error.WriteLine(e);
     return 1;
+}
+finally
+{
+    try { host?.Dispose(); }
+    catch (Exception e) { session.Write("Error while closing: " + e); }
+}
+
+// An error escaped a frame: keep the save if it can be written (the store writes a whole new file and
+// renames it over the old one, so the file on disk is never a mix), report, tell the player, stop.
+int Crash(DesktopHost h, Exception error)
+{
+    string saveOutcome;
+    bool saved = false;
+    try
+    {
+        if (h.Settings.FilePath is null) saveOutcome = "none (no save file)";
+        else if (!h.Settings.IsDirty) { saveOutcome = "up to date"; saved = true; }
+        else
+        {
+            h.Settings.Save();
+            saved = !h.Settings.IsDirty;
+            saveOutcome = saved ? "written" : "not written (see the log)";
+        }
+    }
+    catch (Exception e) { saveOutcome = "not written: " + e.Message; }
+
+    Engine.Log.Error("Stopped by an error: " + error.GetType().Name + ": " + error.Message);
+    string? scene = null;
+    try { scene = h.ActiveScene?.Name; } catch (Exception) { }
+    var path = CrashReport.Write(crashFolder, new CrashReport.Facts(error, options.Seed, scene, saveOutcome, session.FilePath, session.Tail()));
+    var telling = CrashReport.Telling(path);
+    Engine.Log.Error(telling);
+    Console.Error.WriteLine(telling);
+    CrashScreen.Show(path, saved, hooks.ExitAfter);
+    return 3;
+}
+
+// the command line wins over the mode the game remembers, for this launch only
+static void ApplyWindowMode(WindowMode mode)
+{
+    bool full = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
+    if (mode == WindowMode.Fullscreen && !full) ToggleBorderlessWindowed();
+    else if (mode == WindowMode.Windowed && full)
+    {
+        if (IsWindowFullscreen()) ToggleFullscreen();
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+    }
 }
