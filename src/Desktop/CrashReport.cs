@@ -59,5 +59,5 @@ public static class CrashReport
     public static string Telling(string? path)
         => path is null
             ? BuildInfo.Name + " stopped because of an error, and no crash report could be written; the log above says what happened."
-            : BuildInfo.Name + " stopped because of an error. A crash report was written to " + path + " ; please attach it to your bug report.";
+            : BuildInfo.Name + " stopped because of an error. A crash report was written to:\n    " + path + "\nPlease attach it to your bug report.";
 }

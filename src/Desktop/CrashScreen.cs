@@ -66,6 +66,7 @@ static class CrashScreen
         Rlgl.LoadIdentity();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        while (GetKeyPressed() != 0) { } // keys pressed before the crash do not close this screen
     }
 
     static IEnumerable<string> Wrap(string text, int columns)
