@@ -18,19 +18,31 @@ static class GameRun
         return host;
     }
 
+    static bool _replayAsked;
+    static RunningSceneMasterController? _master;
+
     /// <summary>
-    /// Tops the runner's health up before a frame so a measured run does not end in a wall; a fatal
-    /// fall still ends it, and then the run starts again in place, as a replay does.
+    /// Tops the runner's health up before a frame so a measured run does not end in a wall. A fatal fall
+    /// still ends it: then the death plays out as a player sees it, and once the score board is up the
+    /// replay is taken, as its button does. False while the death and the replay are going on.
     /// </summary>
-    public static void KeepAlive(LocalRunningDataSource run)
+    public static bool KeepAlive(LocalRunningDataSource run)
     {
-        if (run.IsDead)
+        if (_master is null || !_master.IsAlive()) _master = EngineObject.FindObjectOfType<RunningSceneMasterController>(true);
+        var master = _master;
+        if (run.IsDead || (master?.IsRunOver ?? false))
         {
-            EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
-            return;
+            if (!_replayAsked && master?.ScoreScreenParent is { ActiveInHierarchy: true })
+            {
+                master.resetRunningScreen();
+                _replayAsked = true;
+            }
+            return false;
         }
+        _replayAsked = false;
         var health = run.RunnerStats[RunnerStat.Health];
         if (health.CurrentValue < health.MaxValue) health.CurrentValue = health.MaxValue;
+        return true;
     }
 
     public static LocalRunningDataSource Run(HeadlessHost host) =>

@@ -1,21 +1,31 @@
 using Engine;
 
-/// <summary>The game's entry: registers its scenes and resources with a host.</summary>
+/// <summary>
+/// The game's composition root: every resource group and every scene, with what each scene is built from.
+/// A host calls <see cref="Register"/> once, then boots into <see cref="SceneNames.MainScreen"/>.
+/// </summary>
 public static class GameBoot
 {
-    /// <summary>Scene builders contributed by the game's modules, by scene name.</summary>
-    static readonly List<(string name, Action<Scene> build)> _scenes = new();
-    static readonly List<Action> _resources = new();
-
-    public static void AddScene(string name, Action<Scene> build) => _scenes.Add((name, build));
-    public static void AddResources(Action register) => _resources.Add(register);
-
     public static void Register(GameHost host)
     {
         // the loading screen stays long enough to read its tip
         SceneManager.BackgroundLoadSeconds = 2f;
-        foreach (var r in _resources) r();
-        foreach (var (name, build) in _scenes) host.RegisterScene(name, build);
-        if (_scenes.Count == 0) host.RegisterScene("MainScreen", _ => new SceneObject("Placeholder"));
+
+        // resources first: scene builders and pools load them by path
+        AudioContent.Register();                                 // "SFx/...", "Music/..."
+        RecordSounds.Register();                                 // "SFx/UI/NewBest", "SFx/UI/Locked"
+        ParticleTemplates.Register();                            // "Effects/..."
+        Pickups.Register();                                      // "Interactables/Coinspawner"
+
+        // scenes, in the order a player meets them
+        host.RegisterScene(SceneNames.MainScreen, scene => TownScene.Build(scene, buildGuild: (root, town) => GuildLayerContent.Build(root, town)));
+        host.RegisterScene(SceneNames.LoadingScene, LoadingSceneContent.Build);
+        host.RegisterScene(SceneNames.RunningScene, scene =>
+        {
+            ReplayRecorder.BeforeRunBuild();                        // every run is recorded, or a recording replayed
+            RunningSceneContent.Build(scene, buildUi: RunUiContent.BuildInScene);
+            ReplayRecorder.AfterRunBuild(scene);
+        });
+        host.RegisterScene(SceneNames.ScoreScreen, ScoreSceneContent.Build);
     }
 }

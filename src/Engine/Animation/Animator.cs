@@ -7,7 +7,7 @@ namespace Engine;
 /// and clip events that call methods by name on this object's components. Stepped after the frame's
 /// Updates in scaled time (or unscaled with <see cref="UseUnscaledTime"/>).
 /// </summary>
-public class Animator : Behaviour
+public class Animator : Behaviour, IIndexed
 {
     AnimatorController? _controller;
     public AnimatorController? Controller
@@ -32,6 +32,7 @@ public class Animator : Behaviour
     float _blend = 1f, _blendDuration;
     HashSet<string>? _warned;
     internal int RegistryIndex = -1;
+    int IIndexed.ListIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     // --- parameters
 

@@ -1,47 +1,26 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>Steps every enabled animator once a frame, after the components' Updates.</summary>
 public sealed class AnimatorSystem : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new AnimatorSystem());
-
     public static AnimatorSystem? Current { get; private set; }
 
-    readonly List<Animator> _animators = new(32);
+    readonly IndexedList<Animator> _animators = new(32);
     Animator[] _snapshot = new Animator[32];
 
     public AnimatorSystem() { Current = this; }
 
     public int Count => _animators.Count;
 
-    internal void Register(Animator a)
-    {
-        if (a.RegistryIndex >= 0 && a.RegistryIndex < _animators.Count && _animators[a.RegistryIndex] == a) return;
-        a.RegistryIndex = _animators.Count;
-        _animators.Add(a);
-    }
-
-    internal void Unregister(Animator a)
-    {
-        int i = a.RegistryIndex;
-        a.RegistryIndex = -1;
-        if (i < 0 || i >= _animators.Count || _animators[i] != a) return;
-        int last = _animators.Count - 1;
-        if (i != last) { _animators[i] = _animators[last]; _animators[i].RegistryIndex = i; }
-        _animators.RemoveAt(last);
-    }
+    internal void Register(Animator a) => _animators.Add(a);
+    internal void Unregister(Animator a) => _animators.Remove(a);
 
     public override void OnUpdate()
     {
         int n = _animators.Count;
         if (n == 0) return;
         if (_snapshot.Length < n) _snapshot = new Animator[Math.Max(n, _snapshot.Length * 2)];
-        _animators.CopyTo(_snapshot);
+        _animators.Items.CopyTo(_snapshot);
         float scaled = Time.DeltaTime, unscaled = Time.UnscaledDeltaTime;
         for (int i = 0; i < n; i++)
         {

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>One sound in flight: a source's clip or one of its one-shots.</summary>
@@ -21,11 +19,6 @@ internal sealed class AudioVoice
 /// </summary>
 public sealed class AudioMixer : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new AudioMixer());
-
     public static AudioMixer? Current { get; private set; }
 
     readonly object _gate = new();

@@ -16,8 +16,19 @@ public abstract class EngineSystem
     public virtual void OnShutdown() { }
 }
 
+/// <summary>The systems of one host, made fresh by each host: the engine's own, in phase order, then any added.</summary>
 public static class EngineSystems
 {
+    static EngineSystem[] Builtin() => new EngineSystem[]
+    {
+        new AnimatorSystem(),
+        new AudioMixer(),
+        new ParticleSystemManager(),
+        new PhysicsWorld(),
+        new TweenSystem(),
+        new EventSystem(),
+    };
+
     static readonly List<Func<EngineSystem>> _factories = new();
     static EngineSystem[] _active = Array.Empty<EngineSystem>();
 
@@ -33,7 +44,7 @@ public static class EngineSystems
     {
         Func<EngineSystem>[] f;
         lock (_factories) f = _factories.ToArray();
-        _active = f.Select(x => x()).OrderBy(s => s.Order).ToArray();
+        _active = Builtin().Concat(f.Select(x => x())).OrderBy(s => s.Order).ToArray();
         foreach (var s in _active) s.OnStart();
     }
     internal static void Shutdown()

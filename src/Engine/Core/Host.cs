@@ -42,6 +42,8 @@ public abstract class GameHost : IDisposable
         Engine.Input.Reset();
         Application.Reset();
         Resources.Reset();
+        RenderSettings.Reset();
+        RenderRegistry.Clear();
         SceneManager.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Rng.InitState(Options.Seed);
@@ -71,12 +73,27 @@ public abstract class GameHost : IDisposable
 
     public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
-    /// <summary>One frame of dt seconds of real time.</summary>
+    /// <summary>While set, each step records its frame: the real delta and the input applied.</summary>
+    public FrameTape? Recording { get; set; }
+
+    /// <summary>While set, steps play this tape's frames in place of the live clock and input.</summary>
+    public FramePlayback? Playback { get; set; }
+
+    /// <summary>One frame of dt seconds of real time (or, during a playback, the tape's frames for this step).</summary>
     public void Step(float dt)
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(GameHost));
+        if (Playback is { } playback) playback.Play(this);
+        else RunFrame(dt, null, 0);
+        Render();
+    }
+
+    internal void RunFrame(float dt, FramePlayback? from, int frame)
+    {
         Time.Advance(dt);
-        Input.Apply();
+        if (from is null) Input.Apply();
+        else Input.Apply(from.Tape, frame);
+        Recording?.Add(dt, Input.Applied);
         var systems = EngineSystems.All;
         Phase(systems, 0);
         Phase(systems, 1);
@@ -96,7 +113,6 @@ public abstract class GameHost : IDisposable
             _lastSave = Time.RealTimeD;
             Settings.Save();
         }
-        Render();
     }
 
     static void Phase(EngineSystem[] systems, int phase)

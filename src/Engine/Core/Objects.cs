@@ -248,6 +248,8 @@ public class Behaviour : Component
     public virtual void LateUpdate() { }
 
     public Coroutine StartCoroutine(IEnumerator routine) => Routines.Start(this, routine);
+    /// <summary>Starts a routine nobody waits for or stops by handle; its record is reused once it ends.</summary>
+    public void StartPooledCoroutine(IEnumerator routine) => Routines.StartPooled(this, routine);
     public void StopCoroutine(Coroutine? routine) => Routines.Stop(routine);
     public void StopCoroutine(IEnumerator? routine) => Routines.Stop(this, routine);
     public void StopAllCoroutines() => Routines.StopAll(this);

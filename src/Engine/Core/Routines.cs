@@ -11,6 +11,7 @@ public sealed class Coroutine
     internal object? Wait;
     internal double WaitUntilTime;
     internal int LastStepFrame;
+    internal bool Pooled;
     public bool IsDone { get; internal set; }
 }
 
@@ -51,8 +52,22 @@ public sealed class WaitWhile : CustomYieldInstruction
 internal static class Routines
 {
     static readonly List<Coroutine> _all = new(64);
+    // Records of routines started without a handle, free again once they end (frequent short routines).
+    static readonly Stack<Coroutine> _free = new(16);
 
-    internal static void Reset() => _all.Clear();
+    internal static void Reset() { _all.Clear(); _free.Clear(); }
+
+    internal static void StartPooled(Behaviour host, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!host.IsAlive() || !host.SceneObject.ActiveInHierarchy) { Start(host, routine); return; }
+        var c = _free.Count > 0 ? _free.Pop() : new Coroutine { Pooled = true };
+        c.Host = host; c.Root = routine; c.LastStepFrame = Time.FrameCount; c.IsDone = false;
+        c.Stack.Add(routine);
+        host._routineCount++;
+        _all.Add(c);
+        Step(c);
+    }
     internal static int Count => _all.Count;
 
     internal static Coroutine Start(Behaviour host, IEnumerator routine)
@@ -111,8 +126,19 @@ internal static class Routines
         }
         // drop finished ones without allocating
         int w = 0;
-        for (int r = 0; r < _all.Count; r++) if (!_all[r].IsDone) _all[w++] = _all[r];
+        for (int r = 0; r < _all.Count; r++)
+        {
+            var c = _all[r];
+            if (!c.IsDone) _all[w++] = c;
+            else if (c.Pooled) Recycle(c);
+        }
         if (w < _all.Count) _all.RemoveRange(w, _all.Count - w);
+    }
+
+    static void Recycle(Coroutine c)
+    {
+        c.Host = null!; c.Root = null!; c.Wait = null;
+        _free.Push(c);
     }
 
     static bool Ready(Coroutine c)

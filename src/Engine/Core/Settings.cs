@@ -72,6 +72,8 @@ public sealed class SettingsStore
     public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) IsDirty = true; }
     public void DeleteAll() { lock (_gate) { _values.Clear(); IsDirty = true; } }
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
+    /// <summary>Every value as the file's text (a replay keeps the store its run started with).</summary>
+    public string ToJson() { lock (_gate) return Serialize(); }
 
     void Set(string key, Entry e)
     {
@@ -202,6 +204,8 @@ public sealed class SettingsStore
 public static class Settings
 {
     public static SettingsStore Store { get; internal set; } = new();
+    /// <summary>Game code reads and writes <paramref name="store"/> from now on; returns the one it replaces.</summary>
+    public static SettingsStore Use(SettingsStore store) { var old = Store; Store = store; return old; }
     public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0f) => Store.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => Store.GetString(key, fallback);

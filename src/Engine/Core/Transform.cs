@@ -232,6 +232,13 @@ public class Transform : Component
 
     public void DetachChildren() { foreach (var c in _children.ToArray()) c.SetParent(null); }
 
+    /// <summary>Whether local position, rotation and scale equal those of <paramref name="other"/> exactly.</summary>
+    public bool HasSameLocalValues(Transform other)
+        => _localPosition.Equals(other._localPosition) && _localRotation.Equals(other._localRotation) && _localScale.Equals(other._localScale);
+
+    /// <summary>Takes the local position, rotation and scale of <paramref name="src"/> as they are (a copy's values, to the bit).</summary>
+    public void CopyLocalValues(Transform src) => CopyLocalFrom(src);
+
     internal void CopyLocalFrom(Transform src)
     {
         _localPosition = src._localPosition; _localRotation = src._localRotation; _localScale = src._localScale;

@@ -306,38 +306,16 @@ internal static class World
     internal static void RunStartAndUpdate()
     {
         long limit = _registered;
-        var q = _toStart;
-        int i = 0, version = q.Version;
-        long last = 0;
-        while (true)
-        {
-            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
-            if (i >= q.Count) break;
-            var b = q[i++];
-            if (b._seq > limit) break;
-            last = b._seq;
-            if (!b._started && b._enabledState && !b._destroyed) { b._started = true; Safe(b, "Start", static x => ((Behaviour)x).Start()); }
-        }
-        q.Sweep(static b => b._started || !b._enabledState || b._destroyed);
-
-        q = _toUpdate;
-        i = 0; version = q.Version; last = 0;
-        while (true)
-        {
-            if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
-            if (i >= q.Count) break;
-            var b = q[i++];
-            if (b._seq > limit) break;
-            last = b._seq;
-            if (b._enabledState && b._started && !b._destroyed) SafeUpdate(b);
-        }
-        q.Sweep(static b => !b._enabledState || b._destroyed);
+        Walk(_toStart, limit, Phase.Start);
+        Walk(_toUpdate, limit, Phase.Update);
     }
 
-    internal static void RunLateUpdate()
+    internal static void RunLateUpdate() => Walk(_toLate, _registered, Phase.Late);
+
+    enum Phase { Start, Update, Late }
+
+    static void Walk(BehaviourQueue q, long limit, Phase phase)
     {
-        long limit = _registered;
-        var q = _toLate;
         int i = 0, version = q.Version;
         long last = 0;
         while (true)
@@ -347,17 +325,32 @@ internal static class World
             var b = q[i++];
             if (b._seq > limit) break;
             last = b._seq;
-            if (b._enabledState && b._started && !b._destroyed)
+            if (!b._enabledState || b._destroyed) continue;
+            switch (phase)
             {
-                try { b.LateUpdate(); } catch (Exception e) { Log.Exception(e, b.Name + "." + b.GetType().Name + ".LateUpdate"); }
+                case Phase.Start:
+                    if (!b._started) { b._started = true; Safe(b, "Start", static x => ((Behaviour)x).Start()); }
+                    break;
+                case Phase.Update:
+                    if (b._started) SafeUpdate(b);
+                    break;
+                case Phase.Late:
+                    if (b._started) SafeLateUpdate(b);
+                    break;
             }
         }
-        q.Sweep(static b => !b._enabledState || b._destroyed);
+        if (phase == Phase.Start) q.Sweep(static b => b._started || !b._enabledState || b._destroyed);
+        else q.Sweep(static b => !b._enabledState || b._destroyed);
     }
 
     static void SafeUpdate(Behaviour b)
     {
         try { b.Update(); } catch (Exception e) { Log.Exception(e, b.Name + "." + b.GetType().Name + ".Update"); }
+    }
+
+    static void SafeLateUpdate(Behaviour b)
+    {
+        try { b.LateUpdate(); } catch (Exception e) { Log.Exception(e, b.Name + "." + b.GetType().Name + ".LateUpdate"); }
     }
 
     internal static void Safe(Component c, string hook, Action<Component> call)

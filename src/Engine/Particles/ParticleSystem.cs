@@ -28,7 +28,7 @@ public struct ParticleBurst
 /// <see cref="Duration"/>, optionally looping, after <see cref="StartDelay"/>. The renderer reads the live
 /// particles through the span accessors. Stepped after the frame's Updates; nothing allocates per frame.
 /// </summary>
-public class ParticleSystem : Behaviour
+public class ParticleSystem : Behaviour, IIndexed
 {
     // --- settings (content)
     public float Duration = 5f;
@@ -97,6 +97,7 @@ public class ParticleSystem : Behaviour
     float _emitCarry;
     uint _rand;
     internal int RegistryIndex = -1;
+    int IIndexed.ListIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     static uint _seedCounter = 0x9E3779B9u;
 

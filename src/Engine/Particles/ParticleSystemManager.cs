@@ -1,48 +1,26 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>Steps every enabled particle system once a frame, after the components' Updates.</summary>
 public sealed class ParticleSystemManager : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new ParticleSystemManager());
-
     public static ParticleSystemManager? Current { get; private set; }
 
-    readonly List<ParticleSystem> _systems = new(64);
+    readonly IndexedList<ParticleSystem> _systems = new(64);
 
     public ParticleSystemManager() { Current = this; }
 
     /// <summary>The enabled systems, for the renderer (do not keep the list).</summary>
-    public IReadOnlyList<ParticleSystem> Systems => _systems;
+    public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
 
-    internal void Register(ParticleSystem ps)
-    {
-        if (ps.RegistryIndex >= 0 && ps.RegistryIndex < _systems.Count && _systems[ps.RegistryIndex] == ps) return;
-        ps.RegistryIndex = _systems.Count;
-        _systems.Add(ps);
-    }
-
-    internal void Unregister(ParticleSystem ps)
-    {
-        int i = ps.RegistryIndex;
-        ps.RegistryIndex = -1;
-        if (i < 0 || i >= _systems.Count || _systems[i] != ps) return;
-        int last = _systems.Count - 1;
-        if (i != last) { _systems[i] = _systems[last]; _systems[i].RegistryIndex = i; }
-        _systems.RemoveAt(last);
-    }
+    internal void Register(ParticleSystem ps) => _systems.Add(ps);
+    internal void Unregister(ParticleSystem ps) => _systems.Remove(ps);
 
     public override void OnUpdate()
     {
         float scaled = Time.DeltaTime, unscaled = Time.UnscaledDeltaTime;
         // Simulation calls no game code, so the list cannot change under the loop.
-        for (int i = 0; i < _systems.Count; i++)
+        foreach (var ps in _systems.Span)
         {
-            var ps = _systems[i];
             ps.Simulate(ps.UseUnscaledTime ? unscaled : scaled);
         }
     }

@@ -7,15 +7,11 @@ namespace Engine;
 /// The physics phase: integrates rigid bodies, settles falling bodies on static boxes, and reports
 /// trigger and solid contacts. Contacts are looked for only while some awake body exists, by a sweep
 /// along z (the run axis, along which the level is spread), and only for pairs with such a body on one
-/// side. Steady state allocates nothing; a new contact allocates its record.
+/// side. Steady state allocates nothing: contact records come from a pool and go back to it once their
+/// end has been reported.
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem
 {
-#pragma warning disable CA2255 // engine systems register themselves when the assembly loads
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RegisterFactory() => EngineSystems.AddFactory(() => new PhysicsWorld());
-
     static long _serial;
     internal static long NextSerial() => Interlocked.Increment(ref _serial);
 
@@ -39,6 +35,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly Dictionary<PairKey, Contact> _contacts = new(64);
     readonly List<PairKey> _stale = new(16);
     readonly List<(Contact contact, bool enter)> _events = new(16);
+    readonly Stack<Contact> _freeContacts = new(16);
 
     public PhysicsWorld()
     {
@@ -277,7 +274,8 @@ public sealed class PhysicsWorld : EngineSystem
                     if (_contacts.TryGetValue(key, out var contact)) contact.Stamp = _stamp;
                     else
                     {
-                        contact = new Contact(key.A, key.B, _stamp);
+                        contact = _freeContacts.Count > 0 ? _freeContacts.Pop() : new Contact();
+                        contact.Set(key.A, key.B, _stamp);
                         _contacts.Add(key, contact);
                         _events.Add((contact, true));
                     }
@@ -293,6 +291,7 @@ public sealed class PhysicsWorld : EngineSystem
             bool tested = !gone && (_isMoving[key.A.RegistryIndex] || _isMoving[key.B.RegistryIndex]);
             if (gone || tested) _stale.Add(key);
             if (!gone && tested) _events.Add((contact, false));
+            if (gone || tested) _ended.Add(contact); // back to the pool once its end is told
         }
         foreach (var key in _stale) _contacts.Remove(key);
         _stale.Clear();
@@ -300,7 +299,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     void DispatchEvents()
     {
-        if (_events.Count == 0) return;
         for (int i = 0; i < _events.Count; i++)
         {
             var (contact, enter) = _events[i];
@@ -308,6 +306,17 @@ public sealed class PhysicsWorld : EngineSystem
             Notify(contact.B, contact.A, contact.RecordForB, enter);
         }
         _events.Clear();
+        // Records whose end has been told go back to the pool (a handler keeps them only to compare).
+        foreach (var contact in _ended) Free(contact);
+        _ended.Clear();
+    }
+
+    readonly List<Contact> _ended = new(16);
+
+    void Free(Contact contact)
+    {
+        contact.Clear();
+        _freeContacts.Push(contact);
     }
 
     // Tells every component of the collider's object, and of its rigid body's object when that is another one.
@@ -381,6 +390,8 @@ public sealed class PhysicsWorld : EngineSystem
     {
         if (Current == this) Current = null;
         _contacts.Clear();
+        _freeContacts.Clear();
+        _ended.Clear();
         _colliders.Clear();
         _bodies.Clear();
     }
@@ -399,14 +410,22 @@ public sealed class PhysicsWorld : EngineSystem
 
     sealed class Contact
     {
-        public readonly Collider A, B;
-        public readonly Collision RecordForA, RecordForB;
+        public Collider A = null!, B = null!;
+        public readonly Collision RecordForA = new(null!), RecordForB = new(null!);
         public int Stamp;
-        public Contact(Collider a, Collider b, int stamp)
+
+        public void Set(Collider a, Collider b, int stamp)
         {
             A = a; B = b; Stamp = stamp;
-            RecordForA = new Collision(b);
-            RecordForB = new Collision(a);
+            RecordForA.Collider = b;
+            RecordForB.Collider = a;
+        }
+
+        // A pooled record holds no collider (nor, through it, a scene).
+        public void Clear()
+        {
+            A = B = null!;
+            RecordForA.Collider = RecordForB.Collider = null!;
         }
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>Scene-wide lighting values the renderer reads every frame.</summary>
@@ -34,9 +32,4 @@ public static class RenderSettings
         FogStart = 120f;
         FogEnd = 420f;
     }
-
-#pragma warning disable CA2255 // the engine registers its own resetter at load
-    [ModuleInitializer]
-    internal static void RegisterReset() => ProcessStatics.Register(() => { Reset(); RenderRegistry.Clear(); });
-#pragma warning restore CA2255
 }

@@ -9,7 +9,7 @@ public enum ShapeKind { Box, Sphere, Cylinder, Capsule }
 /// a cylinder and a capsule of diameter 1 and height 1 along local y) is scaled by <see cref="Size"/> and
 /// centred at <see cref="Offset"/>, both in the object's local units.
 /// </summary>
-public class ShapeRenderer : Behaviour
+public class ShapeRenderer : Behaviour, IIndexed
 {
     public ShapeKind Shape { get; set; } = ShapeKind.Box;
     public Color Color { get; set; } = Color.White;
@@ -20,6 +20,7 @@ public class ShapeRenderer : Behaviour
     public Color Emissive { get; set; } = Color.Clear;
 
     internal int RegistryIndex = -1;
+    int IIndexed.ListIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>The local-to-world matrix of the unit shape (row vectors, as System.Numerics).</summary>
     public Matrix4x4 ShapeToWorld

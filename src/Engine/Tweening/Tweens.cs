@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -155,9 +154,4 @@ public sealed class TweenSystem : EngineSystem
     public override void OnStart() => Tweens.ResetAll();
     public override void OnUpdate() => Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
     public override void OnShutdown() => Tweens.ResetAll();
-
-#pragma warning disable CA2255 // the engine collects its systems from module initialisers
-    [ModuleInitializer]
-    internal static void RegisterSystem() => EngineSystems.AddFactory(() => new TweenSystem());
-#pragma warning restore CA2255
 }

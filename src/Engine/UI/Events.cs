@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -234,9 +233,4 @@ public sealed class EventSystem : EngineSystem
         data.PointerDrag = null;
         data.EligibleForClick = false;
     }
-
-#pragma warning disable CA2255 // the engine collects its systems from module initialisers
-    [ModuleInitializer]
-    internal static void RegisterSystem() => EngineSystems.AddFactory(() => new EventSystem());
-#pragma warning restore CA2255
 }

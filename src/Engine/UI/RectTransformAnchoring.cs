@@ -2,13 +2,10 @@ using System.Numerics;
 
 namespace Engine;
 
-#if ENGINE_LINKED_ANCHORS
-
 // Anchored position and local position are one value seen from two places, as UI code expects: the local
 // position's x and y are the anchor reference offset plus the anchored position. The local position is
 // what is stored; when the offset changes (the parent resized, the anchors or pivot moved) the local
 // position follows, so the anchored position stays put and corner-anchored elements stay in their corners.
-// Needs the core's declaration to read: public partial Vector2 AnchoredPosition { get; set; }
 public partial class RectTransform
 {
     Vector2 _trackedOffset;   // a fresh transform: local 0 and anchored 0 agree while the offset is 0
@@ -41,8 +38,6 @@ public partial class RectTransform
         return offset;
     }
 
-    internal const bool AnchorsLinked = true;
-
     /// <summary>The pivot's place in the parent's space, given the anchor reference point there.</summary>
     internal Vector2 PivotAt(Vector2 reference)
     {
@@ -51,11 +46,3 @@ public partial class RectTransform
         return new Vector2(lp.X, lp.Y);
     }
 }
-#else
-// Until the core declares AnchoredPosition partial, it is stored apart from the local position.
-public partial class RectTransform
-{
-    internal const bool AnchorsLinked = false;
-    internal Vector2 PivotAt(Vector2 reference) => reference + AnchoredPosition;
-}
-#endif

@@ -1,4 +1,7 @@
-/// <summary>Easing curves by name. The numbers are stored in scenes: never renumber.</summary>
+/// <summary>
+/// Easing curves by name, numbered 0 to 32. Scene objects hold these in fields (every movement or tween names
+/// its curve) and copies carry the numbers, so the values are fixed: a new curve goes at the end, none is renumbered.
+/// </summary>
 public enum TweenInterpolation
 {
     Linear = 0,

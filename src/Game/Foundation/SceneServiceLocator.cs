@@ -10,10 +10,7 @@ public interface IServiceContainer
 /// <summary>The scene's type-keyed container of repositories and data sources.</summary>
 public class SceneServiceLocator : SceneSingleton<SceneServiceLocator>, IServiceContainer
 {
-    /// <summary>
-    /// Run, in order, by every locator's creation step after it has recorded itself. The storage code
-    /// adds its repositories, the default character and the migrations here (code wiring, kept per process).
-    /// </summary>
+    /// <summary>Extra hooks run by every locator's creation step after the stored progress is ready (tests use it).</summary>
     public static readonly List<Action<SceneServiceLocator>> OnCreated = new();
 
     private readonly Dictionary<Type, object?> _services = new();
@@ -23,6 +20,7 @@ public class SceneServiceLocator : SceneSingleton<SceneServiceLocator>, IService
     public override void Awake()
     {
         base.Awake();
+        ProgressionStartup.RegisterWith(this);
         foreach (var hook in OnCreated.ToArray()) hook(this);
     }
 

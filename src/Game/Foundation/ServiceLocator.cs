@@ -15,10 +15,7 @@ namespace OstrevaneGames.Abstraction
 
         public static Dictionary<Type, object?> gameWideServices = new();
 
-#pragma warning disable CA2255 // our statics register their resetter at load
-        [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void RegisterGameWideReset() => ProcessStatics.Register(() => gameWideServices = new());
-#pragma warning restore CA2255
+        static ServiceLocator() => ProcessStatics.Register(() => gameWideServices = new());
 
         public static void Add<T>(T service, ServiceScope scope)
         {

@@ -8,10 +8,7 @@ namespace OstrevaneGames
         // Once the application quits no singleton may be brought back to life.
         protected static bool _applicationQuiting;
 
-#pragma warning disable CA2255 // our statics register their resetter at load
-        [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void RegisterReset() => ProcessStatics.Register(() => _applicationQuiting = false);
-#pragma warning restore CA2255
+        static SingletonBehaviorBase() => ProcessStatics.Register(() => _applicationQuiting = false);
 
         public override void OnApplicationQuit() => _applicationQuiting = true;
 

@@ -27,11 +27,3 @@ public static class ProgressionStartup
         new LocalDataMigrator().Migrate();
     }
 }
-
-static class ProgressionBoot
-{
-#pragma warning disable CA2255 // the game's wiring runs once per process, before any scene exists
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Init() => SceneServiceLocator.OnCreated.Add(ProgressionStartup.RegisterWith);
-#pragma warning restore CA2255
-}

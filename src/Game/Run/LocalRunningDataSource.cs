@@ -15,6 +15,12 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
 
     public readonly RunnerStats RunnerStats = new();
 
+    /// <summary>
+    /// Sets the run's clock as if it had lasted this long, so the speed curve picks up from there. For tools and
+    /// trials that need a run at its later speeds (screenshots, chunk trials); play never calls it.
+    /// </summary>
+    public void SetElapsedRunTime(float seconds) => ElapsedRunTime = float.IsFinite(seconds) && seconds > 0 ? seconds : 0;
+
     // Set up by the scene; a fresh empty event by default, and an absent one is skipped when raised.
     private UIEvent? _onDeath = new();
     private UIEvent? _onDashed = new();

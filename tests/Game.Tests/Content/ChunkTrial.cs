@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Engine;
 
 namespace Game.Tests.Content;
@@ -40,8 +39,6 @@ internal static class ChunkTrial
     public const float LeadIn = 24f;
     const string SceneName = "ChunkTrial";
 
-    static readonly MethodInfo ElapsedSetter = typeof(LocalRunningDataSource)
-        .GetProperty(nameof(LocalRunningDataSource.ElapsedRunTime))!.GetSetMethod(true)!;
 
     /// <summary>The run time at which the speed curve gives <paramref name="speed"/>.</summary>
     public static float TimeForSpeed(float speed)
@@ -181,7 +178,7 @@ internal static class ChunkTrial
         public float Time;
         public override void Update()
         {
-            if (Data is not null && Data.IsInitialized) ElapsedSetter.Invoke(Data, new object[] { Time });
+            if (Data is not null && Data.IsInitialized) Data.SetElapsedRunTime(Time);
         }
     }
 

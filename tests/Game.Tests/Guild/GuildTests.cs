@@ -94,7 +94,7 @@ public class GuildTests
         Assert.False(h.Find("RunnerSwordConfirm").ActiveSelf);
         Assert.False(h.Find("ConfirmBackButton").ActiveSelf);
         var info = h.Panel("SwordUpgradeBacking").GetChild(0);
-        Assert.Equal("Level 1", info.Find("Level")!.SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal("Level 1 of 3", info.Find("Level")!.SceneObject.GetComponent<Text>()!.Content);
         var next = CharacterUpgradeRepository.Upgrades.Single(u => u.Upgrade == CharacterUpgrade.Dash && u.Version == 2);
         Assert.Equal(next.GoldCost.ToString("n0"), h.Panel("SwordUpgradeBacking").GetChild(1).GetChild(0).Find("Price")!.SceneObject.GetComponent<Text>()!.Content);
         Assert.Equal((10000 - price).ToString("n0"), h.Guild.CoinText!.GetComponent<Text>()!.Content);

@@ -114,8 +114,20 @@ public class SpawnerTests
 
         f.Chance.DeActive();
         f.Host.Step(1f / 60);
-        Assert.False(built.IsAlive());
+        Assert.False(built.ActiveInHierarchy);
         Assert.Null(f.Chance._activeItem);
+
+        // Shown again: the same pieces, put back as the template has them.
+        scroll.LocalScale = Vector3.Zero;
+        plain.Find("Inside")!.SceneObject.SetActive(false);
+        plain.LocalPosition = new Vector3(9, 9, 9);
+        f.Chance.Activate();
+        Assert.Same(built, f.Chance._activeItem);
+        Assert.True(built.ActiveInHierarchy);
+        Assert.Equal(Vector3.One, scroll.LocalScale);
+        Assert.Equal(new Vector3(1, 2, 3), plain.LocalPosition);
+        Assert.True(plain.Find("Inside")!.SceneObject.ActiveSelf);
+        Assert.Single(built.Transform.Children, c => c.SceneObject.Name == "Plain");
     }
 
     [Theory]
@@ -130,11 +142,14 @@ public class SpawnerTests
         {
             int r = reference.Next(101);
             var container = f.Single.Activate(Vector3.Zero);
-            bool made = container.Transform.ChildCount > 0;
+            bool made = container.Transform.GetChild(0).GetChild(0).SceneObject.ActiveInHierarchy;
             Assert.Equal(chance >= r, made);
             if (made) built++;
         }
         Assert.InRange(built, chance == 0 ? 0 : 150, chance == 0 ? 20 : 250);
+        // One copy, built once and shown or hidden by each draw.
+        Assert.Single(f.Single._activeObjects);
+        Assert.Equal(1, f.Single._activeObjects[0].Transform.ChildCount);
         f.Single.DeActivate();
         Assert.Empty(f.Single._activeObjects);
     }

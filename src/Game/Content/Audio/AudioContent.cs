@@ -42,11 +42,6 @@ public static class AudioContent
     public static string RunMusicPath(int index) => RunMusicPrefix + (index + 1);
     public static int RunMusicCount => MusicBank.Run.Length;
 
-#pragma warning disable CA2255 // content joins the boot when the assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void JoinBoot() => GameBoot.AddResources(Register);
-
     static readonly ConcurrentDictionary<string, Lazy<SynthBuffer>> _rendered = new(StringComparer.Ordinal);
 
     /// <summary>Registers every sound and track with the resource store of the current host.</summary>

@@ -46,11 +46,6 @@ public static class ParticleTemplates
         (ParticleLocator.ParticleBase + "Death/DeathPuff", DeathPuff),
     };
 
-#pragma warning disable CA2255 // content joins the boot when the assembly loads
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void JoinBoot() => GameBoot.AddResources(Register);
-
     public static IEnumerable<string> Paths => Effects.Select(e => e.Path);
 
     /// <summary>Registers every effect template with the current host's resource store (built on first load).</summary>

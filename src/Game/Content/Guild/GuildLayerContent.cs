@@ -17,9 +17,6 @@ public static class GuildLayerContent
     static readonly Color HallPlank = Color.FromHex("#4a2f1d");
     static readonly Color HallFloor = Color.FromHex("#9a6a3f");
 
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => TownScene.BuildGuildLayer = (root, town) => Build(root, town);
-
     static void Bind(Text t, DataSource source, string member, string? format = null)
     {
         if (format is null) t.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; });
@@ -48,6 +45,7 @@ public static class GuildLayerContent
         var deck = Ui.Stretch("UpgradeDeck", root);
         BuildHub(deck, g);
         BuildRunnerCard(deck, g, vigor, dash, bash);
+        GuildProgressLook.Dress(g.RunnerUpgradesHolder, vigor, dash, bash);
         BuildComingSoonCard(deck, g, "Town", ImageShape.Gear, isTown: true);
         BuildComingSoonCard(deck, g, "Guild", ImageShape.Star, isTown: false);
 
@@ -109,7 +107,7 @@ public static class GuildLayerContent
         g.GuildMarker = guildMarker.SceneObject;
         var townMarker = Ui.Panel("TownMarker", root, Ui.TopLeft, new Vector2(180, -185), new Vector2(320, 76), Palette.DarkWood, radius: 18, border: Palette.Gold, borderWidth: 4);
         var townName = Ui.Label("Text", townMarker.SceneObject, "", 36, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(300, 64), bold: true);
-        Bind(townName, player, "TownName");
+        Bind(townName, player, nameof(LocalPlayerDataSource.TownName));
         g.TownMarker = townMarker.SceneObject;
 
         var back = Ui.Button("SideTab", root, "Town", Ui.BottomLeft, new Vector2(140, 130), new Vector2(250, 110), Palette.Teal, g.exitToTown, fontSize: 48, icon: ImageShape.ArrowLeft);
@@ -149,7 +147,7 @@ public static class GuildLayerContent
         var dialog = Ui.Panel("RecruiterDialog", root, Ui.Center, new Vector2(-100, 50), new Vector2(700, 520), Palette.Parchment, radius: 30, border: Palette.Wood, borderWidth: 10);
         Ui.Label("Title", dialog.SceneObject, "The Troupe", 60, Palette.Ink, Ui.Top, new Vector2(0, -60), new Vector2(700, 80), bold: true);
         var troupe = Ui.Label("TroupeName", dialog.SceneObject, "", 34, Palette.Terracotta, Ui.Top, new Vector2(0, -120), new Vector2(640, 44), bold: true);
-        Bind(troupe, player, "TroupeName", "Troupe {0}");
+        Bind(troupe, player, nameof(LocalPlayerDataSource.TroupeName), "Troupe {0}");
         Ui.Label("Text", dialog.SceneObject,
             "It's just you on the road for now, strider. Once the hall has room I'll sign on more runners and send scouts ahead of you.",
             36, Palette.Ink, Ui.Center, new Vector2(0, -10), new Vector2(620, 200), TextAnchor.MiddleCenter);
@@ -270,18 +268,18 @@ public static class GuildLayerContent
 
         var info = Ui.Stretch("Info", panel);
         var description = Ui.Label("Description", info, "", 46, Palette.Ink, Ui.Center, new Vector2(-130, -110), new Vector2(920, 180), TextAnchor.UpperLeft);
-        Bind(description, source, "Description");
+        Bind(description, source, nameof(source.Description));
         description.SceneObject.AddComponent<TrimmedText>();
         var skillName = Ui.Label("SkillName", info, "", 86, Palette.Ink, Ui.Center, new Vector2(-130, 130), new Vector2(920, 100), TextAnchor.MiddleLeft, bold: true);
-        Bind(skillName, source, "Name");
+        Bind(skillName, source, nameof(source.Name));
         var track = Ui.Panel("Progress", info, Ui.Center, new Vector2(-270, 40), new Vector2(640, 44), Palette.Sand, radius: 22, border: Palette.Wood, borderWidth: 4);
         track.RaycastTarget = false;
         var fillGo = Ui.Stretch("Fill", track.SceneObject);
         Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
         fillGo.AddComponent<Image>(i => { i.Color = Palette.Teal; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 16; i.RaycastTarget = false; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; });
-        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "UpgradeProgress"; });
+        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(source.UpgradeProgress); });
         var level = Ui.Label("Level", info, "", 50, Palette.Wood, Ui.Center, new Vector2(200, 40), new Vector2(260, 60), TextAnchor.MiddleLeft, bold: true);
-        Bind(level, source, "CurrentLevel", "Level {0}");
+        Bind(level, source, nameof(source.CurrentLevel), "Level {0}");
         // a maxed skill hides its description; this line takes its place
         var mastered = Ui.Label("Mastered", info, "Fully learned. The guild has nothing more to teach here.", 46, Palette.Teal, Ui.Center, new Vector2(-130, -110), new Vector2(920, 180), TextAnchor.UpperLeft, bold: true);
         mastered.SceneObject.SetActive(false);
@@ -296,9 +294,9 @@ public static class GuildLayerContent
         Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 100);
         Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 0), 80, ImageShape.Coin, Palette.Gold);
         var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 0), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
-        Bind(price, source, "GoldCost", "{0:n0}");
+        Bind(price, source, nameof(source.GoldCost), "{0:n0}");
         var fame = Ui.Label("Fame", buy.SceneObject, "", 44, Palette.Gold, Ui.Center, new Vector2(0, -100), new Vector2(380, 60), bold: true, shadow: true);
-        Bind(fame, source, "FameIncrease", "+{0:n0} fame");
+        Bind(fame, source, nameof(source.FameIncrease), "+{0:n0} fame");
         var maxed = Ui.Panel("MaxedMarker", purchase, Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Gold, radius: 60, border: Palette.DarkWood, borderWidth: 10);
         maxed.RaycastTarget = false;
         Ui.Icon("Check", maxed.SceneObject, Ui.Center, new Vector2(0, 60), 130, ImageShape.Check, Palette.DarkWood);
@@ -369,9 +367,9 @@ public static class GuildLayerContent
             Bind(t, player, member, "{0:n0}");
             return (c, t.SceneObject);
         }
-        (g.IntelCounter, g.IntelText) = Counter("Intel", new Vector2(-35, 0), ImageShape.Scroll, Palette.Parchment, "Intel");
-        (g.CoinCounter, g.CoinText) = Counter("Coin", new Vector2(0, -150), ImageShape.Coin, Palette.Gold, "Gold");
-        (g.FameCounter, g.FameText) = Counter("Fame", new Vector2(-50, -280), ImageShape.Star, Palette.Gold, "Fame");
+        (g.IntelCounter, g.IntelText) = Counter("Intel", new Vector2(-35, 0), ImageShape.Scroll, Palette.Parchment, nameof(LocalPlayerDataSource.Intel));
+        (g.CoinCounter, g.CoinText) = Counter("Coin", new Vector2(0, -150), ImageShape.Coin, Palette.Gold, nameof(LocalPlayerDataSource.Gold));
+        (g.FameCounter, g.FameText) = Counter("Fame", new Vector2(-50, -280), ImageShape.Star, Palette.Gold, nameof(LocalPlayerDataSource.Fame));
         g.FameCounter.SetActive(false);
     }
 
@@ -402,18 +400,18 @@ public static class GuildLayerContent
         var main = Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12);
         Ui.Icon("Icon", main.SceneObject, Ui.Top, new Vector2(0, -100), 130, icon, iconColor);
         var title = Ui.Label("Title", main.SceneObject, "", 58, Palette.Ink, Ui.Top, new Vector2(0, -210), new Vector2(920, 80), bold: true);
-        Bind(title, source, "Name", "Learn {0}?");
+        Bind(title, source, nameof(source.Name), "Learn {0}?");
         var text = Ui.Label("Text", main.SceneObject, "", 36, Palette.Wood, Ui.Center, new Vector2(0, 20), new Vector2(880, 140));
-        Bind(text, source, "ShortDescription");
+        Bind(text, source, nameof(source.ShortDescription));
         var fame = Ui.Label("Fame", main.SceneObject, "", 40, Palette.Ochre, Ui.Center, new Vector2(0, -50), new Vector2(880, 56), bold: true);
-        Bind(fame, source, "FameIncrease", "and +{0:n0} fame for the guild");
+        Bind(fame, source, nameof(source.FameIncrease), "and +{0:n0} fame for the guild");
 
         var secondary = Ui.At(prefix + "SecondaryHolder", main.SceneObject, Ui.Bottom, new Vector2(0, 120), new Vector2(900, 150));
         var buy = Ui.Button(prefix + "Button", secondary, "", Ui.Center, new Vector2(-200, 0), new Vector2(420, 130), Palette.Green, () => { if (GuildScreen_Manager.CanAfford(source)) source.Buy(); close(); });
         buy.SceneObject.Transform.Find("Label")!.SceneObject.SetActive(false);
         Ui.Icon("Coin", buy.SceneObject, Ui.Left, new Vector2(60, 0), 70, ImageShape.Coin, Palette.Gold);
         var price = Ui.Label("Price", buy.SceneObject, "", 50, Palette.Cream, Ui.Center, new Vector2(30, 0), new Vector2(300, 90), bold: true, shadow: true);
-        Bind(price, source, "GoldCost", "Buy {0:n0}");
+        Bind(price, source, nameof(source.GoldCost), "Buy {0:n0}");
         Ui.Button("Cancel", secondary, "Not yet", Ui.Center, new Vector2(240, 0), new Vector2(340, 130), Palette.Terracotta, close, fontSize: 48);
         main.SceneObject.SetActive(false);
         return (main.SceneObject, secondary, buy.SceneObject);

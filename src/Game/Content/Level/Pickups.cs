@@ -12,9 +12,8 @@ public static class Pickups
     /// <summary>Height of a pickup's middle above the surface the runner stands on.</summary>
     public const float Carry = 1.0f;
 
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void JoinBoot() => GameBoot.AddResources(() =>
-        Resources.Register(CoinPoolable.ResourcePath, () => CoinSpawner()));
+    /// <summary>Registers the coin the pool facility loads by path.</summary>
+    public static void Register() => Resources.Register(CoinPoolable.ResourcePath, () => CoinSpawner());
 
     /// <summary>The coin the pool facility loads by path: one coin, ready to be placed.</summary>
     public static SceneObject CoinSpawner()

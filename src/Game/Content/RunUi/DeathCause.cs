@@ -32,17 +32,39 @@ public class DeathCause : Behaviour
     };
 
     /// <summary>The words for an object path ("Thorns.Content.Chunk" ...): the first known name on it.</summary>
-    public static string Describe(string? path)
+    public static string Describe(string? path) => WordsFor(Identify(path));
+
+    /// <summary>The first known obstacle name on an object path, as the records count deaths.</summary>
+    public static string Identify(string? path)
     {
-        if (string.IsNullOrEmpty(path)) return Unknown;
+        if (string.IsNullOrEmpty(path)) return RunRecordsRepository.UnknownCause;
         foreach (var part in path.Split('.'))
         {
             // pooled copies carry a suffix such as "(Clone)"
             string bare = part.Split('(')[0].Trim();
-            foreach (var (name, words) in Names)
-                if (bare == name) return words;
+            foreach (var (name, _) in Names)
+                if (bare == name) return name;
         }
+        return RunRecordsRepository.UnknownCause;
+    }
+
+    /// <summary>The words for an obstacle name (the desert for anything unknown).</summary>
+    public static string WordsFor(string? cause)
+    {
+        foreach (var (name, words) in Names)
+            if (cause == name) return words;
         return Unknown;
+    }
+
+    /// <summary>Every cause the records may count, the unknown one last.</summary>
+    public static IEnumerable<string> Causes => Names.Select(n => n.name).Append(RunRecordsRepository.UnknownCause);
+
+    /// <summary>What ended the run, asked at the death (before this component may have heard of it).</summary>
+    public string CauseAtDeath()
+    {
+        TakeFatal();
+        var message = SceneConstants.Instance?.DeathMessage;
+        return Identify(!string.IsNullOrEmpty(message) ? message : _fatal);
     }
 
     public override void Start()

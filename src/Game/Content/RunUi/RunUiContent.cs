@@ -13,9 +13,6 @@ public static class RunUiContent
 
     public enum Controllers { Master, Managers }
 
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => RunningSceneContent.BuildUi = BuildInScene;
-
     /// <summary>The hook for the running scene: finds the run's data source and camera in the built scene.</summary>
     public static void BuildInScene(Scene scene)
     {
@@ -51,6 +48,8 @@ public static class RunUiContent
         score.SetActive(false);
         var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
         board.CauseLine.Cause = cause;
+        RunDistanceContent.BuildHud(running, services, run, cause);
+        UnlearnedMoveSign.Build(running);
 
         var overlay = BuildTutorialOverlay();
 
@@ -175,8 +174,8 @@ public static class RunUiContent
         Ui.Icon("PauseIcon", pauseButton.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Pause, Palette.Cream);
         h.PauseButton = pauseButton.SceneObject;
 
-        (h.CoinCounter, h.CoinTextbox, h.CoinText) = Counter(running, "Coin", ImageShape.Coin, Palette.Gold, -95, run, "GoldAccrued");
-        (h.ScrollCounter, h.ScrollTextbox, h.ScrollText) = Counter(running, "Scroll", ImageShape.Scroll, Palette.Parchment, -220, run, "IntelAccrued");
+        (h.CoinCounter, h.CoinTextbox, h.CoinText) = Counter(running, "Coin", ImageShape.Coin, Palette.Gold, -95, run, nameof(LocalRunningDataSource.GoldAccrued));
+        (h.ScrollCounter, h.ScrollTextbox, h.ScrollText) = Counter(running, "Scroll", ImageShape.Scroll, Palette.Parchment, -220, run, nameof(LocalRunningDataSource.IntelAccrued));
         return h;
     }
 
@@ -211,7 +210,7 @@ public static class RunUiContent
         p.Card = card.SceneObject;
         Ui.Label("PauseTitle", p.Card, "Paused", 100, Palette.Ink, Ui.Top, new Vector2(0, -95), new Vector2(800, 130), bold: true);
         var distance = Ui.Label("DistanceCounter", p.Card, "0 m", 52, Palette.Wood, Ui.Center, new Vector2(0, 70), new Vector2(800, 80), bold: true);
-        distance.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = run; b.BindingInfo.DataMember = "Distance"; b.Format = "Distance  {0:n0} m"; });
+        distance.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = run; b.BindingInfo.DataMember = nameof(LocalRunningDataSource.Distance); b.Format = "Distance  {0:n0} m"; });
         p.Distance = distance.SceneObject;
         var holder = Ui.At("PauseButtonsHolder", p.Card, Ui.Center, new Vector2(0, -160), new Vector2(860, 150));
         p.ButtonsHolder = holder;

@@ -56,16 +56,16 @@ public static class ScoreBoardContent
         b.CornerLeft = Ui.Icon("CornerLeft", board.SceneObject, Ui.TopLeft, new Vector2(40, -40), 90, ImageShape.Star, Palette.Gold).SceneObject;
         b.CornerRight = Ui.Icon("CornerRight", board.SceneObject, Ui.TopRight, new Vector2(-40, -40), 90, ImageShape.Star, Palette.Gold).SceneObject;
 
-        b.FameHolder = FigurePanel(board.SceneObject, "FameHolder", -420, "Fame", ImageShape.Star, Palette.Gold, b.Match, "FameGained");
-        b.GoldHolder = FigurePanel(board.SceneObject, "GoldHolder", 0, "Gold", ImageShape.Coin, Palette.Gold, b.Match, "GoldCollectedFromRun");
-        b.IntelHolder = FigurePanel(board.SceneObject, "IntelHolder", 420, "Intel", ImageShape.Scroll, Palette.Cream, b.Match, "IntelGained");
+        b.FameHolder = FigurePanel(board.SceneObject, "FameHolder", -420, "Fame", ImageShape.Star, Palette.Gold, b.Match, nameof(LocalMatchResultDataSource.FameGained));
+        b.GoldHolder = FigurePanel(board.SceneObject, "GoldHolder", 0, "Gold", ImageShape.Coin, Palette.Gold, b.Match, nameof(LocalMatchResultDataSource.GoldCollectedFromRun));
+        b.IntelHolder = FigurePanel(board.SceneObject, "IntelHolder", 420, "Intel", ImageShape.Scroll, Palette.Cream, b.Match, nameof(LocalMatchResultDataSource.IntelGained));
 
         // the bonus slides in under the gold figure, counted from the board's left edge
         var bonus = Ui.Panel("BonusGoldCounter", board.SceneObject, new Vector2(0f, 0.5f - 175f / BoardH), new Vector2(670, 0), new Vector2(400, 80), Palette.Gold, radius: 40, border: Palette.Wood, borderWidth: 5);
         bonus.RaycastTarget = false;
         Ui.Icon("Icon", bonus.SceneObject, Ui.Left, new Vector2(44, 0), 60, ImageShape.Coin, Palette.Ochre);
         var bonusText = Ui.Label("BonusText", bonus.SceneObject, "+0 bonus", 40, Palette.Ink, Ui.Center, new Vector2(30, 0), new Vector2(310, 70), bold: true);
-        Bind(bonusText, b.Match, "GoldEarnedFromBonus", "+{0:n0} bonus");
+        Bind(bonusText, b.Match, nameof(LocalMatchResultDataSource.GoldEarnedFromBonus), "+{0:n0} bonus");
         bonusText.SceneObject.AddComponent<TextBounceAnnounce>(t => { t.Scale = 1.25f; t.Duration = 0.9f; });
         b.BonusGoldCounter = bonus.SceneObject;
 
@@ -96,8 +96,10 @@ public static class ScoreBoardContent
         var endGame = b.EndGame;
         b.CauseLine = board.SceneObject.AddComponent<DeathCauseLine>(l => l.Log = endGame);
 
+        RunDistanceContent.BuildBoardPlaque(board.SceneObject, b.Match);
+
         // --- the experience vial, right of the board
-        var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 40), new Vector2(120, 600), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
+        var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 75), new Vector2(120, 530), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
         vial.RaycastTarget = false;
         var liquidGo = Ui.Stretch("Liquid", vial.SceneObject);
         Ui.Rect(liquidGo).SizeDelta = new Vector2(-36, -110);
@@ -110,7 +112,8 @@ public static class ScoreBoardContent
         vial.SceneObject.AddComponent<ExperienceVial>(v => { v.MatchSource = b.Match; v.Liquid = liquid; });
         Ui.Label("XpLabel", vial.SceneObject, "XP", 38, Palette.Cream, Ui.Top, new Vector2(0, -40), new Vector2(110, 50), bold: true);
         var xp = Ui.Label("XpGained", vial.SceneObject, "+0", 30, Palette.Gold, Ui.Bottom, new Vector2(0, -34), new Vector2(200, 44), bold: true, shadow: true);
-        Bind(xp, b.Match, "ExperienceGained", "+{0:n0}");
+        Bind(xp, b.Match, nameof(LocalMatchResultDataSource.ExperienceGained), "+{0:n0} XP");
+        VialNumbers.Build(vial.SceneObject, b.Match);
         b.ExpVial = vial.SceneObject;
 
         // --- the exits on a wooden shelf

@@ -8,19 +8,14 @@ using Engine;
 /// </summary>
 public static class RunningSceneContent
 {
-    public const string Name = "RunningScene_Fork";
+    public const string Name = SceneNames.RunningScene;
     /// <summary>The tag of the world objects the run flow shows and hides.</summary>
     public const string WorldTag = "RunningScene";
     public const string PlayerTag = "Player";
     public const string ColliderName = "Collider";
 
-    /// <summary>The screens' builder: heads-up display, pause menu, score board and tutorial overlay.</summary>
-    public static Action<Scene>? BuildUi;
-
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => GameBoot.AddScene(Name, Build);
-
-    public static void Build(Scene scene)
+    /// <param name="buildUi">the screens' builder: heads-up display, pause menu, score board and tutorial overlay</param>
+    public static void Build(Scene scene, Action<Scene>? buildUi = null)
     {
         var services = new SceneObject("RunningServices");
         var data = services.AddComponent<LocalRunningDataSource>();
@@ -36,7 +31,7 @@ public static class RunningSceneContent
         Backdrop.Build(camera, data);
         WholeScreenPointer.EnsureInstance();
 
-        BuildUi?.Invoke(scene);
+        buildUi?.Invoke(scene);
     }
 
     /// <summary>The level generator with every chunk and the tutorial pieces.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Engine;
 
 /// <summary>
@@ -11,15 +10,12 @@ public class ShotRunClock : Behaviour
     public const string Variable = "DUST_SHOT_RUN_SECONDS";
     public LocalRunningDataSource? Data;
 
-    static readonly MethodInfo? ElapsedSetter = typeof(LocalRunningDataSource)
-        .GetProperty(nameof(LocalRunningDataSource.ElapsedRunTime))?.GetSetMethod(true);
-
     public static float? Requested()
         => float.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
            && float.IsFinite(s) && s > 0 ? s : null;
 
     public override void Start()
     {
-        if (Requested() is { } seconds && Data is not null) ElapsedSetter?.Invoke(Data, new object[] { seconds });
+        if (Requested() is { } seconds && Data is not null) Data.SetElapsedRunTime(seconds);
     }
 }

@@ -4,10 +4,7 @@ using Engine;
 /// <summary>"LoadingScene": the flying LOADING title, the four swipes, a tip and the progress bar.</summary>
 public static class LoadingSceneContent
 {
-    public const string Name = "LoadingScene";
-
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => GameBoot.AddScene(Name, Build);
+    public const string Name = SceneNames.LoadingScene;
 
     public static void Build(Scene scene)
     {
@@ -52,15 +49,15 @@ public static class LoadingSceneContent
         (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", ImageShape.ArrowRight, 540);
 
         var tip = Ui.Label("TipText", canvas, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -280), new Vector2(1500, 140), shadow: true);
-        tip.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "Tooltip"; });
+        tip.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.Tooltip); });
         controller.TipText = tip.SceneObject;
 
         var bar = Ui.Panel("ProgressBar", canvas, Ui.Bottom, new Vector2(0, 110), new Vector2(1200, 46), Palette.DarkWood, radius: 23);
         var fillGo = Ui.Stretch("Fill", bar.SceneObject);
         Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
         fillGo.AddComponent<Image>(i => { i.Color = Palette.Gold; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 17; i.RaycastTarget = false; });
-        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "LoadingProgress"; });
+        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgress); });
         var pct = Ui.Label("Percent", canvas, "0", 34, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(300, 50), bold: true);
-        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = "LoadingProgressPercent"; b.Format = "{0:0}%"; });
+        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgressPercent); b.Format = "{0:0}%"; });
     }
 }

@@ -4,15 +4,11 @@ using Engine;
 /// <summary>"MainScreen": the town hub with its title, town layer, guild layer and settings menu.</summary>
 public static class TownScene
 {
-    public const string Name = "MainScreen";
+    public const string Name = SceneNames.MainScreen;
 
-    /// <summary>The guild layer's builder (the guild screen adds its own); gets the layer's root and the town.</summary>
-    public static Action<SceneObject, TownMasterController>? BuildGuildLayer;
-
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => GameBoot.AddScene(Name, Build);
-
-    public static void Build(Scene scene)
+    /// <param name="buildGuild">the guild layer's builder, given the layer's root and the town; without one
+    /// the layer is a placeholder</param>
+    public static void Build(Scene scene, Action<SceneObject, TownMasterController>? buildGuild = null)
     {
         var services = new SceneObject("Services");
         var player = services.AddComponent<LocalPlayerDataSource>();
@@ -73,11 +69,12 @@ public static class TownScene
         BuildMainLayer(canvas, town, player);
         var guild = Ui.Stretch("GuildScreenUI", canvas);
         town.GuildScreenUI = guild;
-        if (BuildGuildLayer is { } buildGuild) buildGuild(guild, town);
+        if (buildGuild is not null) buildGuild(guild, town);
         else BuildGuildPlaceholder(guild, town);
         guild.SetActive(false);
         BuildLanding(canvas, town);
         BuildSettings(canvas, town, volumes);
+        RecordsPanelContent.Build(canvas, town.MainScreenParent!);
     }
 
     static AnimatorController TownRunnerController()
@@ -103,16 +100,16 @@ public static class TownScene
     {
         var main = Ui.Stretch("MainScreenParent", canvas);
         town.MainScreenParent = main;
-        Counter(main, "GoldCounter", ImageShape.Coin, Palette.Gold, new Vector2(170, -70), player, "Gold");
-        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(170, -160), player, "Intel");
-        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(170, -250), player, "Fame");
+        Counter(main, "GoldCounter", ImageShape.Coin, Palette.Gold, new Vector2(170, -70), player, nameof(LocalPlayerDataSource.Gold));
+        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(170, -160), player, nameof(LocalPlayerDataSource.Intel));
+        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(170, -250), player, nameof(LocalPlayerDataSource.Fame));
 
         var nameplate = Ui.Panel("TownNameplate", main, Ui.Top, new Vector2(0, -80), new Vector2(520, 100), Palette.Parchment, border: Palette.Wood, borderWidth: 6);
         var tn = Ui.Label("TownName", nameplate.SceneObject, "New Elenia", 52, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(500, 90), bold: true);
-        tn.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = player; b.BindingInfo.DataMember = "TownName"; });
+        tn.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = player; b.BindingInfo.DataMember = nameof(LocalPlayerDataSource.TownName); });
 
         var run = Ui.Button("TownMain_RunnerButton", main, "RUN", Ui.BottomRight, new Vector2(-230, 150), new Vector2(360, 150), Palette.Terracotta, fontSize: 70);
-        run.SceneObject.AddComponent<Button_SceneMove>(b => b.SceneName = "LoadingScene");
+        run.SceneObject.AddComponent<Button_SceneMove>(b => b.SceneName = SceneNames.LoadingScene);
         Ui.Button("TownMain_GuildButton", main, "Guild Hall", Ui.BottomRight, new Vector2(-230, 330), new Vector2(360, 110), Palette.Teal, () =>
         {
             main.SetActive(false);

@@ -3,10 +3,7 @@ using Engine;
 /// <summary>"ScoreScreen": the last match's board on its own, reached from the town's "Last Run" button.</summary>
 public static class ScoreSceneContent
 {
-    public const string Name = "ScoreScreen";
-
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => GameBoot.AddScene(Name, Build);
+    public const string Name = SceneNames.ScoreScreen;
 
     public static void Build(Scene scene)
     {

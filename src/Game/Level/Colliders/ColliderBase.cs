@@ -40,6 +40,14 @@ public abstract class ColliderBase : Behaviour
     }
     public override void OnDestroy() => RemoveFromScene();
 
+    // A copy gets its own contact steps when it is made (a pooled piece is copied once, long before its
+    // first contact), rather than sharing the original's.
+    public override void OnAfterClone()
+    {
+        base.OnAfterClone();
+        _contact = new ContactSteps(this);
+    }
+
     public virtual void Initialize()
     {
         if (Enabled && SceneObject.ActiveInHierarchy)
@@ -100,7 +108,9 @@ public abstract class ColliderBase : Behaviour
         if (_currentlyColliding) return;
         _currentlyColliding = true;
         _contactHost = CoroutineManager.Instance;
-        CoroutineManager.Start(ContactRoutine(combatant));
+        if (_contact is null || !ReferenceEquals(_contact.Owner, this)) _contact = new ContactSteps(this);
+        _contact.Begin(combatant);
+        _contactHost?.StartPooledCoroutine(_contact);
         OnCollideStart(combatant);
         var abilities = combatant.AbilitiesBeingPerformed;
         for (int i = 0; i < abilities.Count; i++)
@@ -118,23 +128,45 @@ public abstract class ColliderBase : Behaviour
     }
 
     // Hosted on the scene's routine host, not on this collider, so a contact still ends when the
-    // collider's object is switched off mid-contact.
-    private IEnumerator ContactRoutine(Combatant combatant)
+    // collider's object is switched off mid-contact. One per collider, reused by every contact: a frame
+    // after the contact starts, and every frame after, it steps the contact and ends it once the runner's
+    // check has stopped reporting it.
+    private ContactSteps? _contact;
+
+    private sealed class ContactSteps : IEnumerator
     {
-        int lastCollisionCount = _collisionCount - 1;
-        yield return null;
-        while (true)
+        readonly ColliderBase _owner;
+        public ColliderBase Owner => _owner;
+        Combatant _combatant = null!;
+        int _lastCollisionCount;
+        bool _begun;
+
+        public ContactSteps(ColliderBase owner) => _owner = owner;
+
+        public void Begin(Combatant combatant)
         {
-            WhileColliding(combatant);
-            lastCollisionCount++;
-            if (_collisionCount < lastCollisionCount)
-            {
-                _currentlyColliding = false;
-                OnCollideEnd(combatant);
-                yield break;
-            }
-            yield return null;
+            _combatant = combatant;
+            _lastCollisionCount = _owner._collisionCount - 1;
+            _begun = false;
         }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_begun) { _begun = true; return true; }
+            _owner.WhileColliding(_combatant);
+            _lastCollisionCount++;
+            if (_owner._collisionCount < _lastCollisionCount)
+            {
+                _owner._currentlyColliding = false;
+                _owner.OnCollideEnd(_combatant);
+                return false;
+            }
+            return true;
+        }
+
+        public void Reset() => _begun = false;
     }
 
     public abstract void OnCollideStart(Combatant combatant);

@@ -33,7 +33,7 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler
         // contact is over: the engine forgets the contacts of a collider that is switched off).
         _dataSource = null;
         _stats = null;
-        _collision = null;
+        _collision = null; _colliding = false;
     }
 
     public override bool CollidesWith(Combatant combatant, Bounds bounds)

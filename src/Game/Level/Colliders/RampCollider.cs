@@ -51,7 +51,7 @@ public class RampCollider : PlatformCollider, ICollisionHandler
     {
         base.OnDisable();
         // The contact is over once switched off; its record would keep the run's runner alive in the pool.
-        _collision = null;
+        _collision = null; _colliding = false;
     }
 
     public override void OnTriggerEnter(Collider other) => ContactStarted(other);

@@ -168,8 +168,10 @@ public class LevelGenerator : Behaviour
     private LevelChunk LookForValidBeginningChunk()
     {
         float runSpeed = RunningDataSource.RunSpeed;
-        foreach (var chunk in ShuffledByRun(_availableChunksToInstantiate))
+        int n = ShuffleByRun(null);
+        for (int i = 0; i < n; i++)
         {
+            var chunk = _shuffled[i];
             if (!chunk.CanSpawnAtBeginning(runSpeed)) continue;
             TakeFromPool(chunk);
             return chunk;
@@ -179,11 +181,11 @@ public class LevelGenerator : Behaviour
 
     private LevelChunk LookForValidNextChunk(LevelChunk preceedingChunk)
     {
-        string previousName = preceedingChunk.SceneObject.Name;
-        var candidates = _availableChunksToInstantiate.Where(c => c.SceneObject.Name != previousName).ToList();
         float speed = Stats[RunnerStat.RunSpeed].GetValueIgnoringMutators();
-        foreach (var chunk in ShuffledByRun(candidates))
+        int n = ShuffleByRun(preceedingChunk.SceneObject.Name);
+        for (int i = 0; i < n; i++)
         {
+            var chunk = _shuffled[i];
             if (!preceedingChunk.CanBeFollowedBy(chunk, speed)) continue;
             TakeFromPool(chunk);
             return chunk;
@@ -191,14 +193,31 @@ public class LevelGenerator : Behaviour
         throw new InvalidOperationException("No available chunks to spawn");
     }
 
-    // One key per chunk, drawn in list order before any test; a stable sort keeps ties in list order.
-    private static List<LevelChunk> ShuffledByRun(List<LevelChunk> chunks)
+    // Reused by every placement, so that choosing a chunk allocates nothing.
+    private LevelChunk[] _shuffled = Array.Empty<LevelChunk>();
+    private long[] _shuffleKeys = Array.Empty<long>();
+
+    // The available chunks (less those named like the previous one) into _shuffled, in a random order:
+    // one key per chunk, drawn in list order before any test; ties keep list order (the index breaks them).
+    private int ShuffleByRun(string? previousName)
     {
+        var chunks = _availableChunksToInstantiate;
+        if (_shuffled.Length < chunks.Count)
+        {
+            _shuffled = new LevelChunk[chunks.Count];
+            _shuffleKeys = new long[chunks.Count];
+        }
         var random = SceneConstants.Random;
-        var keyed = new List<(int Key, LevelChunk Chunk)>(chunks.Count);
+        int n = 0;
         foreach (var chunk in chunks)
-            keyed.Add((random.Next(), chunk));
-        return keyed.OrderBy(k => k.Key).Select(k => k.Chunk).ToList();
+        {
+            if (previousName is not null && chunk.SceneObject.Name == previousName) continue;
+            _shuffleKeys[n] = ((long)random.Next() << 32) | (uint)n;
+            _shuffled[n] = chunk;
+            n++;
+        }
+        Array.Sort(_shuffleKeys, _shuffled, 0, n);
+        return n;
     }
 
     private void TakeFromPool(LevelChunk chunk)

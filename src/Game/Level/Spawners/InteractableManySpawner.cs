@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine;
 
-// Builds all of its spawners together, or none of them.
+// Shows all of its spawners together, or none of them.
 public class InteractableManySpawner : SpawnerBase
 {
     public List<InteractableSpawner> Spawners = new();
     public float PercentageToSpawn;
+    private SceneObject? _group;
 
     public override void InitializeSelf()
     {
@@ -14,10 +15,22 @@ public class InteractableManySpawner : SpawnerBase
         SceneObject.SetActive(false);
     }
 
+    public override SceneObject Build()
+    {
+        if (_group is not null && _group.IsAlive()) return _group;
+        _group = CreateEmpty(SceneObject.Name, Transform.Parent);
+        _group.Transform.LocalPosition = Transform.LocalPosition;
+        foreach (var spawner in Spawners)
+        {
+            var built = spawner.Build();
+            built.Transform.SetParent(_group.Transform, false);
+        }
+        return _group;
+    }
+
     public override SceneObject Activate(Vector3 offset)
     {
-        var group = CreateEmpty(SceneObject.Name, Transform.Parent);
-        group.Transform.LocalPosition = Transform.LocalPosition;
+        var group = Build();
         int r = SceneConstants.Random.Next(101);
         if (PercentageToSpawn >= r)
         {
@@ -27,12 +40,18 @@ public class InteractableManySpawner : SpawnerBase
                 built.Transform.SetParent(group.Transform, false);
             }
         }
+        else
+        {
+            foreach (var spawner in Spawners) spawner.DeActivate();
+        }
         return group;
     }
 
-    public override void OnDisable()
+    public override void DeActivate()
     {
         foreach (var spawner in Spawners)
             if (spawner.IsAlive()) spawner.DeActivate();
     }
+
+    public override void OnDisable() => DeActivate();
 }

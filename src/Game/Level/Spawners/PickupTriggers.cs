@@ -21,36 +21,37 @@ public class coinTrigger : Behaviour
     }
 }
 
-public class sackTrigger : Behaviour
+// A pickup whose look shrinks away as its sparkle plays: the sack and the large scroll.
+public abstract class ShrinkingPickupTrigger : Behaviour
 {
     public SceneObject? collectibleObject;
     public SceneObject? pickupFX;
+    Tweener? _shrink;
 
     public override void OnTriggerEnter(Collider other)
     {
         if (!PickupTriggerRules.IsRunner(other)) return;
         pickupFX?.SetActive(true);
-        collectibleObject?.Transform.DoScale(Vector3.Zero, 0.2f).SetEase(Ease.InBack);
+        _shrink = collectibleObject?.Transform.DoScale(Vector3.Zero, 0.2f).SetEase(Ease.InBack);
     }
-}
 
-public class bigScrollTrigger : Behaviour
-{
-    public SceneObject? collectibleObject;
-    public SceneObject? pickupFX;
-
-    public override void OnTriggerEnter(Collider other)
+    // A pickup put away and shown again starts whole: its shrink must not go on.
+    public override void OnDisable()
     {
-        if (!PickupTriggerRules.IsRunner(other)) return;
-        pickupFX?.SetActive(true);
-        collectibleObject?.Transform.DoScale(Vector3.Zero, 0.2f).SetEase(Ease.InBack);
+        if (_shrink is { IsActive: true }) _shrink.Kill();
+        _shrink = null;
     }
 }
+
+public class sackTrigger : ShrinkingPickupTrigger { }
+
+public class bigScrollTrigger : ShrinkingPickupTrigger { }
 
 public class scrollTrigger : Behaviour
 {
     public SceneObject? collectibleObject;
     public SceneObject? pickupFX;
+    Tweener? _grow, _shrink;
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -58,8 +59,15 @@ public class scrollTrigger : Behaviour
         pickupFX?.SetActive(true);
         var collectible = collectibleObject;
         if (collectible is null) return;
-        collectible.Transform.DoScale(new Vector3(1.5f), 0.05f).SetEase(Ease.InQuad);
-        collectible.Transform.DoScale(Vector3.Zero, 0.15f).SetDelay(0.2f).SetEase(Ease.InQuad)
+        _grow = collectible.Transform.DoScale(new Vector3(1.5f), 0.05f).SetEase(Ease.InQuad);
+        _shrink = collectible.Transform.DoScale(Vector3.Zero, 0.15f).SetDelay(0.2f).SetEase(Ease.InQuad)
             .OnComplete(() => { if (collectible.IsAlive()) collectible.SetActive(false); });
+    }
+
+    public override void OnDisable()
+    {
+        if (_grow is { IsActive: true }) _grow.Kill();
+        if (_shrink is { IsActive: true }) _shrink.Kill();
+        _grow = _shrink = null;
     }
 }

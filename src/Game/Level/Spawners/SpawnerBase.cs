@@ -7,11 +7,13 @@ public enum SpawnerPool
     Coins = 1,
 }
 
-// A spawner keeps an inactive template inside the chunk and builds fresh copies of it on every
-// activation, so each placement of a chunk decides its pickups afresh.
+// A spawner keeps an inactive template inside the chunk. Its copies are built once, the first time they
+// are needed, and every activation decides afresh, with the same draws in the same order as building
+// fresh copies would make, which of them show; a shown copy starts as the template is.
 public abstract class SpawnerBase : Behaviour
 {
     public SpawnerHierarchyContainer? spawnerHierarchyContainer;
+    private SceneObject? _builtAll;
 
     public virtual SceneObject? spawningObject => null;
 
@@ -24,16 +26,33 @@ public abstract class SpawnerBase : Behaviour
 
     public virtual void InitializeSelf() { }
 
+    /// <summary>The whole template rebuilt under the spawner's parent at its place; made once, hidden until shown.</summary>
+    public SceneObject BuildAll()
+    {
+        if (_builtAll is not null && _builtAll.IsAlive()) return _builtAll;
+        _builtAll = CreateHidden(SceneObject.Name, Transform.Parent);
+        _builtAll.Transform.LocalPosition = Transform.LocalPosition;
+        spawnerHierarchyContainer?.Build(_builtAll);
+        return _builtAll;
+    }
+
     public virtual SceneObject ActivateAll()
     {
-        var built = new SceneObject(SceneObject.Name);
-        built.Transform.SetParent(Transform.Parent, false);
-        built.Transform.LocalPosition = Transform.LocalPosition;
+        var built = BuildAll();
+        // Decided while hidden, then shown at once: the pieces join the scene in the order of the template.
+        if (built.ActiveSelf) built.SetActive(false);
         spawnerHierarchyContainer?.Activate(built);
+        built.SetActive(true);
         return built;
     }
 
     public abstract SceneObject Activate(Vector3 offset);
+
+    /// <summary>The object this spawner's <see cref="Activate"/> returns, built without any draw.</summary>
+    public abstract SceneObject Build();
+
+    /// <summary>Hides everything this spawner shows.</summary>
+    public abstract void DeActivate();
 
     protected static SpawnerHierarchyContainer InitializeChildren(SceneObject root)
     {
@@ -69,16 +88,28 @@ public abstract class SpawnerBase : Behaviour
         created.Transform.SetParent(parent, false);
         return created;
     }
+
+    // Switched off before it is placed, so nothing built inside it joins the scene until it is shown.
+    protected static SceneObject CreateHidden(string name, Transform? parent)
+    {
+        var created = new SceneObject(name);
+        created.SetActive(false);
+        created.Transform.SetParent(parent, false);
+        return created;
+    }
 }
 
 // Mirrors one template subtree: spawners are asked to build, plain children are copied whole,
 // and groups with spawners further down are rebuilt as empty objects of the same name and place.
+// The mirror is built once; each activation asks the spawners again and restores the copies.
 public class SpawnerHierarchyContainer
 {
     public SceneObject Root;
     public List<SpawnerBase> _spawners = new();
     public List<SpawnerHierarchyContainer> _spawnerChildren = new();
     public List<SceneObject> _children = new();
+    private SceneObject[] _builtGroups = Array.Empty<SceneObject>();
+    private BuiltCopy[] _builtChildren = Array.Empty<BuiltCopy>();
 
     public SpawnerHierarchyContainer(SceneObject root) => Root = root;
 
@@ -95,8 +126,42 @@ public class SpawnerHierarchyContainer
 
     public bool Exists() => _spawners.Count > 0 || _spawnerChildren.Count > 0;
 
+    /// <summary>Builds the mirror under <paramref name="parent"/>, in the order activation shows it; no draw is made.</summary>
+    public void Build(SceneObject parent)
+    {
+        foreach (var spawner in _spawners)
+        {
+            var built = spawner.Build();
+            built.Transform.SetParent(parent.Transform, false);
+            built.Transform.LocalRotation = spawner.Transform.LocalRotation;
+            built.Transform.LocalPosition = spawner.Transform.LocalPosition;
+        }
+        _builtGroups = new SceneObject[_spawnerChildren.Count];
+        for (int i = 0; i < _spawnerChildren.Count; i++)
+        {
+            var group = _spawnerChildren[i];
+            var rebuilt = new SceneObject(group.Root.Name);
+            rebuilt.Transform.SetParent(parent.Transform, false);
+            rebuilt.Transform.LocalPosition = group.Root.Transform.LocalPosition;
+            rebuilt.Transform.LocalRotation = group.Root.Transform.LocalRotation;
+            group.Build(rebuilt);
+            _builtGroups[i] = rebuilt;
+        }
+        _builtChildren = new BuiltCopy[_children.Count];
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var child = _children[i];
+            var copy = new BuiltCopy(child, parent.Transform);
+            copy.Object.Transform.LocalPosition = child.Transform.LocalPosition;
+            copy.Object.Transform.LocalRotation = child.Transform.LocalRotation;
+            _builtChildren[i] = copy;
+        }
+    }
+
+    /// <summary>Asks the spawners in order (each makes its draws) and puts the copied children back as new.</summary>
     public void Activate(SceneObject parent)
     {
+        if (_builtChildren.Length != _children.Count) Build(parent);
         foreach (var spawner in _spawners)
         {
             var built = spawner.Activate(Vector3.Zero);
@@ -104,19 +169,14 @@ public class SpawnerHierarchyContainer
             built.Transform.LocalRotation = spawner.Transform.LocalRotation;
             built.Transform.LocalPosition = spawner.Transform.LocalPosition;
         }
-        foreach (var group in _spawnerChildren)
+        for (int i = 0; i < _spawnerChildren.Count; i++)
+            _spawnerChildren[i].Activate(_builtGroups[i]);
+        for (int i = 0; i < _builtChildren.Length; i++)
         {
-            var rebuilt = new SceneObject(group.Root.Name);
-            rebuilt.Transform.SetParent(parent.Transform, false);
-            rebuilt.Transform.LocalPosition = group.Root.Transform.LocalPosition;
-            rebuilt.Transform.LocalRotation = group.Root.Transform.LocalRotation;
-            group.Activate(rebuilt);
-        }
-        foreach (var child in _children)
-        {
-            var copy = EngineObject.Instantiate(child, parent.Transform);
-            copy.Transform.LocalPosition = child.Transform.LocalPosition;
-            copy.Transform.LocalRotation = child.Transform.LocalRotation;
+            var copy = _builtChildren[i];
+            copy.Restore();
+            bool shown = _children[i].ActiveSelf;
+            if (copy.Object.ActiveSelf != shown) copy.Object.SetActive(shown);
         }
     }
 }

@@ -52,16 +52,16 @@ public static partial class Helper
 /// <summary>Scene switches wired to buttons.</summary>
 public class sceneswitcher : Behaviour
 {
-    public void GotoGameScreen() => SceneManager.LoadScene("LoadingScene");
+    public void GotoGameScreen() => SceneManager.LoadScene(SceneNames.LoadingScene);
 
-    public SceneLoadOperation GotoRunScreen() => SceneManager.LoadSceneAsync("RunningScene_Fork");
+    public SceneLoadOperation GotoRunScreen() => SceneManager.LoadSceneAsync(SceneNames.RunningScene);
 
-    public void GotoMainScreen() => SceneManager.LoadScene("MainScreen");
+    public void GotoMainScreen() => SceneManager.LoadScene(SceneNames.MainScreen);
 
     public void GotoScoreScreen()
     {
         Helper.DeactivateChunkPool();
-        SceneManager.LoadScene("ScoreScreen");
+        SceneManager.LoadScene(SceneNames.ScoreScreen);
     }
 }
 

@@ -92,7 +92,7 @@ public class LoadingDataSource : DataSource
     IEnumerator Load()
     {
         yield return new WaitForSeconds(0.1f);
-        _asyncOp = SceneManager.LoadSceneAsync("RunningScene_Fork");
+        _asyncOp = SceneManager.LoadSceneAsync(SceneNames.RunningScene);
     }
 
     public override void Update()

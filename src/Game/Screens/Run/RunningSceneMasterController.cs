@@ -111,7 +111,7 @@ public class RunningSceneMasterController : Behaviour
     {
         if (HitFlash is null) return;
         var flash = HitFlash;
-        flash.Color = new Color(1, 1, 1, 0.65f);
+        flash.Color = FlashComfort.Hit;
         flash.SceneObject.SetActive(true);
         FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
     }
@@ -189,9 +189,9 @@ public class RunningSceneMasterController : Behaviour
         if (DeathFlash is not null)
         {
             var flash = DeathFlash;
-            flash.Color = new Color(1, 1, 1, 0);
+            flash.Color = FlashComfort.Death(0);
             flash.SceneObject.SetActive(true);
-            FadeTo(flash, 1, 0.1f, 0, Ease.InExpo);
+            FadeTo(flash, FlashComfort.DeathAlpha, 0.1f, 0, Ease.InExpo);
             ColorTo(flash, new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo)!.OnComplete(() => HitFlash?.SceneObject.SetActive(false));
         }
         Hide(Wing); Hide(PauseButton); Hide(ScrollCounter); Hide(CoinCounter);
@@ -315,5 +315,9 @@ public class RunningSceneMasterController : Behaviour
     }
 
     /// <summary>The scene's reload event, when the scene has one.</summary>
-    internal static void RaiseReload() => EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+    internal static void RaiseReload()
+    {
+        ReplayRecorder.BeforeInPlaceRestart();
+        EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+    }
 }

@@ -50,7 +50,7 @@ public class RunningScreen_Manager : Behaviour
     {
         if (HitFlash is null) return;
         var flash = HitFlash;
-        flash.Color = new Color(1, 1, 1, 0.65f);
+        flash.Color = FlashComfort.Hit;
         flash.SceneObject.SetActive(true);
         FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
     }
@@ -113,7 +113,7 @@ public class RunningScreen_Manager : Behaviour
         if (DeathFlash is not null)
         {
             var flash = DeathFlash;
-            flash.Color = new Color(1, 1, 1, 1);
+            flash.Color = FlashComfort.Death(FlashComfort.DeathAlpha);
             flash.SceneObject.SetActive(true);
             FadeTo(flash, 0, 0.3f, 0, Ease.InExpo, true)!.OnComplete(() => HitFlash?.SceneObject.SetActive(false));
         }
