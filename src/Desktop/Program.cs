@@ -23,10 +23,9 @@ if (launch.ShowVersion)
     return 0;
 }
 if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
-// the replay seam: LaunchOptions.ReplayPath is what a replay player takes; none is built in yet
-if (launch.ReplayPath is not null)
+if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
 {
-    Console.Error.WriteLine("DustStriders: replays are not supported in this build");
+    Console.Error.WriteLine("DustStriders: there is no replay file at " + replayFile);
     return 2;
 }
 
@@ -73,6 +72,10 @@ try
         host.LoadScene(scene);
     }
     else host.Boot();
+    // --replay: the game's replay player takes the file once the title is up, and returns to it after;
+    // a damaged file or one from another build is refused on screen and in the log
+    if (launch.ReplayPath is { } replayPath)
+        ReplayPlayback.Watch(ReplayFile.TryRead(replayPath, out var whyNot), SceneNames.MainScreen, whyNot);
     host.RunLoop();
     return 0;
 }

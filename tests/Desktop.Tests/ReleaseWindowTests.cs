@@ -100,4 +100,23 @@ public class ReleaseWindowTests
         }
         finally { try { profile.Delete(true); } catch (IOException) { } }
     }
+
+    [SkippableFact]
+    public void A_damaged_replay_from_the_command_line_is_refused_in_the_game_not_crashed()
+    {
+        using var screen = VirtualScreen.Open();
+        Skip.If(screen.Display is null, "window test skipped: " + screen.WhyNot);
+        var profile = Directory.CreateTempSubdirectory("dust-profile-");
+        try
+        {
+            var file = Path.Combine(profile.FullName, "damaged.dsrp");
+            File.WriteAllBytes(file, [1, 2, 3, 4, 5, 6, 7, 8]);
+            using var run = GameProcess.Start(["--profile", profile.FullName, "--replay", file], screen.Display,
+                new Dictionary<string, string> { ["DUST_EXIT_AFTER"] = "2" });
+            var (code, output) = run.Finish();
+            Assert.True(code == 0, $"exit {code}\n{output}");
+            Assert.Contains("This replay cannot be played", output);
+        }
+        finally { try { profile.Delete(true); } catch (IOException) { } }
+    }
 }
