@@ -83,11 +83,19 @@ catch (Exception e) when (host is { IsDisposed: false })
 {
     return Crash(host, e);
 }
+catch (StartupFailure e)
+{
+    // the host says why in its log (which the console gets): keep it in the file too, and say it once
+    session.Attach(Engine.Log.Book);
+    if (!Engine.Log.Book.Lines.Any(l => l.Contains(e.Message, StringComparison.Ordinal)))
+        Console.Error.WriteLine("Dust Striders cannot start: " + e.Message);
+    return 1;
+}
 catch (Exception e)
 {
-    Engine.Log.Error("Dust Striders could not start: " + e.Message);
-    session.Write(e.ToString());
-    Console.Error.WriteLine(e);
+    session.Attach(Engine.Log.Book);
+    Engine.Log.Error("Dust Striders could not start: " + e);
+    Console.Error.WriteLine("Dust Striders could not start: " + e);
     return 1;
 }
 finally

@@ -18,8 +18,8 @@ public sealed class SessionLog : IDisposable
     readonly object _gate = new();
     readonly StreamWriter? _writer;
     readonly Queue<string> _tail = new(TailLines + 1);
-    LogBook? _book;
-    Action<string>? _chained;
+    readonly List<LogBook> _attached = new();
+    bool _closed;
 
     /// <summary>The file being written; null when the folder could not be used (the console still gets it all).</summary>
     public string? FilePath { get; }
@@ -68,34 +68,15 @@ public sealed class SessionLog : IDisposable
         }
     }
 
-    /// <summary>
-    /// Collects the engine's log from here on, and the lines it had before (start-up), keeping the
-    /// console echo that was there.
-    /// </summary>
+    /// <summary>Collects the engine's log: the lines it had before (start-up), then every new one.</summary>
     public void Attach(LogBook book)
     {
         lock (_gate)
         {
-            if (_book == book) return;
-            Detach();
-            foreach (var line in book.Lines.ToArray()) Write(line);
-            _book = book;
-            _chained = book.Echo;
-            book.Echo = OnLine;
+            if (_attached.Contains(book)) return;
+            _attached.Add(book);
         }
-    }
-
-    void OnLine(string line)
-    {
-        _chained?.Invoke(line);
-        Write(line);
-    }
-
-    void Detach()
-    {
-        if (_book is not null && _book.Echo == OnLine) _book.Echo = _chained;
-        _book = null;
-        _chained = null;
+        book.AddSink(Write);
     }
 
     public void Write(string line)
@@ -104,7 +85,7 @@ public sealed class SessionLog : IDisposable
         {
             _tail.Enqueue(line);
             if (_tail.Count > TailLines) _tail.Dequeue();
-            if (_writer is null) return;
+            if (_writer is null || _closed) return;
             try
             {
                 var time = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
@@ -123,7 +104,7 @@ public sealed class SessionLog : IDisposable
     {
         lock (_gate)
         {
-            Detach();
+            _closed = true; // the log book keeps its sink: later lines only reach the tail
             try { _writer?.Dispose(); } catch (IOException) { }
         }
     }

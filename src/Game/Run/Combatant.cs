@@ -150,6 +150,7 @@ public class Combatant : Behaviour
     /// <summary>The swipe handler; with <see cref="Direction.None"/> it polls the keys of this frame.</summary>
     private void AttemptAbility(Direction direction)
     {
+        if (MoveInputHold.Held) return;
         AbilityBase? ability = direction switch
         {
             Direction.Up => UpSwipeAbility,

@@ -132,6 +132,7 @@ public class RunningSceneMasterController : Behaviour
     public void enterPauseMenu()
     {
         IsPauseMenuOpen = true;
+        PauseMenuRest.Settle(PauseMenu, PauseCard, PauseButtonsHolder);
         Show(ExitPauseBacker);
         SlideFromY(PauseMenu, 1000, 0.45f, 0, Ease.OutBack, realTime: true);
         SlideFromY(PauseCard, 800, 0.4f, 0.05f, Ease.OutBack, realTime: true);
@@ -148,8 +149,10 @@ public class RunningSceneMasterController : Behaviour
 
     internal static void ClosePauseMenu(SceneObject? menu, SceneObject? card, SceneObject? backer)
     {
-        var menuAt = menu?.Transform.LocalPosition ?? Vector3.Zero;
-        var cardAt = card?.Transform.LocalPosition ?? Vector3.Zero;
+        // from wherever an opening left them, back to where the menu rests
+        PauseMenuRest.Stop(menu, card);
+        var menuAt = menu is null ? Vector3.Zero : PauseMenuRest.Of(menu);
+        var cardAt = card is null ? Vector3.Zero : PauseMenuRest.Of(card);
         MoveBy(menu, new Vector3(0, 1000, 0), 0.45f, 0, Ease.InBack, realTime: true)?.OnComplete(() => Hide(backer));
         MoveTo(card, new Vector3(0, 800, 0), 0.4f, 0.05f, Ease.InBack, realTime: true);
         // put both back so that the next opening starts from the same layout

@@ -61,6 +61,7 @@ public class RunningScreen_Manager : Behaviour
     public void enterPauseMenu()
     {
         IsPauseMenuOpen = true;
+        PauseMenuRest.Settle(PauseMenu, PauseCard, ReturnButton, RestartButton, DistanceCounter);
         Show(ExitPauseBacker);
         SlideFromY(PauseMenu, 1000, 0.45f, 0, Ease.OutBack, realTime: true);
         SlideFromY(PauseCard, 800, 0.4f, 0.05f, Ease.OutBack, realTime: true);
