@@ -8,8 +8,8 @@ public static class GameBoot
 {
     public static void Register(GameHost host)
     {
-        // the loading screen stays long enough to read its tip
-        SceneManager.BackgroundLoadSeconds = 2f;
+        // the loading screen's background load of the run does the run's heavy work before the build
+        SceneManager.RegisterPreparation(SceneNames.RunningScene, RunScenePreparation.Prepare);
 
         // resources first: scene builders and pools load them by path
         AudioContent.Register();                                 // "SFx/...", "Music/..."

@@ -231,6 +231,9 @@ public class RunningSceneMasterController : Behaviour
         if (ScoreFader is not null)
         {
             var fader = ScoreFader;
+            // its own opacity is clear: a board left by a replay faded it to black, which a fade "back to its
+            // own" would keep for the whole fade
+            fader.Color = fader.Color.WithAlpha(0f);
             FadeInFrom(fader, 1, 0.25f)!.OnComplete(() => fader.SceneObject.SetActive(false));
         }
         SlideFromY(DrawersTown, 150, 0.3f, 0.35f, Ease.OutBack);
