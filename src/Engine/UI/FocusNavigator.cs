@@ -31,6 +31,9 @@ public sealed class FocusNavigator : EngineSystem
     int _lastScanFrame = -100;
     int _handledFrame = -1;
     int _waitingSince = -1;
+    float _takenAt = -10f;
+    // a press meant for the screen before (a jump as the board comes in) does not press what just got the focus
+    const float SubmitGrace = 0.3f;
     readonly List<Selectable> _history = new();
     readonly List<Selectable> _candidates = new();
     readonly List<FocusBack> _backs = new();
@@ -105,7 +108,12 @@ public sealed class FocusNavigator : EngineSystem
         }
         if (!wasShown && navigating) { _handledFrame = Time.FrameCount; return; }
 
-        if (submit) { Submit(_focused); _handledFrame = Time.FrameCount; return; }
+        if (submit)
+        {
+            if (Time.UnscaledTime - _takenAt >= SubmitGrace) Submit(_focused);
+            _handledFrame = Time.FrameCount;
+            return;
+        }
         if (tab) { Step(Input.GetKey("left shift") || Input.GetKey("right shift") ? -1 : 1); _handledFrame = Time.FrameCount; return; }
         if (dx != 0 && _focused is Slider slider)
         {
@@ -227,7 +235,7 @@ public sealed class FocusNavigator : EngineSystem
             if (Ready(c)) { Take(c); return; }
     }
 
-    void Take(Selectable s) { _focused = s; _waitingSince = -1; }
+    void Take(Selectable s) { _focused = s; _waitingSince = -1; _takenAt = Time.UnscaledTime; }
 
     // a control still moving (a menu sliding in) is not taken as the first focus
     bool Settled(Selectable s) => _previousCentres.TryGetValue(s, out var p) && Vector2.Distance(p, _centres[s]) < 0.5f;
