@@ -197,8 +197,11 @@ public sealed class FocusNavigator : EngineSystem
         return list;
     }
 
+    bool _autoPick;
+
     void PickDefault(bool settled)
     {
+        _autoPick = settled;
         Scan();
         if (_candidates.Count == 0) return;
         if (_waitingSince < 0) _waitingSince = Time.FrameCount;
@@ -235,7 +238,13 @@ public sealed class FocusNavigator : EngineSystem
             if (Ready(c)) { Take(c); return; }
     }
 
-    void Take(Selectable s) { _focused = s; _waitingSince = -1; _takenAt = Time.UnscaledTime; }
+    void Take(Selectable s)
+    {
+        _focused = s;
+        _waitingSince = -1;
+        // only a focus that came by itself waits out the grace; one a key asked for is pressed at once
+        _takenAt = _autoPick ? Time.UnscaledTime : -10f;
+    }
 
     // a control still moving (a menu sliding in) is not taken as the first focus
     bool Settled(Selectable s) => _previousCentres.TryGetValue(s, out var p) && Vector2.Distance(p, _centres[s]) < 0.5f;
