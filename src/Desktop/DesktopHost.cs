@@ -31,14 +31,20 @@ public sealed class DesktopHost : GameHost
     readonly Action<bool> _onButton;
     double _lastStatsLog;
     bool _hadFocus;
+    readonly QuitSignals _signals = new();
+    readonly SaveNotices _notices;
 
     public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
     {
         _hooks = hooks;
-        Log.Echo = Console.WriteLine;
+        Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
+        if (Settings.FilePath is null)
+            Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
+        if (DisplayCheck.Problem() is { } noWindow) throw WindowUnavailable(noWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
+        if (!IsWindowReady()) throw WindowUnavailable("the window or its OpenGL context could not be made");
         SetWindowMinSize(320, 180);
         SetExitKey(KeyboardKey.Null); // escape belongs to the game (pause)
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
@@ -50,12 +56,23 @@ public sealed class DesktopHost : GameHost
         _ui = new UiPainter(_fonts);
         _audio = new AudioBackend();
         _onButton = OnButton;
+        _notices = new SaveNotices(_fonts, Settings);
         _x11 = X11Buttons.TryOpen();
         Engine.Log.Info($"Desktop: {GetScreenWidth()}x{GetScreenHeight()}, font {_fonts.BoldPath ?? "built-in"}, " +
                         $"{(_world.IsLit ? "lit shader" : "CPU shading")}, audio {(_audio.IsOpen ? "on" : "off")}");
     }
 
-    /// <summary>Runs frames until the window closes or an exit hook fires.</summary>
+    /// <summary>Nothing was drawn yet: let go of the save and say why the game cannot go on.</summary>
+    StartupFailure WindowUnavailable(string reason)
+    {
+        var failure = new StartupFailure("cannot open a window: " + reason);
+        Engine.Log.Error(failure.Message);
+        _signals.Dispose();
+        base.Dispose();
+        return failure;
+    }
+
+    /// <summary>Runs frames until the window closes, a quit signal comes or an exit hook fires.</summary>
     public void RunLoop()
     {
         // the hooks' seconds count from the first frame, not from start-up
@@ -67,7 +84,7 @@ public sealed class DesktopHost : GameHost
             try { recording = new MixRecording(wav); }
             catch (Exception e) { Engine.Log.Error("Cannot record the mix to " + wav + ": " + e.Message); }
         }
-        while (!_quit && !WindowShouldClose())
+        while (!_quit && !WindowShouldClose() && !_signals.QuitRequested)
         {
             double now = _clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
@@ -89,6 +106,7 @@ public sealed class DesktopHost : GameHost
                 if (_stats.Count > 0) Console.WriteLine("Frame stats: " + _stats.Summary() + PartsSummary());
             }
         }
+        if (_signals.Received is { } signal) Engine.Log.Info("Quitting on " + signal + "; saving");
         if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary(_stats.Count));
         if (recording is not null)
         {
@@ -154,6 +172,7 @@ public sealed class DesktopHost : GameHost
         _world.Draw(w, h);
         long t1 = Stopwatch.GetTimestamp();
         _ui.Paint(w, h);
+        _notices.Draw(w, h, _clock.Elapsed.TotalSeconds);
         if (_overlay) DrawOverlay();
         if (!_shotTaken && _hooks.ScreenshotPath is { } path && _clock.Elapsed.TotalSeconds >= _hooks.ScreenshotAfter)
         {
@@ -214,6 +233,7 @@ public sealed class DesktopHost : GameHost
     {
         if (IsDisposed) return;
         base.Dispose();
+        _signals.Dispose();
         _x11?.Dispose();
         _audio.Dispose();
         _ui.Dispose();

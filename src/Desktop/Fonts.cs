@@ -42,20 +42,69 @@ sealed unsafe class Fonts : IDisposable
         Regular = RegularPath == BoldPath ? Bold : Load(RegularPath);
     }
 
-    static Font Load(string? path)
+    /// <summary>
+    /// The characters in the atlas: Latin-1, the few symbols the game's texts use, and what numbers formatted
+    /// in any culture can hold (narrow and thin no-break spaces, the minus sign, Arabic separators and percent).
+    /// </summary>
+    internal static readonly int[] Atlas = BuildAtlas();
+
+    static int[] BuildAtlas()
     {
-        if (path is null) return GetFontDefault();
-        // Latin-1 plus the few symbols the game's texts use.
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
         codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x00D7 });
-        var arr = codepoints.ToArray();
+        codepoints.AddRange(new[] { 0x2007, 0x2009, 0x202F, 0x2212, 0x066A, 0x066B, 0x066C });
+        return codepoints.ToArray();
+    }
+
+    /// <summary>
+    /// The text as the atlas draws it: invisible direction marks (some cultures put them around signs) are
+    /// dropped, and the one separator the fonts lack is drawn as a comma.
+    /// </summary>
+    internal static string ForAtlas(string text)
+    {
+        bool plain = true;
+        foreach (char c in text) if (c >= 0x0600 && (c == 0x2E41 || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format)) { plain = false; break; }
+        if (plain) return text;
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text)
+        {
+            if (c == 0x2E41) sb.Append(',');
+            else if (c < 0x0600 || char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    static Font Load(string? path)
+    {
+        if (path is null) return GetFontDefault();
+        var arr = Atlas;
         var font = LoadFontEx(path, BaseSize, arr, arr.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return GetFontDefault();
+        WidenBlankGlyphs(font);
         GenTextureMipmaps(&font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
+    }
+
+    // Raylib gives every blank glyph but U+0020 no advance: the no-break spaces that group digits would vanish
+    static void WidenBlankGlyphs(Font font)
+    {
+        int space = 0;
+        for (int i = 0; i < font.GlyphCount; i++) if (font.Glyphs[i].Value == ' ') space = font.Glyphs[i].AdvanceX;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var g = ref font.Glyphs[i];
+            if (g.AdvanceX != 0 || font.Recs[i].Width > 0) continue;
+            g.AdvanceX = g.Value switch
+            {
+                0x00A0 => space,
+                0x2007 => Math.Max(space, font.Glyphs['0' - 32].AdvanceX),
+                0x2009 or 0x202F => Math.Max(1, space * 3 / 5),
+                _ => g.AdvanceX,
+            };
+        }
     }
 
     static string? Find(string pattern, string[] candidates)
@@ -104,6 +153,7 @@ sealed unsafe class Fonts : IDisposable
 
     byte[] Encode(string text)
     {
+        text = ForAtlas(text);
         var buf = _utf8;
         int max = buf.Length - 1;
         int n;

@@ -8,8 +8,8 @@ public static class GameBoot
 {
     public static void Register(GameHost host)
     {
-        // the loading screen stays long enough to read its tip
-        SceneManager.BackgroundLoadSeconds = 2f;
+        // the loading screen's background load of the run does the run's heavy work before the build
+        SceneManager.RegisterPreparation(SceneNames.RunningScene, RunScenePreparation.Prepare);
 
         // resources first: scene builders and pools load them by path
         AudioContent.Register();                                 // "SFx/...", "Music/..."
@@ -20,7 +20,12 @@ public static class GameBoot
         // scenes, in the order a player meets them
         host.RegisterScene(SceneNames.MainScreen, scene => TownScene.Build(scene, buildGuild: (root, town) => GuildLayerContent.Build(root, town)));
         host.RegisterScene(SceneNames.LoadingScene, LoadingSceneContent.Build);
-        host.RegisterScene(SceneNames.RunningScene, scene => RunningSceneContent.Build(scene, buildUi: RunUiContent.BuildInScene));
+        host.RegisterScene(SceneNames.RunningScene, scene =>
+        {
+            ReplayRecorder.BeforeRunBuild();                        // every run is recorded, or a recording replayed
+            RunningSceneContent.Build(scene, buildUi: RunUiContent.BuildInScene);
+            ReplayRecorder.AfterRunBuild(scene);
+        });
         host.RegisterScene(SceneNames.ScoreScreen, ScoreSceneContent.Build);
     }
 }

@@ -179,7 +179,9 @@ public class EndToEndWindowTests
             s.Click(layout["TownMain_RunnerButton"]);
             s.Wait(0.8);
             s.Shoot("loading");
-            s.Wait(4);
+            // the loading screen holds for its tip (1.5 s), no longer: the run is on well before this, and the
+            // first lesson's dialogue still some seconds off
+            s.Wait(2.5);
             s.Shoot("run");
 
             // drags are swipes; keys do the same

@@ -182,26 +182,6 @@ public class CoreLifecycleTests
         Assert.Equal("Other", host.ActiveScene!.Name);
     }
 
-    [Fact]
-    public void Background_load_reports_progress_then_switches()
-    {
-        using var host = NewHost(_ => { });
-        var op = SceneManager.LoadSceneAsync("Other");
-        op.AllowSceneActivation = false;
-        var seen = new List<float>();
-        for (int i = 0; i < 120; i++) { host.Step(1f / 60); seen.Add(op.Progress); }
-        Assert.False(op.IsDone);
-        Assert.Equal(0.9f, op.Progress, 3);
-        Assert.True(seen.Distinct().Count() > 5);
-        Assert.Null(host.Find("OtherRoot"));
-        bool completed = false;
-        op.Completed += _ => completed = true;
-        op.AllowSceneActivation = true;
-        host.Step(1f / 60);
-        Assert.True(op.IsDone && completed);
-        Assert.NotNull(host.Find("OtherRoot"));
-    }
-
     sealed class Thrower : Behaviour
     {
         public override void Update() => throw new InvalidOperationException("boom");

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public string FirstScene { get; set; } = "MainScreen";
     /// <summary>Seconds of real time between automatic writes of a changed store.</summary>
     public float AutoSaveSeconds { get; set; } = 0.5f;
+    /// <summary>The store's file operations (tests put faults in them).</summary>
+    internal StoreDisk? Disk { get; set; }
 }
 
 /// <summary>
@@ -27,7 +29,7 @@ public abstract class GameHost : IDisposable
     public SettingsStore Settings { get; }
     public LogBook Log { get; } = new();
     public bool IsDisposed { get; private set; }
-    double _lastSave;
+    double _lastSave, _nextSaveAttempt, _retryDelay;
     readonly MainThreadContext _context = new();
 
     protected GameHost(HostOptions? options)
@@ -47,12 +49,28 @@ public abstract class GameHost : IDisposable
         SceneManager.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
         Rng.InitState(Options.Seed);
-        Settings = new SettingsStore(Options.SettingsPath);
+        Settings = OpenStore();
         Engine.Settings.Store = Settings;
         SynchronizationContext.SetSynchronizationContext(_context);
         ProcessStatics.ResetAll();
         EngineSystems.Create();
     }
+
+    /// <summary>The save, locked for this process first so a second instance never writes over the first one's progress.</summary>
+    SettingsStore OpenStore()
+    {
+        string? hold = null;
+        if (Options.SettingsPath is { } path)
+        {
+            var profile = ProfileLock.Acquire(path);
+            if (profile.HeldElsewhere) hold = ProfileLock.AlreadyRunning + ", so this one runs without saving";
+            else if (profile.Problem is not null)
+                Engine.Log.Warning("Settings: could not lock " + profile.LockPath + " (" + profile.Problem + "); a second instance would not be noticed");
+            if (profile.IsHeld) _profileLock = profile; else profile.Dispose();
+        }
+        return new SettingsStore(Options.SettingsPath, Options.Disk, hold);
+    }
+    ProfileLock? _profileLock;
 
     public void RegisterScene(string name, Action<Scene> builder) => SceneManager.RegisterScene(name, builder);
 
@@ -73,12 +91,27 @@ public abstract class GameHost : IDisposable
 
     public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 
-    /// <summary>One frame of dt seconds of real time.</summary>
+    /// <summary>While set, each step records its frame: the real delta and the input applied.</summary>
+    public FrameTape? Recording { get; set; }
+
+    /// <summary>While set, steps play this tape's frames in place of the live clock and input.</summary>
+    public FramePlayback? Playback { get; set; }
+
+    /// <summary>One frame of dt seconds of real time (or, during a playback, the tape's frames for this step).</summary>
     public void Step(float dt)
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(GameHost));
+        if (Playback is { } playback) playback.Play(this);
+        else RunFrame(dt, null, 0);
+        Render();
+    }
+
+    internal void RunFrame(float dt, FramePlayback? from, int frame)
+    {
         Time.Advance(dt);
-        Input.Apply();
+        if (from is null) Input.Apply();
+        else Input.Apply(from.Tape, frame);
+        Recording?.Add(dt, Input.Applied);
         var systems = EngineSystems.All;
         Phase(systems, 0);
         Phase(systems, 1);
@@ -93,12 +126,18 @@ public abstract class GameHost : IDisposable
         World.FlushDestroyQueue();
         SceneManager.EndOfFrame();
         Phase(systems, 4);
-        if (Settings.IsDirty && Settings.FilePath is not null && Time.RealTimeD - _lastSave >= Options.AutoSaveSeconds)
+        if (Settings.IsDirty && Settings.FilePath is not null && !Settings.SavingHeld
+            && Time.RealTimeD - _lastSave >= Options.AutoSaveSeconds && Time.RealTimeD >= _nextSaveAttempt)
         {
             _lastSave = Time.RealTimeD;
-            Settings.Save();
+            // a failing disk is retried after 1, 2, 4 ... 30 s, not every half second
+            if (Settings.Save()) _retryDelay = 0;
+            else
+            {
+                _retryDelay = _retryDelay == 0 ? 1 : Math.Min(_retryDelay * 2, 30);
+                _nextSaveAttempt = Time.RealTimeD + _retryDelay;
+            }
         }
-        Render();
     }
 
     static void Phase(EngineSystem[] systems, int phase)
@@ -144,7 +183,8 @@ public abstract class GameHost : IDisposable
         IsDisposed = true;
         try { World.QuitAll(); } catch (Exception e) { Engine.Log.Exception(e, "quit"); }
         EngineSystems.Shutdown();
-        if (Settings.FilePath is not null && Settings.IsDirty) Settings.Save();
+        if (Settings.FilePath is not null && Settings.IsDirty && !Settings.SavingHeld) Settings.Save();
+        _profileLock?.Dispose();
         if (_current == this) _current = null;
     }
 }

@@ -41,28 +41,57 @@ public static class Input
 public sealed class InputInjector
 {
     readonly object _gate = new();
-    readonly List<(int kind, string key, Vector2 pos)> _queue = new();
+    readonly List<InputEvent> _queue = new();
+    readonly List<InputEvent> _applied = new();
 
-    public void KeyDown(string key) { lock (_gate) _queue.Add((0, Input.Normalize(key), default)); }
-    public void KeyUp(string key) { lock (_gate) _queue.Add((1, Input.Normalize(key), default)); }
+    public void KeyDown(string key) { lock (_gate) _queue.Add(new(0, Input.Normalize(key), default)); }
+    public void KeyUp(string key) { lock (_gate) _queue.Add(new(1, Input.Normalize(key), default)); }
     /// <summary>Press and release in one frame, as a tap on a key.</summary>
     public void KeyPress(string key) { KeyDown(key); KeyUp(key); }
-    public void PointerDown(float x, float y) { lock (_gate) _queue.Add((2, "", new Vector2(x, y))); }
-    public void PointerMove(float x, float y) { lock (_gate) _queue.Add((3, "", new Vector2(x, y))); }
-    public void PointerUp(float x, float y) { lock (_gate) _queue.Add((4, "", new Vector2(x, y))); }
+    public void PointerDown(float x, float y) { lock (_gate) _queue.Add(new(2, "", new Vector2(x, y))); }
+    public void PointerMove(float x, float y) { lock (_gate) _queue.Add(new(3, "", new Vector2(x, y))); }
+    public void PointerUp(float x, float y) { lock (_gate) _queue.Add(new(4, "", new Vector2(x, y))); }
+
+    /// <summary>The events the last frame applied, in order (what a recording keeps).</summary>
+    internal ReadOnlySpan<InputEvent> Applied => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_applied);
+
+    /// <summary>Moves what is queued so far into <paramref name="into"/>, for a playback's own controls.</summary>
+    internal void DrainInto(List<InputEvent> into)
+    {
+        lock (_gate) { into.AddRange(_queue); _queue.Clear(); }
+    }
 
     // Applies queued events to the frame's snapshot. Keys pressed and released in one frame count as
     // down this frame and are released the next, so game code always sees the press.
     readonly List<string> _releaseNext = new();
     internal void Apply()
     {
+        lock (_gate)
+        {
+            _applied.Clear();
+            _applied.AddRange(_queue);
+            _queue.Clear();
+        }
+        ApplyEvents();
+    }
+
+    /// <summary>Applies a tape's frame in place of the queue (which waits for the player's controls).</summary>
+    internal void Apply(FrameTape tape, int frame)
+    {
+        _applied.Clear();
+        var (start, count) = tape.EventRangeOf(frame);
+        for (int i = 0; i < count; i++) _applied.Add(tape.EventAt(start + i));
+        ApplyEvents();
+    }
+
+    void ApplyEvents()
+    {
         Input.Down.Clear(); Input.Up.Clear();
         Input.ButtonDown = Input.ButtonUp = false;
         foreach (var k in _releaseNext) { if (Input.Held.Remove(k)) Input.Up.Add(k); }
         _releaseNext.Clear();
-        lock (_gate)
         {
-            foreach (var (kind, key, pos) in _queue)
+            foreach (var (kind, key, pos) in _applied)
             {
                 switch (kind)
                 {
@@ -79,7 +108,6 @@ public sealed class InputInjector
                         break;
                 }
             }
-            _queue.Clear();
         }
     }
 }

@@ -6,8 +6,20 @@ public sealed class LogBook
     readonly List<string> _errors = new();
     public IReadOnlyList<string> Lines => _lines;
     public IReadOnlyList<string> Errors => _errors;
-    /// <summary>Called for every line (the desktop echoes to the console).</summary>
+    /// <summary>Called for every line from now on.</summary>
     public Action<string>? Echo;
+    readonly List<Action<string>> _sinks = new();
+
+    /// <summary>
+    /// Sends every line logged so far (start-up logs before any console or log file exists) and then every new
+    /// one to <paramref name="sink"/>: the console, a log file.
+    /// </summary>
+    public void AddSink(Action<string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        foreach (var line in _lines.ToArray()) sink(line);
+        _sinks.Add(sink);
+    }
     public int MaxLines { get; set; } = 20000;
 
     internal void Add(string line, bool error)
@@ -16,6 +28,7 @@ public sealed class LogBook
         _lines.Add(line);
         if (error) { if (_errors.Count >= MaxLines) _errors.RemoveRange(0, MaxLines / 2); _errors.Add(line); }
         Echo?.Invoke(line);
+        for (int i = 0; i < _sinks.Count; i++) _sinks[i](line);
     }
     public void Clear() { _lines.Clear(); _errors.Clear(); }
 }

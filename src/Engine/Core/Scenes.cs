@@ -13,11 +13,15 @@ public sealed class Scene
 public sealed class SceneLoadOperation
 {
     public string SceneName { get; }
+    /// <summary>0 to 0.9 while the scene's preparation runs, 1 once the scene is switched to.</summary>
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
     /// <summary>While false, the load stops at 0.9 and the scene does not switch.</summary>
     public bool AllowSceneActivation { get; set; } = true;
+    /// <summary>The scene's preparation has finished: it switches as soon as activation is allowed.</summary>
+    public bool IsReady => Progress >= 0.9f;
     public event Action<SceneLoadOperation>? Completed;
+    internal IEnumerator<float>? Work;
     internal SceneLoadOperation(string name) { SceneName = name; }
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }
@@ -25,12 +29,9 @@ public sealed class SceneLoadOperation
 public static class SceneManager
 {
     static readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<IEnumerable<float>>> _preparations = new(StringComparer.Ordinal);
     static string? _pending;
     static SceneLoadOperation? _async;
-    static double _asyncStarted;
-
-    /// <summary>Seconds of real time a background load takes to reach 0.9.</summary>
-    public static float BackgroundLoadSeconds { get; set; } = 0.75f;
 
     public static event Action<Scene>? SceneLoaded;
     public static event Action<Scene>? SceneUnloading;
@@ -41,6 +42,13 @@ public static class SceneManager
 
     public static void RegisterScene(string name, Action<Scene> builder) => _builders[name] = builder;
 
+    /// <summary>
+    /// Work a background load of the scene does before it builds it: one step at the end of each frame
+    /// (keep a step to a few milliseconds: hand longer work to a worker and yield until it is done), each
+    /// step yielding the fraction done (0..1). A scene built directly builds without it.
+    /// </summary>
+    public static void RegisterPreparation(string name, Func<IEnumerable<float>> prepare) => _preparations[name] = prepare;
+
     /// <summary>Switches at the end of the current frame.</summary>
     public static void LoadScene(string name)
     {
@@ -48,11 +56,20 @@ public static class SceneManager
         _pending = name;
     }
 
+    /// <summary>
+    /// Loads in the background: the scene's preparation runs frame by frame, then the scene switches at the
+    /// end of the frame in which it is ready (the same frame, for a scene with nothing to prepare).
+    /// </summary>
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException("Scene '" + name + "' is not registered.", nameof(name));
+        _async?.Work?.Dispose();
         _async = new SceneLoadOperation(name);
-        _asyncStarted = Time.RealTimeD;
+        if (_preparations.TryGetValue(name, out var prepare))
+        {
+            try { _async.Work = prepare().GetEnumerator(); }
+            catch (Exception e) { Log.Exception(e, "Preparing scene " + name); }
+        }
         return _async;
     }
 
@@ -60,20 +77,21 @@ public static class SceneManager
 
     internal static void Reset()
     {
-        _builders.Clear(); _pending = null; _async = null;
-        SceneLoaded = null; SceneUnloading = null; BackgroundLoadSeconds = 0.75f;
+        _async?.Work?.Dispose();
+        _builders.Clear(); _preparations.Clear(); _pending = null; _async = null;
+        SceneLoaded = null; SceneUnloading = null;
     }
 
     internal static void EndOfFrame()
     {
         if (_async is { } op)
         {
-            float p = BackgroundLoadSeconds <= 0 ? 0.9f : (float)Math.Min(0.9, 0.9 * (Time.RealTimeD - _asyncStarted) / BackgroundLoadSeconds);
-            op.Progress = Math.Max(op.Progress, p);
-            if (op.Progress >= 0.9f && op.AllowSceneActivation)
+            Prepare(op);
+            if (op.IsReady && op.AllowSceneActivation)
             {
                 _async = null;
                 Switch(op.SceneName);
+                World.RunStart();
                 op.Progress = 1f;
                 op.IsDone = true;
                 op.RaiseCompleted();
@@ -83,9 +101,26 @@ public static class SceneManager
         {
             _pending = null;
             Switch(name);
+            // the frame is drawn after this: the new scene shows as its Start left it, not half set up
+            World.RunStart();
         }
     }
 
+    /// <summary>One step of the load's preparation; a failing preparation is logged and counts as done.</summary>
+    static void Prepare(SceneLoadOperation op)
+    {
+        if (op.Work is not { } work) { op.Progress = 0.9f; return; }
+        bool more;
+        try { more = work.MoveNext(); }
+        catch (Exception e) { Log.Exception(e, "Preparing scene " + op.SceneName); more = false; }
+        if (more) op.Progress = Math.Max(op.Progress, 0.9f * Math.Clamp(work.Current, 0f, 0.999f));
+        else
+        {
+            work.Dispose();
+            op.Work = null;
+            op.Progress = 0.9f;
+        }
+    }
     /// <summary>Unloads the active scenes (kept objects stay) and builds the named one now.</summary>
     internal static void Switch(string name)
     {

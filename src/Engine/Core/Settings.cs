@@ -7,7 +7,9 @@ namespace Engine;
 
 /// <summary>
 /// The key-value store of ints, floats and strings. In memory, or backed by one file written atomically
-/// (temporary file, flush to disk, rename), so a kill at any moment leaves the old or the new file whole.
+/// (temporary file, flush to disk, rename, flush the folder), so a kill at any moment leaves the old or the
+/// new file whole. A file it cannot use is never written over without a copy kept aside, and a file it
+/// cannot read is not written at all.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -19,10 +21,17 @@ public sealed class SettingsStore
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }
 
-    public SettingsStore(string? filePath = null)
+    public SettingsStore(string? filePath = null) : this(filePath, null, null) { }
+
+    /// <summary>A store on a file; with <paramref name="holdReason"/> it reads the file but never writes it.</summary>
+    internal SettingsStore(string? filePath, StoreDisk? disk, string? holdReason)
     {
+        _disk = disk ?? StoreDisk.Real;
         FilePath = filePath;
-        if (filePath is not null) LoadFile(filePath);
+        if (filePath is null) return;
+        _fullPath = Path.GetFullPath(filePath);
+        if (holdReason is not null) HoldSaving(holdReason);
+        LoadFile(_fullPath);
     }
 
     public int GetInt(string key, int fallback = 0)
@@ -62,6 +71,7 @@ public sealed class SettingsStore
     void Complain(string key, Entry e, string wanted)
     {
         if (!_complained.Add(key)) return;
+        _damaged.Add(key);
         string held = e.Kind switch { Kind.Int => "the int " + e.I, Kind.Float => "the float " + e.F.ToString(CultureInfo.InvariantCulture), _ => "a string" };
         Log.Warning("Settings: \"" + key + "\" holds " + held + ", not " + wanted + "; using the default");
     }
@@ -69,9 +79,11 @@ public sealed class SettingsStore
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
     public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
-    public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) IsDirty = true; }
-    public void DeleteAll() { lock (_gate) { _values.Clear(); IsDirty = true; } }
+    public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) Changed(key); }
+    public void DeleteAll() { lock (_gate) { _values.Clear(); Changed(null); } }
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }
+    /// <summary>Every value as the file's text (a replay keeps the store its run started with).</summary>
+    public string ToJson() { lock (_gate) return Encoding.UTF8.GetString(Serialize()); }
 
     void Set(string key, Entry e)
     {
@@ -80,21 +92,103 @@ public sealed class SettingsStore
         {
             if (_values.TryGetValue(key, out var old) && old == e) return;
             _values[key] = e;
-            IsDirty = true;
+            Changed(key);
         }
     }
 
-    /// <summary>Writes the file now (no-op in memory).</summary>
-    public void Save()
+    // a damaged value about to be replaced or dropped: the file keeps it until a copy is made
+    void Changed(string? key)
     {
-        if (FilePath is null) { IsDirty = false; return; }
-        string text;
-        lock (_gate) { text = Serialize(); IsDirty = false; }
-        try { WriteAtomically(FilePath, text); }
-        catch (Exception e) { IsDirty = true; Log.Error("Could not save settings to " + FilePath + ": " + e.Message); }
+        _version++;
+        IsDirty = true;
+        if (key is null ? _damaged.Count > 0 : _damaged.Contains(key)) _copyBeforeWrite = true;
     }
 
-    string Serialize()
+    /// <summary>The largest file the store reads or writes; a real save is a few kilobytes.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>Why progress is not being saved right now (shown to the player), or null while saves work.</summary>
+    public string? SaveProblem { get; private set; }
+    /// <summary>What start-up (or the first rewrite of a damaged save) did to the player's file, for the player; null when nothing happened.</summary>
+    public string? Notice { get; private set; }
+    /// <summary>The copy of a damaged save that was kept aside, if one was.</summary>
+    public string? KeptCopy { get; private set; }
+    /// <summary>This session never writes the file (it could not be read, or another instance owns it).</summary>
+    public bool SavingHeld => _held is not null;
+
+    readonly StoreDisk _disk;
+    readonly string? _fullPath;
+    string? _held;
+    // the file on disk holds something this session would drop or change: keep a copy before the first rewrite
+    bool _copyBeforeWrite;
+    readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
+    long _version, _savedVersion;
+    string? _loggedProblem;
+
+    /// <summary>Makes the store stop writing its file for the rest of the session (the file is left as it is).</summary>
+    public void HoldSaving(string reason)
+    {
+        if (_held is not null) return;
+        _held = reason;
+        SaveProblem = reason;
+        Log.Error("Settings: progress is not being saved: " + reason);
+    }
+
+    /// <summary>Writes the file now (no-op in memory). False when it could not be written; the last good file stays.</summary>
+    public bool Save()
+    {
+        if (FilePath is null) { IsDirty = false; return true; }
+        if (_held is not null) return false;
+        string target = _fullPath!;
+        try
+        {
+            byte[] bytes;
+            long version;
+            lock (_gate) { version = _version; bytes = Serialize(); }
+            if (bytes.Length > MaxFileBytes) throw new FileTooLargeException(MaxFileBytes);
+            target = _disk.FinalTarget(_fullPath!);
+            if (_copyBeforeWrite && _disk.Stat(target).kind == StoreDisk.EntryKind.File)
+            {
+                var copy = KeepCopy(target);
+                Notice = "Some of your save could not be read; a copy was kept at " + copy;
+                Log.Warning("Settings: " + FilePath + " held values that could not be read; kept a copy at " + copy + " before rewriting it");
+            }
+            _copyBeforeWrite = false;
+            Write(_disk, target, bytes);
+            lock (_gate) { _savedVersion = Math.Max(_savedVersion, version); IsDirty = _version != _savedVersion; }
+            if (SaveProblem is not null) Log.Info("Settings: saving to " + FilePath + " works again");
+            SaveProblem = null;
+            _loggedProblem = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or OutOfMemoryException or NotSupportedException)
+        {
+            var reason = Describe(e, target);
+            SaveProblem = reason;
+            IsDirty = true;
+            // a failing disk fails every retry the same way: one line per new reason, not one per attempt
+            if (reason != _loggedProblem) Log.Error("Could not save settings to " + FilePath + ": " + reason);
+            _loggedProblem = reason;
+            return false;
+        }
+    }
+
+    static string Describe(Exception e, string target)
+    {
+        var dir = Path.GetDirectoryName(target) ?? target;
+        return e switch
+        {
+            FileTooLargeException => "the save would be larger than " + (MaxFileBytes >> 20) + " MB",
+            ArgumentException or OutOfMemoryException => "a value is too large to save",
+            UnauthorizedAccessException => "no permission to write in " + dir,
+            IOException { HResult: 28 } => "the disk is full",
+            IOException { HResult: 30 } => "the disk is read-only",
+            IOException { HResult: 122 } => "the disk quota is used up",
+            _ => e.Message,
+        };
+    }
+
+    byte[] Serialize()
     {
         var root = new JsonObject { ["format"] = 1 };
         var vals = new JsonObject();
@@ -108,100 +202,196 @@ public sealed class SettingsStore
             };
         }
         root["values"] = vals;
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    public static void WriteAtomically(string path, string text)
+    /// <summary>Writes a file so that a kill at any moment leaves the old or the new one whole.</summary>
+    public static void WriteAtomically(string path, string text) => Write(StoreDisk.Real, Path.GetFullPath(path), Encoding.UTF8.GetBytes(text));
+
+    static void Write(StoreDisk disk, string path, byte[] bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        // one temporary name per store, so a write cut short is simply overwritten by the next one
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var dir = Path.GetDirectoryName(path)!;
+        disk.CreateDirectory(dir);
+        // each writer its own temporary name: two writers never write into one file, and start-up can tell
+        // a dead writer's leftover (removed) from a live one's (left alone)
+        var tmp = Path.Combine(dir, TempPrefix(path) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            disk.WriteNew(tmp, bytes);
+            disk.Replace(tmp, path);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { disk.Delete(tmp); } catch (Exception) { /* the next start-up removes it */ }
+            throw;
+        }
+        disk.SyncDirectory(dir);
     }
+
+    static string TempPrefix(string path) => "." + Path.GetFileName(path) + ".";
 
     void LoadFile(string path)
     {
+        var dir = Path.GetDirectoryName(path)!;
+        try { _disk.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveProblem = "cannot create the folder " + dir + " (" + e.Message + ")";
+            Log.Error("Settings: " + SaveProblem);
+            return;
+        }
+        string target = _disk.FinalTarget(path);
+        if (_held is null) RemoveStaleTemporaries(target);
+        StoreDisk.EntryKind kind;
+        long length;
+        byte[] bytes;
         try
         {
-            RemoveStaleTemporaries(path);
-            if (Directory.Exists(path)) { MoveAside(path, "it is a directory"); return; }
-            if (!File.Exists(path)) return;
-            string text = File.ReadAllText(path, Encoding.UTF8);
-            JsonNode? root;
-            try { root = JsonNode.Parse(text); }
-            catch (JsonException e) { MoveAside(path, "unreadable (" + e.Message + ")"); return; }
-            if (root is not JsonObject obj || obj["values"] is not JsonObject vals) { MoveAside(path, "not a settings file"); return; }
-            foreach (var (k, node) in vals)
+            (kind, length) = _disk.Stat(target);
+            if (kind == StoreDisk.EntryKind.Missing) return; // a new player (or a link whose target is still to be written)
+            if (kind == StoreDisk.EntryKind.Directory) { Damaged(path, "a directory"); return; }
+            // devices and pipes report no length: reading them would block or never end
+            if (length == 0) { Damaged(path, "empty or not a regular file"); return; }
+            if (length > MaxFileBytes) { Damaged(path, "larger than " + (MaxFileBytes >> 20) + " MB"); return; }
+            bytes = _disk.Read(target, MaxFileBytes);
+        }
+        catch (FileTooLargeException) { Damaged(path, "larger than " + (MaxFileBytes >> 20) + " MB"); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a save we cannot read may still be a good one: never write over it
+            HoldSaving("your save " + path + " could not be read (" + (e is UnauthorizedAccessException ? "permission denied" : e.Message) + "); it was left as it is");
+            return;
+        }
+        Parse(path, bytes);
+    }
+
+    void Parse(string path, byte[] bytes)
+    {
+        var span = bytes.AsMemory();
+        if (span.Span.StartsWith(Encoding.UTF8.Preamble)) span = span[3..];
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(span, new JsonDocumentOptions { AllowTrailingCommas = false }); }
+        catch (JsonException e) { Damaged(path, "unreadable (" + e.Message + ")"); return; }
+        using (doc)
+        {
+            JsonElement? values = null;
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (p.NameEquals("values")) values = p.Value; // last one wins, as readers of JSON do
+            if (values is not { ValueKind: JsonValueKind.Object } vals) { Damaged(path, "not a settings file"); return; }
+            foreach (var p in vals.EnumerateObject())
             {
-                if (node is JsonObject v && v.Count == 1)
+                if (_values.ContainsKey(p.Name) || _damaged.Contains(p.Name))
                 {
-                    var (kind, val) = v.First();
-                    try
-                    {
-                        switch (kind)
-                        {
-                            case "int" when val is JsonValue iv && iv.TryGetValue(out long l): _values[k] = new Entry(Kind.Int, l, 0, null); continue;
-                            case "float" when val is JsonValue fv && fv.TryGetValue(out double d): _values[k] = new Entry(Kind.Float, 0, d, null); continue;
-                            case "float" when val is JsonValue sv && sv.TryGetValue(out string? s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d2): _values[k] = new Entry(Kind.Float, 0, d2, null); continue;
-                            case "string" when val is JsonValue tv && tv.TryGetValue(out string? str): _values[k] = new Entry(Kind.String, 0, 0, str); continue;
-                        }
-                    }
-                    catch (Exception) { }
+                    Log.Warning("Settings: \"" + p.Name + "\" is stored more than once in " + path + "; using the last one");
+                    _values.Remove(p.Name);
+                    _damaged.Remove(p.Name);
+                    _copyBeforeWrite = true;
                 }
-                Log.Warning("Settings: ignored the unreadable value of \"" + k + "\"");
+                if (ReadEntry(p.Name, p.Value) is { } entry) _values[p.Name] = entry;
+                else
+                {
+                    Log.Warning("Settings: ignored the unreadable value of \"" + p.Name + "\"");
+                    _damaged.Add(p.Name);
+                    _copyBeforeWrite = true;
+                }
+            }
+        }
+    }
+
+    Entry? ReadEntry(string key, JsonElement node)
+    {
+        if (node.ValueKind != JsonValueKind.Object) return null;
+        string? kind = null;
+        JsonElement val = default;
+        foreach (var p in node.EnumerateObject())
+        {
+            if (kind is not null && kind != p.Name) return null; // two kinds: which one was meant?
+            if (kind == p.Name) Log.Warning("Settings: the value of \"" + key + "\" says \"" + kind + "\" twice; using the last one");
+            kind = p.Name;
+            val = p.Value;
+        }
+        switch (kind)
+        {
+            case "int" when val.ValueKind == JsonValueKind.Number && val.TryGetInt64(out long l): return new Entry(Kind.Int, l, 0, null);
+            case "float" when val.ValueKind == JsonValueKind.Number && val.TryGetDouble(out double d): return new Entry(Kind.Float, 0, d, null);
+            case "float" when val.ValueKind == JsonValueKind.String && double.TryParse(val.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d2): return new Entry(Kind.Float, 0, d2, null);
+            case "string" when val.ValueKind == JsonValueKind.String: return new Entry(Kind.String, 0, 0, val.GetString());
+            default: return null;
+        }
+    }
+
+    /// <summary>Removes the temporary files of writers that died mid-write; a live writer's file is left alone.</summary>
+    void RemoveStaleTemporaries(string target)
+    {
+        var dir = Path.GetDirectoryName(target)!;
+        var prefix = TempPrefix(target);
+        try
+        {
+            foreach (var f in _disk.List(dir, prefix + "*tmp"))
+            {
+                var name = Path.GetFileName(f);
+                var middle = name.Length > prefix.Length + 4 ? name[prefix.Length..^4] : "";
+                int dash = middle.IndexOf('-');
+                if (dash > 0 && int.TryParse(middle[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && _disk.ProcessAlive(pid)) continue;
+                try { _disk.Delete(f); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Settings: could not read " + path + ": " + e.Message + "; starting from defaults");
+            // leftovers cost a little disk; failing to list them must not cost the save
+            Log.Info("Settings: could not look for leftover temporary files in " + dir + " (" + e.Message + ")");
         }
     }
 
-    static void RemoveStaleTemporaries(string path)
+    /// <summary>The file is not a save we can use: keep it aside for a look and start from defaults.</summary>
+    void Damaged(string path, string why)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir is null || !Directory.Exists(dir)) return;
-        foreach (var f in Directory.EnumerateFiles(dir, "." + Path.GetFileName(path) + "*.tmp"))
+        if (_held is not null)
         {
-            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Log.Error("Settings: " + path + " is " + why + "; left as it is");
+            return;
         }
-    }
-
-    static void MoveAside(string path, string why)
-    {
-        var aside = path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
+        var aside = AsideName(path);
         try
         {
-            if (Directory.Exists(path)) Directory.Move(path, aside); else File.Move(path, aside);
-            Log.Error("Settings: " + path + " is " + why + "; moved it to " + aside + " and started from defaults");
+            _disk.Move(path, aside);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Settings: " + path + " is " + why + " and could not be moved aside (" + e.Message + "); starting from defaults");
+            try { _disk.Copy(path, aside); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                HoldSaving("your save " + path + " is " + why + " and no copy of it could be kept (" + e.Message + ")");
+                return;
+            }
         }
+        KeptCopy = aside;
+        Notice = "Your save could not be read; a copy was kept at " + aside;
+        Log.Error("Settings: " + path + " is " + why + "; moved it to " + aside + " and started from defaults");
     }
 
-    /// <summary>The default place of the desktop store: $XDG_CONFIG_HOME or ~/.config, then DustStriders/settings.json.</summary>
-    public static string DefaultPath()
+    string KeepCopy(string target)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "DustStriders", "settings.json");
+        var aside = AsideName(target);
+        _disk.Copy(target, aside);
+        KeptCopy = aside;
+        return aside;
     }
+
+    static string AsideName(string path)
+        => path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
+
+    /// <summary>The default place of the desktop store (see <see cref="SavePath"/>); null when no folder can hold it.</summary>
+    public static string? DefaultPath() => SavePath.Resolve().Path;
 }
 
 /// <summary>The game's view of the current host's store.</summary>
 public static class Settings
 {
     public static SettingsStore Store { get; internal set; } = new();
+    /// <summary>Game code reads and writes <paramref name="store"/> from now on; returns the one it replaces.</summary>
+    public static SettingsStore Use(SettingsStore store) { var old = Store; Store = store; return old; }
     public static int GetInt(string key, int fallback = 0) => Store.GetInt(key, fallback);
     public static float GetFloat(string key, float fallback = 0f) => Store.GetFloat(key, fallback);
     public static string GetString(string key, string fallback = "") => Store.GetString(key, fallback);

@@ -41,3 +41,21 @@ public static class Time
         FrameCount++;
     }
 }
+
+/// <summary>The engine's clocks at one moment: a recording keeps them so its replay runs on the same times.</summary>
+public readonly record struct ClockState(double GameTime, double UnscaledTime, double RealTime, int FrameCount)
+{
+    public static ClockState Now => new(Time.GameTimeD, Time.UnscaledTimeD, Time.RealTimeD, Time.FrameCount);
+
+    /// <summary>Sets the clocks to this moment (a replay about to start, or the game it interrupted resuming).</summary>
+    public void Restore()
+    {
+        Time.GameTimeD = GameTime; Time.UnscaledTimeD = UnscaledTime; Time.RealTimeD = RealTime;
+        Time.GameTime = (float)GameTime; Time.UnscaledTime = (float)UnscaledTime; Time.RealtimeSinceStartup = (float)RealTime;
+        Time.FrameCount = FrameCount;
+    }
+
+    /// <summary>This moment moved on by the time between two others.</summary>
+    public ClockState Plus(ClockState from, ClockState to) => new(GameTime + (to.GameTime - from.GameTime),
+        UnscaledTime + (to.UnscaledTime - from.UnscaledTime), RealTime + (to.RealTime - from.RealTime), FrameCount + (to.FrameCount - from.FrameCount));
+}

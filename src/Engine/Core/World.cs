@@ -312,6 +312,9 @@ internal static class World
 
     internal static void RunLateUpdate() => Walk(_toLate, _registered, Phase.Late);
 
+    /// <summary>Start of the behaviours switched on so far that have not started (a scene just built, before it is drawn).</summary>
+    internal static void RunStart() => Walk(_toStart, _registered, Phase.Start);
+
     enum Phase { Start, Update, Late }
 
     static void Walk(BehaviourQueue q, long limit, Phase phase)

@@ -7,13 +7,29 @@ public class PauseTimeController : Behaviour
     public TweenInterpolation TweenInterpolation = TweenInterpolation.EaseInSine;
     public float ResumeTimeInSeconds = 3f;
 
-    public void Pause() => Time.TimeScale = 0f;
+    FloatTween? _resume;
 
-    public void ResumeImmediate() => Time.TimeScale = 1f;
+    /// <summary>Whether a gradual resume is still bringing the time back.</summary>
+    public bool IsResuming => _resume is { Completed: false };
+
+    // A pause (or an immediate resume) ends a gradual resume: otherwise its next step would set the
+    // time going again under a pause menu.
+    public void Pause()
+    {
+        StopResume();
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeImmediate()
+    {
+        StopResume();
+        Time.TimeScale = 1f;
+    }
 
     /// <summary>Eases the time scale back to 1 in real time (scaled time may be stopped when it starts).</summary>
     public void ResumeOverTime()
     {
+        StopResume();
         var tween = new FloatTween
         {
             From = Time.TimeScale,
@@ -23,7 +39,22 @@ public class PauseTimeController : Behaviour
             Duration = ResumeTimeInSeconds,
         };
         tween.OnCurrentValueChanged += v => Time.TimeScale = v;
+        _resume = tween;
         tween.StartTweening();
+    }
+
+    /// <summary>Leaves the time scale where the gradual resume has brought it, for another owner of the time.</summary>
+    public void StopResume()
+    {
+        _resume?.Stop(false);
+        _resume = null;
+    }
+
+    // A resume still under way when its scene goes (a death and the exits of the board) is finished, not
+    // dropped: the time scale outlives the scene, and the next scene must not start slowed down.
+    public override void OnDestroy()
+    {
+        if (IsResuming) ResumeImmediate();
     }
 }
 

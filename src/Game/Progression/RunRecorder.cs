@@ -26,6 +26,8 @@ public class RunRecorder : Behaviour
     {
         if (_booked) return;
         _booked = true;
+        // a replay being watched plays on a copy of the store, and is no new run to count
+        if (ReplayPlayback.Current is not null) return;
         var match = new LastMatchRepository().Load();
         int earned = (int)Math.Min(int.MaxValue, (long)match.GoldAccrued + GameplayConstants.DetermineBonusGold(match.GoldAccrued));
         string? cause = null;

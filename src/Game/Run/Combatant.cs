@@ -24,6 +24,8 @@ public class Combatant : Behaviour
     private PlatformCollider? _currentPlatform;
     /// <summary>Raised when an ability passes its cast test, before it begins.</summary>
     public event Action<AbilityBase>? OnAbilityPerformed;
+    /// <summary>Raised when the player asks for a move that is not learned yet.</summary>
+    public event Action<AbilityBase>? OnUnlearnedAbility;
     /// <summary>The engine collider of the runner's body; its size is the size of the runner's bounds.</summary>
     public Collider Collider = null!;
     public CombatantPositionController PositionController = null!;
@@ -148,6 +150,7 @@ public class Combatant : Behaviour
     /// <summary>The swipe handler; with <see cref="Direction.None"/> it polls the keys of this frame.</summary>
     private void AttemptAbility(Direction direction)
     {
+        if (MoveInputHold.Held) return;
         AbilityBase? ability = direction switch
         {
             Direction.Up => UpSwipeAbility,
@@ -171,7 +174,12 @@ public class Combatant : Behaviour
 
     private void PerformAbility(AbilityBase abilityToPerform)
     {
-        if (!abilityToPerform.CanCast()) return;
+        if (!abilityToPerform.CanCast())
+        {
+            // a move not learned yet answers with a sign rather than silence
+            if (!abilityToPerform.IsLearned) OnUnlearnedAbility?.Invoke(abilityToPerform);
+            return;
+        }
         OnAbilityPerformed?.Invoke(abilityToPerform);
         AbilitiesBeingPerformed.Add(abilityToPerform);
         abilityToPerform._canPerform = false;

@@ -9,7 +9,7 @@ using OstrevaneGames;
 public class SceneConstants : SceneSingleton<SceneConstants>
 {
     private static int _currentSeed;
-    private static System.Random? _random;
+    private static SeededRandom? _random;
 
     static SceneConstants()
     {
@@ -44,7 +44,20 @@ public class SceneConstants : SceneSingleton<SceneConstants>
         // so a headless run can be replayed.
         _currentSeed = Rng.Range(0, int.MaxValue);
         Log.Info("Seed: " + _currentSeed);
-        _random = new System.Random(_currentSeed);
+        _random = new SeededRandom(_currentSeed);
+    }
+
+    /// <summary>The run generator's state, for a recording; null before the generator's first use.</summary>
+    public static byte[]? SaveRandomState() => _random?.SaveState();
+
+    /// <summary>Puts the run generator at a recorded point of its sequence (seed and state); false if the state is bad.</summary>
+    public static bool LoadRandomState(int seed, ReadOnlySpan<byte> state)
+    {
+        var r = new SeededRandom(seed);
+        if (!r.LoadState(state)) return false;
+        _currentSeed = seed;
+        _random = r;
+        return true;
     }
 
     private readonly UIEvent _onReloadScene = new();

@@ -30,6 +30,37 @@ public class TimeControlTests
     }
 
     [Fact]
+    public void A_pause_during_a_gradual_resume_holds_and_a_new_resume_starts_from_there()
+    {
+        using var host = FoundationHost.Start();
+        var controller = new SceneObject("pause").AddComponent<PauseTimeController>();
+        controller.Pause();
+        controller.ResumeOverTime();
+        host.Frames(24);
+        Assert.True(controller.IsResuming);
+
+        controller.Pause();
+        Assert.False(controller.IsResuming);
+        host.Frames(60);
+        Assert.Equal(0f, Time.TimeScale);
+
+        // resumed twice in a row, only the last resume writes the time
+        controller.ResumeOverTime();
+        host.Frames(10);
+        controller.ResumeImmediate();
+        host.Frames(5);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // a resume under way when its controller goes is finished, not left half way
+        controller.Pause();
+        controller.ResumeOverTime();
+        host.Frames(10);
+        EngineObject.Destroy(controller.SceneObject);
+        host.Frames(2);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Adjustments_slow_time_for_their_real_duration_and_the_slowest_wins()
     {
         using var host = FoundationHost.Start();

@@ -168,4 +168,38 @@ public class LevelGeneratorTests
         Assert.DoesNotContain(gen.ChunksToMove, c => c.SceneObject.Name == "JumpTutorial");
         Assert.False(level.Data.ShouldShowTutorial(CharacterUpgrade.Vigor, 0));
     }
+    [Fact]
+    public void A_lesson_placed_during_the_run_is_marked_shown_only_once_the_runner_has_passed_it()
+    {
+        using var level = new LevelScene(MixedPool,
+            configure: g => g.Vigor1TutorialPiece = ChunkKit.Chunk("FastfallTutorial", 40));
+        new TutorialStatusRepository().SetTutorialNeeded(CharacterUpgrade.Vigor, 1, true);
+        level.Frames(2);
+        var gen = level.Generator;
+        LevelChunk? piece = null;
+        for (int i = 0; i < 20000 && piece is null; i++)
+        {
+            level.Host.Step(0.1f);
+            piece = gen.ChunksToMove.FirstOrDefault(c => c.SceneObject.Name.StartsWith("FastfallTutorial"));
+        }
+        Assert.NotNull(piece);
+        Assert.True(piece!.Transform.Position.Z > 100f, "placed well ahead of the runner");
+        Assert.True(level.Data.Distance > 1000f, "a run long enough that its distance dwarfs the level's coordinates");
+
+        // the run ends before the runner reaches the piece: the lesson is still owed
+        SceneConstants.Instance.ResetScene();
+        level.Frames(2);
+        Assert.True(level.Data.ShouldShowTutorial(CharacterUpgrade.Vigor, 1));
+
+        // the next run meets it again and this time runs past it
+        piece = null;
+        for (int i = 0; i < 20000 && piece is null; i++)
+        {
+            level.Host.Step(0.1f);
+            piece = gen.ChunksToMove.FirstOrDefault(c => c.SceneObject.Name.StartsWith("FastfallTutorial"));
+        }
+        Assert.NotNull(piece);
+        for (int i = 0; i < 2000 && gen.ChunksToMove.Contains(piece!); i++) level.Host.Step(0.1f);
+        Assert.False(level.Data.ShouldShowTutorial(CharacterUpgrade.Vigor, 1));
+    }
 }

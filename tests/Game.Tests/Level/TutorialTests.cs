@@ -13,26 +13,36 @@ public class TutorialTests
         public TutorialOverlay Overlay = null!;
         public TutorialController Controller = null!;
         public SceneObject Pause = null!, End = null!;
+        /// <summary>A second lesson of the same run, on the same overlay.</summary>
+        public TutorialController Second = null!;
+        public SceneObject SecondPause = null!;
 
         public Fixture(string lessonTag = "Jump")
         {
             Run = RunScene.Create(build: s =>
             {
                 Overlay = BuildOverlay();
-                var piece = new SceneObject("JumpTutorial");
-                Pause = Volume(piece, "Pause", lessonTag);
-                End = Volume(piece, "EndVolume", TutorialColliderController.EndTag);
-                Controller = piece.AddComponent<TutorialController>(c =>
-                {
-                    c.PauseTrigger = Pause.GetComponent<BoxCollider>();
-                    c.EndTrigger = End.GetComponent<BoxCollider>();
-                });
-                foreach (var v in new[] { Pause, End })
-                    v.GetComponent<TutorialColliderController>()!.tutorialController = Controller;
+                (Controller, Pause, End) = Piece("JumpTutorial", lessonTag);
+                (Second, SecondPause, _) = Piece("DashTutorial", "Dash");
             });
             Run.Settle();
             // Trigger contacts need a rigid body on one side, as the runner's collider carries in the game.
             Run.Runner.SceneObject.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        }
+
+        private static (TutorialController, SceneObject pause, SceneObject end) Piece(string name, string lessonTag)
+        {
+            var piece = new SceneObject(name);
+            var pause = Volume(piece, "Pause", lessonTag);
+            var end = Volume(piece, "EndVolume", TutorialColliderController.EndTag);
+            var controller = piece.AddComponent<TutorialController>(c =>
+            {
+                c.PauseTrigger = pause.GetComponent<BoxCollider>();
+                c.EndTrigger = end.GetComponent<BoxCollider>();
+            });
+            foreach (var v in new[] { pause, end })
+                v.GetComponent<TutorialColliderController>()!.tutorialController = controller;
+            return (controller, pause, end);
         }
 
         private static SceneObject Volume(SceneObject piece, string name, string tag)
@@ -117,6 +127,51 @@ public class TutorialTests
         // Opened a second time, the overlay was not moved off screen again.
         Assert.Equal(home, guildmaster.AnchoredPosition);
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Every_lesson_of_a_run_brings_the_shared_dialogue_fully_on_screen_whatever_was_still_moving()
+    {
+        using var f = new Fixture();
+        var (guildmaster, text, parent) = (f.Overlay.Guildmaster!, f.Overlay.TextParent!, f.Overlay.TutorialParent!);
+        var (guildmasterHome, textHome) = (guildmaster.AnchoredPosition, text.AnchoredPosition);
+        void AssertUp(string line)
+        {
+            Assert.True(parent.ActiveSelf);
+            Assert.Equal(guildmasterHome, guildmaster.AnchoredPosition);
+            Assert.Equal(textHome, text.AnchoredPosition);
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.StartsWith(line, f.Overlay.TextComponent!.Content!.Trim());
+        }
+
+        f.Controller.tutorialSwitch(true, 0);
+        f.RealSeconds(0.6f);
+        f.Controller.exitTutorial();
+        f.RealSeconds(0.6f);
+        Assert.False(parent.ActiveSelf);
+
+        // the next lesson of the run, on the same overlay
+        f.Second.tutorialSwitch(true, 0);
+        f.RealSeconds(0.6f);
+        AssertUp("Cross wide gaps");
+        Assert.Same(f.Second, f.Overlay.Current);
+
+        // a dialogue opened while the last one is still leaving
+        f.Second.exitTutorial();
+        f.RealSeconds(0.1f);
+        f.Controller.completedTutorial();
+        f.RealSeconds(0.8f);
+        AssertUp("Good job!");
+        Assert.Same(f.Controller, f.Overlay.Current);
+
+        // and closed while it is still coming in, it leaves and gives the time back
+        f.Second.tutorialSwitch(true, 1);
+        f.RealSeconds(0.15f);
+        f.Second.exitTutorial();
+        f.RealSeconds(0.6f);
+        Assert.False(parent.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(f.Overlay.Current);
     }
 
     [Fact]

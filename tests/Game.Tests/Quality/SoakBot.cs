@@ -184,7 +184,8 @@ internal sealed class SoakBot
         if (r < 80) foreach (var confirm in GuildConfirmButtons) if (Tap(confirm)) { Note("buy"); Step(30); return; }
         if (_guildSteps < 16)
         {
-            if (r < 60) foreach (var offer in GuildOffers.OrderBy(_ => _rng.Next())) if (Tap(offer)) { Note("offer"); Step(30); return; }
+            // an offer opened is answered at once, as a player would: mostly bought, now and then declined
+            if (r < 60) foreach (var offer in GuildOffers.OrderBy(_ => _rng.Next())) if (Tap(offer)) { Note("offer"); Step(30); AnswerOffer(); return; }
             if (r < 85) foreach (var way in GuildWayIn) if (Tap(way)) { Step(40); return; }
             var look = GuildLooks[_rng.Next(GuildLooks.Length)];
             if (Tap(look)) { Note("guild look"); Step(40); return; }
@@ -192,6 +193,12 @@ internal sealed class SoakBot
         foreach (var exit in GuildExits)
             if (Tap(exit)) { Note("guild exit"); Step(40); return; }
         Step(5);
+    }
+
+    void AnswerOffer()
+    {
+        if (Roll() < 80) { foreach (var confirm in GuildConfirmButtons) if (Tap(confirm)) { Note("buy"); Step(30); return; } }
+        else if (Tap("Cancel")) Step(30);
     }
 
     static readonly string[] RunKeys = { "w", "a", "s", "d", "up", "down", "left", "right" };

@@ -31,13 +31,18 @@ public class StoreKillTests
 
     sealed record Round(int Kills, int TornWrites, List<string> Faults);
 
-    /// <summary>Starts the writer on the file, lets it write for a random while, kills it, and checks what it left.</summary>
-    static Round KillLoop(string writer, string path, int kills, int seed)
+    /// <summary>
+    /// Starts the writer on the file, lets it write for a random while, kills it, and checks what it left;
+    /// <paramref name="kills"/> times, and on (up to four times as many) until <paramref name="tornWanted"/> kills
+    /// landed inside a write: how many do depends on how busy the machine is.
+    /// </summary>
+    static Round KillLoop(string writer, string path, int kills, int seed, int tornWanted = 0)
     {
         var rng = new System.Random(seed);
         var faults = new List<string>();
         int last = 0, torn = 0;
-        for (int i = 0; i < kills; i++)
+        int i = 0;
+        for (; i < kills || (torn < tornWanted && i < kills * 4); i++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(writer);
@@ -73,7 +78,7 @@ public class StoreKillTests
             last = Math.Max(last, n);
         }
         if (last == 0) faults.Add("the writer never saved a round");
-        return new Round(kills, torn, faults);
+        return new Round(i, torn, faults);
     }
 
     static string[] TempFiles(string path) =>
@@ -85,14 +90,15 @@ public class StoreKillTests
         var writer = Writer();
         // four saves side by side, twenty-five kills each: a hundred kills in a quarter of the time
         var paths = Enumerable.Range(0, 4).Select(_ => StoreFile.NewPath()).ToArray();
-        var rounds = paths.Select((p, i) => Task.Run(() => KillLoop(writer, p, 25, 100 + i))).ToArray();
+        var rounds = paths.Select((p, i) => Task.Run(() => KillLoop(writer, p, 25, 100 + i, tornWanted: 5))).ToArray();
         Task.WaitAll(rounds);
         var faults = rounds.SelectMany(r => r.Result.Faults).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Equal(100, rounds.Sum(r => r.Result.Kills));
+        int kills = rounds.Sum(r => r.Result.Kills);
+        Assert.InRange(kills, 100, 400);
         // the kills must really land inside writes, or the test proves nothing
         int torn = rounds.Sum(r => r.Result.TornWrites);
-        Assert.True(torn >= 20, $"only {torn} of 100 kills hit a write in progress");
+        Assert.True(torn >= 20, $"only {torn} of {kills} kills hit a write in progress");
     }
 
     [Fact]

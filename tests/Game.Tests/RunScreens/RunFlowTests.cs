@@ -42,7 +42,7 @@ public class RunFlowTests
 
         // Escape resumes; the menu flies off in real time and snaps back for the next opening
         s.Host.Input.KeyPress("escape");
-        s.Seconds(0.6f);
+        s.Seconds(RunUiContent.ResumeSeconds + 0.1f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(s.Find("ExitPauseBacker").ActiveSelf);
         Assert.True(pauseButton.Interactable);
@@ -55,9 +55,41 @@ public class RunFlowTests
         Assert.Equal(menuAt, menu.LocalPosition);
         Assert.Equal(cardAt, card.LocalPosition);
         s.ButtonNamed("ReturnButton").Press();
-        s.Seconds(0.6f);
+        s.Seconds(RunUiContent.ResumeSeconds + 0.1f);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(s.Data.ElapsedRunTime > elapsed);
+    }
+
+    [Fact]
+    public void Resuming_eases_the_time_back_in_while_the_card_leaves_and_a_pause_meanwhile_holds()
+    {
+        using var s = new RunScreenScene();
+        var menu = s.Find("PauseMenu").Transform;
+        var card = s.Find("PauseCard").Transform;
+        Vector3 menuAt = menu.LocalPosition, cardAt = card.LocalPosition;
+        s.Host.Input.KeyPress("escape");
+        s.Seconds(1f);
+        float distance = s.Data.Distance;
+
+        s.Host.Input.KeyPress("escape");
+        s.Seconds(0.45f);
+        // the card has gone; the run has barely moved
+        Assert.InRange(Time.TimeScale, 0.05f, 0.3f);
+        Assert.InRange(s.Data.Distance - distance, 0f, 1f);
+
+        // paused again while the time comes back: it stays stopped
+        s.Host.Input.KeyPress("escape");
+        s.Seconds(2f);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(s.Find("ExitPauseBacker").ActiveSelf);
+        Assert.Equal(menuAt, menu.LocalPosition);
+        Assert.Equal(cardAt, card.LocalPosition);
+
+        s.Host.Input.KeyPress("escape");
+        s.Seconds(RunUiContent.ResumeSeconds - 0.1f);
+        Assert.True(Time.TimeScale is > 0.8f and < 1f);
+        s.Seconds(0.2f);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Fact]
@@ -144,6 +176,26 @@ public class RunFlowTests
         Assert.Equal(match.GoldPlayerNowHasInTotal.ToString("N0"), s.TextNamed("PurseText").Content);
         Assert.StartsWith("You Died To\n", s.TextNamed("DeathText").Content);
         Assert.StartsWith("Seed: " + SceneConstants.CurrentSeed + "\n", s.TextNamed("ChunkText").Content);
+    }
+
+    [Fact]
+    public void The_run_log_of_a_long_run_fits_its_box_above_the_exits()
+    {
+        using var s = new RunScreenScene();
+        for (int i = 0; i < 300; i++) SceneConstants.Instance.SpawnedChunkNames.Add("Chunk_" + i);
+        s.Kill();
+        s.Seconds(3f);
+        s.ButtonNamed("RunLogButton").Press();
+        s.Seconds(0.1f);
+
+        var log = s.RectNamed("RunLog").ScreenRect;
+        var shelf = s.RectNamed("Drawers").ScreenRect;
+        Assert.True(log.Y >= shelf.Y + shelf.Height, $"the log (from {log.Y}) runs under the exits (to {shelf.Y + shelf.Height})");
+        var list = s.TextNamed("ChunkText");
+        var box = s.RectNamed("ChunkText");
+        int lines = list.Content!.TrimEnd('\n').Split('\n').Length;
+        Assert.Equal(301, lines);
+        Assert.True(lines * 1.2f * list.FontSize * box.LocalScale.Y <= box.Size.Y + 0.01f, "the list runs out of its box");
     }
 
     [Fact]

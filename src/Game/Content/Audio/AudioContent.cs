@@ -3,8 +3,10 @@ using Engine;
 
 /// <summary>
 /// Resource paths of every generated sound and music track, and their registration. Clips are rendered
-/// lazily on first load; the rendered samples are kept for the whole process (they never change), so a
-/// new host only wraps them in fresh clips.
+/// once per process (the samples never change), so a new host only wraps them in fresh clips. A worker
+/// renders them ahead, from a second after the first registration (or when the loading screen asks), the
+/// tracks in the order the flow needs them: a scene that loads one still being rendered waits for that one
+/// alone, and one not reached yet renders it itself.
 /// </summary>
 public static class AudioContent
 {
@@ -79,7 +81,57 @@ public static class AudioContent
             var style = MusicBank.Run[i];
             Add(RunMusicPath(i), () => MusicBank.Render(style));
         }
+        // after the start-up, whose first frames need the processor more (the title's track renders there)
+        if (!_aheadScheduled)
+        {
+            _aheadScheduled = true;
+            Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => RenderAhead(), TaskScheduler.Default);
+        }
     }
+
+    static bool _aheadScheduled;
+
+    static readonly object _aheadGate = new();
+    static Task _ahead = Task.CompletedTask;
+    static int _aheadCovers;
+
+    /// <summary>
+    /// Renders every registered sound and track on a worker, once per process: a later call returns the
+    /// same work, unless sounds were registered since, which it then adds.
+    /// The worker only computes samples: clips, sources and scenes stay on the main thread.
+    /// </summary>
+    public static Task RenderAhead()
+    {
+        lock (_aheadGate)
+        {
+            if (_rendered.Count == _aheadCovers) return _ahead;
+            _aheadCovers = _rendered.Count;
+            // the town's track is usually being rendered by the first scene already; the loading screen's and
+            // the run's come next in the flow, then the run's sounds
+            var order = new List<string> { TownMusic, LoadingMusic };
+            for (int i = 0; i < RunMusicCount; i++) order.Add(RunMusicPath(i));
+            order.AddRange(_rendered.Keys.Where(k => !order.Contains(k)).OrderBy(k => k, StringComparer.Ordinal));
+            var lazies = order.Select(k => _rendered.TryGetValue(k, out var l) ? l : null)
+                .OfType<Lazy<SynthBuffer>>().Where(l => !l.IsValueCreated).ToArray();
+            var before = _ahead;
+            _ahead = Task.Run(async () =>
+            {
+                await before.ConfigureAwait(false);
+                foreach (var lazy in lazies)
+                {
+                    try { _ = lazy.Value; }
+                    catch { /* the main thread meets the same fault when it loads the clip, and logs it there */ }
+                }
+            });
+            return _ahead;
+        }
+    }
+
+    /// <summary>Whether every sound and track has been rendered (a scene built now renders nothing).</summary>
+    public static bool AllRendered => _rendered.Values.All(l => l.IsValueCreated);
+
+    /// <summary>The sounds and tracks not rendered yet.</summary>
+    public static IEnumerable<string> NotRendered => _rendered.Where(kv => !kv.Value.IsValueCreated).Select(kv => kv.Key);
 
     static void Add(string path, Func<SynthBuffer> make)
     {

@@ -40,4 +40,23 @@ public static partial class ChunkCatalogue
         Late(list);
         return list.ToArray();
     }
+
+    /// <summary>
+    /// Builds the catalogue (once per host, as <see cref="Chunks"/> would) a part per step, so that a
+    /// loading screen can spread it over a few frames; yields the fraction done.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps()
+    {
+        BeginningFloor();
+        if (_chunks is not null) yield break;
+        var list = new List<LevelChunk>();
+        Early(list);
+        yield return 0.5f;
+        if (_chunks is not null) yield break;
+        Middle(list);
+        yield return 0.75f;
+        if (_chunks is not null) yield break;
+        Late(list);
+        _chunks = list.ToArray();
+    }
 }

@@ -13,6 +13,9 @@ public static class RunUiContent
 
     public enum Controllers { Master, Managers }
 
+    /// <summary>How long the time takes to come back after the pause menu: long enough to see what is ahead.</summary>
+    public const float ResumeSeconds = 1.25f;
+
     /// <summary>The hook for the running scene: finds the run's data source and camera in the built scene.</summary>
     public static void BuildInScene(Scene scene)
     {
@@ -31,7 +34,7 @@ public static class RunUiContent
     {
         var canvas = Ui.Canvas("RunningCanvas", HudSortingOrder);
         var services = new SceneObject("RunScreenServices");
-        var pauseTime = services.AddComponent<PauseTimeController>();
+        var pauseTime = services.AddComponent<PauseTimeController>(p => p.ResumeTimeInSeconds = ResumeSeconds);
 
         // --- the running screen
         var running = Ui.Stretch("RunningScreenParent", canvas);
@@ -41,6 +44,9 @@ public static class RunUiContent
         var deathFlash = Flash(running, "DeathFlash", Color.White);
         var deathFader = Flash(running, "DeathFader", Color.Black);
         var fader = Flash(running, "Fader", Color.Black);
+        // The first frame after the scene switch is drawn before the entrance starts: it shows the opaque
+        // fader the entrance lifts, not the screen as built (full bars, the HUD not yet placed).
+        fader.SceneObject.SetActive(true);
 
         // --- the score screen (a layer of the same canvas)
         var score = Ui.Stretch("ScoreScreenParent", canvas);
@@ -49,6 +55,7 @@ public static class RunUiContent
         var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
         board.CauseLine.Cause = cause;
         RunDistanceContent.BuildHud(running, services, run, cause);
+        UnlearnedMoveSign.Build(running);
 
         var overlay = BuildTutorialOverlay();
 
@@ -148,9 +155,9 @@ public static class RunUiContent
         Ui.Icon("Heart", wing.SceneObject, Ui.Left, new Vector2(78, 4), 96, ImageShape.Heart, Palette.Red);
         h.Wing = wing.SceneObject;
 
-        // the health bar lies on the wing, growing from its left end
-        var bar = Ui.Node("Healthbar", running, Ui.TopLeft, new Vector2(150, -95), new Vector2(420, 64));
-        Ui.Rect(bar).Pivot = new Vector2(0, 0.5f);
+        // the health bar lies on the wing, growing from its left end; it is the wing's child so that
+        // the panel, its heart and its bar always move as one
+        var bar = Ui.Node("Healthbar", wing.SceneObject, Ui.Left, new Vector2(150, 0), new Vector2(420, 64));
         var bars = new Image[5];
         var slots = new SceneObject[5];
         for (int i = 0; i < 5; i++)

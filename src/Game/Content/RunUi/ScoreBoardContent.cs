@@ -22,6 +22,7 @@ public sealed class ScoreBoard
 public static class ScoreBoardContent
 {
     const float BoardW = 1300, BoardH = 660;
+    const float RunLogY = 115, RunLogH = 800;
 
     static void Bind(Text t, DataSource source, string member, string format = "{0:n0}")
         => t.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; b.Format = format; });
@@ -80,9 +81,10 @@ public static class ScoreBoardContent
         var sliding = purse.SceneObject.AddComponent<SlidingNumbers>(s => s.numberText = purse);
         purse.SceneObject.AddComponent<PurseCountUp>(p => { p.MatchSource = b.Match; p.Numbers = sliding; });
 
-        var log = Ui.Panel("RunLog", ui, Ui.Center, new Vector2(0, 40), new Vector2(900, 880), Palette.Cream, radius: 24, border: Palette.Wood, borderWidth: 8);
+        // the log stands above the exits' shelf (whose top is 190 above the bottom), however long the run
+        var log = Ui.Panel("RunLog", ui, Ui.Center, new Vector2(0, RunLogY), new Vector2(900, RunLogH), Palette.Cream, radius: 24, border: Palette.Wood, borderWidth: 8);
         Ui.Label("RunLogTitle", log.SceneObject, "Run log (tap to close)", 34, Palette.Wood, Ui.Top, new Vector2(0, -40), new Vector2(840, 50), bold: true);
-        var chunks = Ui.Label("ChunkText", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 20), new Vector2(820, 640), TextAnchor.UpperLeft);
+        var chunks = Ui.Label("ChunkText", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
         chunks.SceneObject.AddComponent<ShrinkTextToFit>();
         // the run's own record of the last hurt: object names, kept with the other records of the run
         var death = Ui.Label("DeathText", log.SceneObject, "You Died To\n", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
@@ -113,7 +115,7 @@ public static class ScoreBoardContent
         Ui.Label("XpLabel", vial.SceneObject, "XP", 38, Palette.Cream, Ui.Top, new Vector2(0, -40), new Vector2(110, 50), bold: true);
         var xp = Ui.Label("XpGained", vial.SceneObject, "+0", 30, Palette.Gold, Ui.Bottom, new Vector2(0, -34), new Vector2(200, 44), bold: true, shadow: true);
         Bind(xp, b.Match, nameof(LocalMatchResultDataSource.ExperienceGained), "+{0:n0} XP");
-        VialNumbers.Build(vial.SceneObject, b.Match);
+        VialNumbers.Build(vial.SceneObject, b.Match, board.SceneObject);
         b.ExpVial = vial.SceneObject;
 
         // --- the exits on a wooden shelf

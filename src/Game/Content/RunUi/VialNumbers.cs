@@ -14,8 +14,11 @@ public class VialNumbers : Behaviour
     /// <summary>The figures of this showing: from, to, and the next level's threshold.</summary>
     public (int from, int to, int need) Figures { get; private set; }
 
-    public static VialNumbers Build(SceneObject vial, LocalMatchResultDataSource match)
+    /// <summary>The numbers under the vial, and under the board the line on what experience is for.</summary>
+    public static VialNumbers Build(SceneObject vial, LocalMatchResultDataSource match, SceneObject? board = null)
     {
+        if (board is not null)
+            Ui.Label("WhatLevelsGive", board, ExperienceProgress.WhatLevelsGive, 26, Palette.Parchment, Ui.Bottom, new Vector2(0, -34), new Vector2(1240, 40), shadow: true).Wrap = false;
         var text = Ui.Label("XpNumbers", vial, "", 28, Palette.Cream, Ui.Bottom, new Vector2(0, -76), new Vector2(280, 40), bold: true, shadow: true);
         return vial.AddComponent<VialNumbers>(v => { v.MatchSource = match; v.Numbers = text; });
     }

@@ -59,5 +59,9 @@ public static class LoadingSceneContent
         fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgress); });
         var pct = Ui.Label("Percent", canvas, "0", 34, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(300, 50), bold: true);
         pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgressPercent); b.Format = "{0:0}%"; });
+        // once the run is ready the bar waits only for the tip: say that a tap goes
+        var ready = Ui.Label("ReadyHint", canvas, "Tap to run", 40, Palette.Gold, Ui.BottomRight, new Vector2(-190, 110), new Vector2(300, 60), bold: true, shadow: true);
+        ready.SceneObject.SetActive(false);
+        controller.ReadyHint = ready.SceneObject;
     }
 }

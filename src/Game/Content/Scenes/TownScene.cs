@@ -93,6 +93,7 @@ public static class TownScene
         Ui.Icon("Icon", box.SceneObject, Ui.Left, new Vector2(40, 0), 56, icon, iconColor);
         var t = Ui.Label("Value", box.SceneObject, "0", 40, Palette.Cream, Ui.Center, new Vector2(30, 0), new Vector2(160, 60), TextAnchor.MiddleLeft, bold: true);
         t.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; });
+        t.SceneObject.AddComponent<PillFit>(f => f.Pill = (RectTransform)box.Transform);
         return t;
     }
 

@@ -20,9 +20,12 @@ public class DamageCollider : ColliderBase
 
         Collided();
         var health = RunnerStatsAccess.Stats[RunnerStat.Health];
-        health.CurrentValue = health.CurrentValue - DamageAmount;
-        if (health.CurrentPercent == 0f)
+        float after = health.CurrentValue - DamageAmount;
+        // The cause is set before the health is written: the death is raised by that write, and its
+        // listeners read the cause.
+        if (after <= health.MinValue)
             SceneConstants.DeathMessage = Extensions.GetHierarchyNames(SceneObject);
+        health.CurrentValue = after;
     }
 
     public virtual void Collided() { }

@@ -5,9 +5,10 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler
 {
     public const float ThresholdAllowed = 0.45f;
     public float _recoverAmount = 1f;
-    public bool _colliding;
+    public EngineContact _contact;
+    public bool _colliding { get => _contact.Colliding; set => _contact.Colliding = value; }
     // The engine's record of the contact: a Collision for solid boxes, the other Collider for triggers.
-    public object? _collision;
+    public object? _collision { get => _contact.Record; set => _contact.Record = value; }
 
     private LocalRunningDataSource? _dataSource;
     private RunnerStats? _stats;
@@ -29,11 +30,11 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler
     public override void OnDisable()
     {
         base.OnDisable();
-        // Retired to the pool: let go of this run's data source and of the contact's record (its
-        // contact is over: the engine forgets the contacts of a collider that is switched off).
+        // Retired to the pool: let go of this run's data source and forget the contact (the engine
+        // forgets the contacts of a collider that is switched off, and reports no end for them).
         _dataSource = null;
         _stats = null;
-        _collision = null;
+        _contact.Forget();
     }
 
     public override bool CollidesWith(Combatant combatant, Bounds bounds)
@@ -44,17 +45,8 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler
     public void OnCollisionEnter(Collision collision) => ContactStarted(collision);
     public void OnCollisionExit(Collision collision) => ContactEnded(collision);
 
-    private void ContactStarted(object record)
-    {
-        _colliding = true;
-        _collision = record;
-    }
-
-    private void ContactEnded(object record)
-    {
-        if (ReferenceEquals(record, _collision))
-            _colliding = false;
-    }
+    private void ContactStarted(object record) => _contact.Started(record);
+    private void ContactEnded(object record) => _contact.Ended(record);
 
     public override void OnCollideStart(Combatant combatant)
     {

@@ -5,12 +5,26 @@ public class DisableCollider : ColliderBase
     public float DurationToWait;
     public bool _disable;
 
+    // counts the switch-offs, so a delayed order given before one does not reach the reused piece
+    int _retirements;
+
     public override void OnCollideStart(Combatant combatant)
     {
         if (DurationToWait <= 0f)
             _disable = true;
         else
-            Extensions.DoIn(TimedTaskManager.Instance, DurationToWait, () => _disable = true);
+        {
+            int given = _retirements;
+            Extensions.DoIn(TimedTaskManager.Instance, DurationToWait, () => { if (given == _retirements) _disable = true; });
+        }
+    }
+
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        // Retired to the pool: the contact that ordered the switch-off belongs to the last run.
+        _disable = false;
+        _retirements++;
     }
 
     public override void LateUpdate()

@@ -9,9 +9,10 @@ public class RampCollider : PlatformCollider, ICollisionHandler
     public bool _onRamp;
     public float _horizontalLength;
     public float _thresholdAmount = 0.5f;
-    public bool _colliding;
+    public EngineContact _contact;
+    public bool _colliding { get => _contact.Colliding; set => _contact.Colliding = value; }
     // The engine's record of the contact: a Collision for solid boxes, the other Collider for triggers.
-    public object? _collision;
+    public object? _collision { get => _contact.Record; set => _contact.Record = value; }
 
     public override void Initialize()
     {
@@ -50,8 +51,9 @@ public class RampCollider : PlatformCollider, ICollisionHandler
     public override void OnDisable()
     {
         base.OnDisable();
-        // The contact is over once switched off; its record would keep the run's runner alive in the pool.
-        _collision = null;
+        // The contact is over once switched off (the engine reports no end for it); its record would
+        // also keep the run's runner alive in the pool.
+        _contact.Forget();
     }
 
     public override void OnTriggerEnter(Collider other) => ContactStarted(other);
@@ -59,17 +61,8 @@ public class RampCollider : PlatformCollider, ICollisionHandler
     public void OnCollisionEnter(Collision collision) => ContactStarted(collision);
     public void OnCollisionExit(Collision collision) => ContactEnded(collision);
 
-    private void ContactStarted(object record)
-    {
-        _colliding = true;
-        _collision = record;
-    }
-
-    private void ContactEnded(object record)
-    {
-        if (ReferenceEquals(record, _collision))
-            _colliding = false;
-    }
+    private void ContactStarted(object record) => _contact.Started(record);
+    private void ContactEnded(object record) => _contact.Ended(record);
 
     public override void OnCollide(Combatant combatant)
     {

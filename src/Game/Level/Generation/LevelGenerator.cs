@@ -157,7 +157,10 @@ public class LevelGenerator : Behaviour
         _lastChunkSpawned = piece;
         _currentLevelHeight += piece.EndingHeight;
 
-        float distanceRequiredToPass = _distanceAhead;
+        // The run's distance at which the piece's far end passes the runner. _distanceAhead counts from
+        // the last removal, not from the start of the run: a piece placed during the run adds the
+        // distance run so far, less what the level has moved since that removal.
+        float distanceRequiredToPass = RunningDataSource.Distance + _distanceAhead - _distanceSinceLastRemoval;
         piece.OnDeactivate.AddListener(() =>
         {
             if (distanceRequiredToPass < RunningDataSource.Distance)

@@ -57,19 +57,23 @@ public class TutorialController : Behaviour
             maxHealth = RunnerSource.HealthPercentage;
     }
 
+    private TutorialOverlay? _overlay;
+    // rests of parts that no overlay keeps (a piece wired to its own dialogue)
+    private readonly Dictionary<RectTransform, Vector2> _ownRests = new();
+
     private void WireFromOverlay()
     {
-        if (TutorialParent is not null) return;
-        var overlay = EngineObject.FindObjectOfType<TutorialOverlay>(true);
-        if (overlay is null) return;
-        TutorialParent = overlay.TutorialParent;
-        Guildmaster ??= overlay.Guildmaster;
-        TextParent ??= overlay.TextParent;
-        TextComponent ??= overlay.TextComponent;
-        TapReminder ??= overlay.TapReminder;
-        SkipButton ??= overlay.SkipButton;
-        Fader ??= overlay.Fader;
-        TapButton ??= overlay.TapButton;
+        _overlay = EngineObject.FindObjectOfType<TutorialOverlay>(true);
+        if (_overlay is null) return;
+        if (TutorialParent is not null && TutorialParent != _overlay.TutorialParent) { _overlay = null; return; }
+        TutorialParent ??= _overlay.TutorialParent;
+        Guildmaster ??= _overlay.Guildmaster;
+        TextParent ??= _overlay.TextParent;
+        TextComponent ??= _overlay.TextComponent;
+        TapReminder ??= _overlay.TapReminder;
+        SkipButton ??= _overlay.SkipButton;
+        Fader ??= _overlay.Fader;
+        TapButton ??= _overlay.TapButton;
     }
 
     public void exitTutorial() => tutorialSwitch(false, 0);
@@ -98,22 +102,47 @@ public class TutorialController : Behaviour
         else Close();
     }
 
+    /// <summary>The time scale's tween of the dialogue: one at a time, whichever lesson started it.</summary>
+    public const string TimeTweenId = "TutorialTime";
+
+    // Where a part stands while the dialogue is up. Lessons share one overlay, so its rest is the
+    // overlay's, not where this lesson last left it.
+    private Vector2 Rest(RectTransform rect)
+    {
+        if (_overlay is not null && _overlay.Owns(rect)) return _overlay.RestOf(rect);
+        if (!_ownRests.TryGetValue(rect, out var at)) _ownRests[rect] = at = rect.AnchoredPosition;
+        return at;
+    }
+
+    // A dialogue may open while the last one is still leaving (or close while it is still coming in):
+    // the moves of the parts start from their rests, and whatever was moving them stops first.
+    private void StopMoving()
+    {
+        Tweens.Kill(TimeTweenId);
+        Guildmaster?.DoKill();
+        TextParent?.DoKill();
+        Fader?.DoKill();
+    }
+
     private void Open(int scriptLine)
     {
         SkipButton?.SceneObject.SetActive(false);
         if (Fader is not null) Fader.Color = new Color(0f, 0f, 0f, 0f);
 
-        if (!firstRun)
-        {
-            if (Guildmaster is not null) Guildmaster.AnchoredPosition += new Vector2(1000f, 0f);
-            if (TextParent is not null) TextParent.AnchoredPosition += new Vector2(0f, 500f);
-            if (SkipButton?.Transform is RectTransform skip) skip.AnchoredPosition += new Vector2(375f, 0f);
-            firstRun = true;
-        }
+        StopMoving();
+        TapReminder?.DoKill();
+        Tweens.Kill(LoopTweenId);
+        // Every opening starts off screen by the same offsets from the rests, so it always ends on screen.
+        if (Guildmaster is not null) Guildmaster.AnchoredPosition = Rest(Guildmaster) + new Vector2(1000f, 0f);
+        if (TextParent is not null) TextParent.AnchoredPosition = Rest(TextParent) + new Vector2(0f, 500f);
+        if (SkipButton?.Transform is RectTransform skip) skip.AnchoredPosition = Rest(skip) + new Vector2(375f, 0f);
+        firstRun = true;
+        if (_overlay is not null) _overlay.Current = this;
+        if (TutorialParent is not null) MoveInputHold.Hold(TutorialParent);
 
         // Runs on real time: on game time this tween would slow itself down as it lowers the
         // time scale and never bring the game to a full stop.
-        Tweens.To(() => Time.TimeScale, v => Time.TimeScale = v, 0f, 0.3f).SetEase(Ease.InSine).SetUpdate(true);
+        Tweens.To(() => Time.TimeScale, v => Time.TimeScale = v, 0f, 0.3f).SetEase(Ease.InSine).SetUpdate(true).SetId(TimeTweenId);
 
         Tweens.DefaultTimeScaleIndependent = true;
         if (TapButton is not null) TapButton.Interactable = false;
@@ -138,16 +167,26 @@ public class TutorialController : Behaviour
     {
         SkipButton?.SceneObject.SetActive(false);
         if (Fader is not null) Fader.Color = new Color(0f, 0f, 0f, 0f);
+        StopMoving();
+        if (TapButton is not null) TapButton.Interactable = false;
+        if (TutorialParent is not null) MoveInputHold.Release(TutorialParent);
 
         Tweens.DefaultTimeScaleIndependent = true;
-        Tweens.To(() => Time.TimeScale, v => Time.TimeScale = v, 1f, 0.2f).SetEase(Ease.InSine);
-        Guildmaster?.DoAnchorPosX(1000f, 0.4f).SetRelative().SetEase(Ease.OutBack)
-            .OnComplete(() =>
-            {
-                TutorialParent?.SetActive(false);
-                Tweens.Kill(LoopTweenId);
-            });
-        TextParent?.DoAnchorPosY(500f, 0.4f).SetRelative().SetEase(Ease.OutQuad);
+        Tweens.To(() => Time.TimeScale, v => Time.TimeScale = v, 1f, 0.2f).SetEase(Ease.InSine).SetId(TimeTweenId);
+        // to the rests' off-screen places, from wherever the parts are (the same as the relative moves
+        // from a dialogue at rest)
+        var leaving = this;
+        if (Guildmaster is not null)
+            Guildmaster.DoAnchorPosX(Rest(Guildmaster).X + 1000f, 0.4f).SetEase(Ease.OutBack)
+                .OnComplete(() =>
+                {
+                    TutorialParent?.SetActive(false);
+                    Tweens.Kill(LoopTweenId);
+                    if (_overlay is not null && _overlay.Current == leaving) _overlay.Current = null;
+                });
+        else TutorialParent?.SetActive(false);
+        if (TextParent is not null)
+            TextParent.DoAnchorPosY(Rest(TextParent).Y + 500f, 0.4f).SetEase(Ease.OutQuad);
         Fader?.DoFade(0f, 0.2f);
         Tweens.DefaultTimeScaleIndependent = false;
     }

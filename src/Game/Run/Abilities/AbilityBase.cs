@@ -82,9 +82,18 @@ public abstract class AbilityBase
         OnEnd = null;
     }
 
+    private RunnerStat? _levelStat;
+
+    /// <summary>
+    /// Whether the player has learned this move: its gating skill has a level (read from the stat, which the
+    /// data source sets before <see cref="CurrentLevel"/> follows). Ungated moves are always learned.
+    /// </summary>
+    public bool IsLearned => _levelStat is not { } s || stats[s].CurrentValue > 0;
+
     /// <summary>Reads the gating level from <paramref name="levelStat"/> once the data source has set it.</summary>
     protected void ReadLevelLater(RunnerStat levelStat)
     {
+        _levelStat = levelStat;
         CoroutineManager.DoInTime(0.1f, () => CurrentLevel = (short)stats[levelStat].CurrentValue, false);
     }
 

@@ -27,7 +27,20 @@ public class LoadingDataSource : DataSource
     public bool HasDash { get; set; }
     public bool HasFastFall { get; set; }
 
+    /// <summary>Seconds the screen stays at least, so that its tip can be read.</summary>
+    public const float MinimumSeconds = 1.5f;
+    /// <summary>From this second on, a tap or a key skips what is left of the minimum.</summary>
+    public const float SkipAfterSeconds = 0.5f;
+
+    /// <summary>Real seconds since the screen's first frame.</summary>
+    public float ShownSeconds { get; private set; }
+    /// <summary>The player tapped (or pressed a key) to go as soon as the run is ready.</summary>
+    public bool Skipped { get; private set; }
+    /// <summary>The run is prepared: only the tip's minimum holds it now, and a tap goes.</summary>
+    public bool IsRunReady { get; private set; }
+
     SceneLoadOperation? _asyncOp;
+    bool _counting;
 
     public static void AddTip(string text, Func<bool>? condition, bool prioritize)
         => Tips.Add(new Tip { Text = text, Condition = condition, ShownCount = prioritize ? -1 : 0 });
@@ -93,11 +106,21 @@ public class LoadingDataSource : DataSource
     {
         yield return new WaitForSeconds(0.1f);
         _asyncOp = SceneManager.LoadSceneAsync(SceneNames.RunningScene);
+        // the load works from now on; only the switch waits for the tip
+        _asyncOp.AllowSceneActivation = MayLeave;
     }
+
+    bool MayLeave => Skipped || ShownSeconds >= MinimumSeconds;
 
     public override void Update()
     {
+        // counted from the screen's first frame: the frame that built it may have been long
+        if (_counting) ShownSeconds += Time.UnscaledDeltaTime;
+        _counting = true;
+        if (ShownSeconds >= SkipAfterSeconds && Input.AnyKeyDown) Skipped = true;
         if (!IsInitialized || _asyncOp is null) return;
+        _asyncOp.AllowSceneActivation = MayLeave;
+        IsRunReady = _asyncOp.IsReady;
         LoadingProgress = _asyncOp.Progress;
         LoadingProgressPercent = _asyncOp.Progress * 100f;
     }

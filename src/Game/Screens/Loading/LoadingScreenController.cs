@@ -14,6 +14,11 @@ public class LoadingScreenController : Behaviour
     readonly List<TweenSequence> _letterSequences = new();
 
     static readonly Color Greyed = new(0.5f, 0.5f, 0.5f, 0.5f);
+    const float FlyIn = 0.45f;
+    const float HoldSeconds = 3.2f;
+
+    /// <summary>Shown once the run is ready and a tap can go to it.</summary>
+    public SceneObject? ReadyHint;
 
     public override void Awake()
     {
@@ -25,9 +30,13 @@ public class LoadingScreenController : Behaviour
 
     public override void Start() => StartCoroutine(ShowControls());
 
+    /// <summary>
+    /// The title's flight, kept short so the word is whole for most of the screen's wait: the letters
+    /// arrive within about half a second (the last letter first), hold, then fly on and come round again.
+    /// </summary>
     void AnimateLetter(RectTransform letter, int index)
     {
-        float d = 0.9f + 0.05f * index;
+        float d = 0.03f * index;
         var rest = letter.AnchoredPosition;
         var restScaleX = letter.LocalScale.X;
         var text = letter.GetComponent<Text>();
@@ -36,12 +45,12 @@ public class LoadingScreenController : Behaviour
         var seq = Tweens.Sequence();
         seq.Insert(0f, letter.DoAnchorPos(new Vector2(rest.X - 1900f, rest.Y + 30f), 0.01f));
         seq.Insert(0f, letter.DoLocalRotate(new Vector3(0, 0, 5f), 0.01f));
-        seq.Insert(0f, letter.DoAnchorPosX(1900f, 1f).SetRelative().SetDelay(d).SetEase(Ease.InOutQuint));
-        seq.Insert(0f, letter.DoScaleX(3f, 0.8f).From().SetDelay(d).SetEase(Ease.InQuad));
-        seq.Insert(0f, letter.DoLocalRotate(Vector3.Zero, 1.1f).SetDelay(d).SetEase(Ease.InOutBack));
-        seq.Insert(0f, letter.DoAnchorPosY(-30f, 1f).SetRelative().SetDelay(d).SetEase(Ease.InOutBack));
-        if (text is not null) seq.Insert(0f, text.DoFade(0f, 1f).From().SetDelay(d).SetEase(Ease.OutSine));
-        float outAt = 0.09f * index + d + 1.2f;
+        seq.Insert(0f, letter.DoAnchorPosX(1900f, FlyIn).SetRelative().SetDelay(d).SetEase(Ease.InOutQuint));
+        seq.Insert(0f, letter.DoScaleX(3f, FlyIn * 0.8f).From().SetDelay(d).SetEase(Ease.InQuad));
+        seq.Insert(0f, letter.DoLocalRotate(Vector3.Zero, FlyIn * 1.1f).SetDelay(d).SetEase(Ease.InOutBack));
+        seq.Insert(0f, letter.DoAnchorPosY(-30f, FlyIn).SetRelative().SetDelay(d).SetEase(Ease.InOutBack));
+        if (text is not null) seq.Insert(0f, text.DoFade(0f, FlyIn).From().SetDelay(d).SetEase(Ease.OutSine));
+        float outAt = 0.09f * index + d + HoldSeconds;
         seq.Insert(outAt, letter.DoAnchorPosX(1900f, 1f).SetRelative().SetEase(Ease.InOutQuint));
         // a negative duration is an immediate move
         seq.Insert(outAt, letter.DoAnchorPosY(-30f, 0.0001f).SetRelative().SetEase(Ease.InOutBack));
@@ -60,17 +69,8 @@ public class LoadingScreenController : Behaviour
         Grey(Bash, BashArrow, LoadingSource.HasBash);
         Grey(Dash, DashArrow, LoadingSource.HasDash);
 
-        var seq = Tweens.Sequence();
-        foreach (var element in controlElements)
-        {
-            if (element is null) continue;
-            element.SetActive(false);
-            var el = element;
-            var fades = Tweens.Sequence();
-            foreach (var g in el.GetComponentsInChildren<Graphic>(true)) fades.Join(g.DoFade(0f, 0.2f).From());
-            fades.OnStart(() => el.SetActive(true));
-            seq.Append(fades.Count > 0 ? fades : Tweens.To(() => 0f, _ => { }, 1f, 0.2f).OnStart(() => el.SetActive(true)));
-        }
+        // the controls are there, whole, from the first frame: the screen may last only a second and a half
+        foreach (var element in controlElements) element?.SetActive(true);
         if (TipText is not null)
         {
             var tip = TipText;
@@ -78,6 +78,13 @@ public class LoadingScreenController : Behaviour
             foreach (var g in tip.GetComponentsInChildren<Graphic>(true))
                 g.DoFade(0f, 0.5f).From().SetDelay(0.2f).OnStart(() => tip.SetActive(true));
         }
+    }
+
+    public override void Update()
+    {
+        if (ReadyHint is null || LoadingSource is null) return;
+        bool show = LoadingSource.IsRunReady && LoadingSource.ShownSeconds >= LoadingDataSource.SkipAfterSeconds;
+        if (ReadyHint.ActiveSelf != show) ReadyHint.SetActive(show);
     }
 
     static void Grey(SceneObject? label, SceneObject? arrow, bool owned)

@@ -111,7 +111,7 @@ public class RunningSceneMasterController : Behaviour
     {
         if (HitFlash is null) return;
         var flash = HitFlash;
-        flash.Color = new Color(1, 1, 1, 0.65f);
+        flash.Color = FlashComfort.Hit;
         flash.SceneObject.SetActive(true);
         FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
     }
@@ -132,6 +132,7 @@ public class RunningSceneMasterController : Behaviour
     public void enterPauseMenu()
     {
         IsPauseMenuOpen = true;
+        PauseMenuRest.Settle(PauseMenu, PauseCard, PauseButtonsHolder);
         Show(ExitPauseBacker);
         SlideFromY(PauseMenu, 1000, 0.45f, 0, Ease.OutBack, realTime: true);
         SlideFromY(PauseCard, 800, 0.4f, 0.05f, Ease.OutBack, realTime: true);
@@ -148,8 +149,10 @@ public class RunningSceneMasterController : Behaviour
 
     internal static void ClosePauseMenu(SceneObject? menu, SceneObject? card, SceneObject? backer)
     {
-        var menuAt = menu?.Transform.LocalPosition ?? Vector3.Zero;
-        var cardAt = card?.Transform.LocalPosition ?? Vector3.Zero;
+        // from wherever an opening left them, back to where the menu rests
+        PauseMenuRest.Stop(menu, card);
+        var menuAt = menu is null ? Vector3.Zero : PauseMenuRest.Of(menu);
+        var cardAt = card is null ? Vector3.Zero : PauseMenuRest.Of(card);
         MoveBy(menu, new Vector3(0, 1000, 0), 0.45f, 0, Ease.InBack, realTime: true)?.OnComplete(() => Hide(backer));
         MoveTo(card, new Vector3(0, 800, 0), 0.4f, 0.05f, Ease.InBack, realTime: true);
         // put both back so that the next opening starts from the same layout
@@ -189,9 +192,9 @@ public class RunningSceneMasterController : Behaviour
         if (DeathFlash is not null)
         {
             var flash = DeathFlash;
-            flash.Color = new Color(1, 1, 1, 0);
+            flash.Color = FlashComfort.Death(0);
             flash.SceneObject.SetActive(true);
-            FadeTo(flash, 1, 0.1f, 0, Ease.InExpo);
+            FadeTo(flash, FlashComfort.DeathAlpha, 0.1f, 0, Ease.InExpo);
             ColorTo(flash, new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo)!.OnComplete(() => HitFlash?.SceneObject.SetActive(false));
         }
         Hide(Wing); Hide(PauseButton); Hide(ScrollCounter); Hide(CoinCounter);
@@ -228,6 +231,9 @@ public class RunningSceneMasterController : Behaviour
         if (ScoreFader is not null)
         {
             var fader = ScoreFader;
+            // its own opacity is clear: a board left by a replay faded it to black, which a fade "back to its
+            // own" would keep for the whole fade
+            fader.Color = fader.Color.WithAlpha(0f);
             FadeInFrom(fader, 1, 0.25f)!.OnComplete(() => fader.SceneObject.SetActive(false));
         }
         SlideFromY(DrawersTown, 150, 0.3f, 0.35f, Ease.OutBack);
@@ -315,5 +321,9 @@ public class RunningSceneMasterController : Behaviour
     }
 
     /// <summary>The scene's reload event, when the scene has one.</summary>
-    internal static void RaiseReload() => EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+    internal static void RaiseReload()
+    {
+        ReplayRecorder.BeforeInPlaceRestart();
+        EngineObject.FindObjectOfType<SceneConstants>(true)?.ResetScene();
+    }
 }

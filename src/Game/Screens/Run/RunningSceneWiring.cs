@@ -73,7 +73,8 @@ public class RunningSceneWiring : Behaviour
         if (!IsPaused || _leaving) return;
         if (Master is not null) Master.exitPauseMenu();
         else RunningScreen?.exitPauseMenu();
-        PauseTime?.ResumeImmediate();
+        // the time eases back in while the card leaves, so the player sees what is ahead before it comes
+        PauseTime?.ResumeOverTime();
     }
 
     public void Restart()
@@ -101,6 +102,8 @@ public class RunningSceneWiring : Behaviour
 
     public override void Update()
     {
+        // a lesson that opens while the time is still coming back owns the time from then on
+        if (PauseTime is { IsResuming: true } && (TutorialParent?.ActiveInHierarchy ?? false)) PauseTime.StopResume();
         if (!Input.GetKeyDown("escape") && !Input.GetKeyDown("p")) return;
         if (IsPaused) Resume();
         else Pause();
@@ -170,7 +173,10 @@ public class PurseCountUp : Behaviour
     }
 }
 
-/// <summary>Shrinks a text's font until its lines fit its box (for lists of any length).</summary>
+/// <summary>
+/// Shrinks a text's font until its lines fit its box (for lists of any length); a list too long even at the
+/// smallest font is drawn smaller still, so it never runs out of its box.
+/// </summary>
 public class ShrinkTextToFit : Behaviour
 {
     public float MaxSize = 28f, MinSize = 9f;
@@ -185,27 +191,7 @@ public class ShrinkTextToFit : Behaviour
         _seen = _text.Content;
         int lines = Math.Max(1, (_seen ?? "").TrimEnd('\n').Split('\n').Length);
         _text.FontSize = Math.Clamp(rt.Size.Y / (lines * 1.2f), MinSize, MaxSize);
-    }
-}
-
-/// <summary>
-/// The tutorial dialogue's tap: closes the dialogue of the lesson that opened it (the nearest open lesson
-/// to the runner; every lesson drives the same overlay).
-/// </summary>
-public class TutorialTapRelay : Behaviour
-{
-    public override void Start() => GetComponent<Button>()?.OnClick.AddListener(Tap);
-
-    public void Tap()
-    {
-        TutorialController? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var c in EngineObject.FindObjectsOfType<TutorialController>())
-        {
-            if (!c.firstRun) continue;
-            float d = MathF.Abs(c.Transform.Position.Z);
-            if (d < bestDistance) { best = c; bestDistance = d; }
-        }
-        best?.exitTutorial();
+        float s = MathF.Min(1f, rt.Size.Y / (lines * 1.2f * _text.FontSize));
+        rt.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 }

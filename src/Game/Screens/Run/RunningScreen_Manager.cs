@@ -50,7 +50,7 @@ public class RunningScreen_Manager : Behaviour
     {
         if (HitFlash is null) return;
         var flash = HitFlash;
-        flash.Color = new Color(1, 1, 1, 0.65f);
+        flash.Color = FlashComfort.Hit;
         flash.SceneObject.SetActive(true);
         FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
     }
@@ -61,6 +61,7 @@ public class RunningScreen_Manager : Behaviour
     public void enterPauseMenu()
     {
         IsPauseMenuOpen = true;
+        PauseMenuRest.Settle(PauseMenu, PauseCard, ReturnButton, RestartButton, DistanceCounter);
         Show(ExitPauseBacker);
         SlideFromY(PauseMenu, 1000, 0.45f, 0, Ease.OutBack, realTime: true);
         SlideFromY(PauseCard, 800, 0.4f, 0.05f, Ease.OutBack, realTime: true);
@@ -113,7 +114,7 @@ public class RunningScreen_Manager : Behaviour
         if (DeathFlash is not null)
         {
             var flash = DeathFlash;
-            flash.Color = new Color(1, 1, 1, 1);
+            flash.Color = FlashComfort.Death(FlashComfort.DeathAlpha);
             flash.SceneObject.SetActive(true);
             FadeTo(flash, 0, 0.3f, 0, Ease.InExpo, true)!.OnComplete(() => HitFlash?.SceneObject.SetActive(false));
         }

@@ -67,10 +67,27 @@ public class TownMasterController : Behaviour
 
     static RectTransform? Rect(SceneObject? go) => go?.Transform as RectTransform;
 
+    /// <summary>Id of the title's entrance and exit tweens (the tap prompt's endless bob has its own).</summary>
+    public const string LandingTweens = "TownMasterController.Landing";
+
+    /// <summary>True while the title's entrance or exit plays: a tap or a key completes it at once.</summary>
+    public bool IsLandingAnimating => LandingCompleter is { ActiveSelf: true };
+
+    // the frame the entrance or the exit began: the tap that started the exit must not also end it
+    int _landingFrame = -1;
+
+    /// <summary>Jumps the title's entrance (or exit) to its end, as if it had played out: same state, same callbacks.</summary>
+    public void CompleteLanding()
+    {
+        // completions can start tweens of their own (the exit's arrival): finish those too
+        for (int i = 0; i < 4 && Tweens.Complete(LandingTweens) > 0; i++) { }
+    }
+
     public void LandingScreenEntry()
     {
         if (!Counter) { TownScreenEntry(); return; }
 
+        _landingFrame = Time.FrameCount;
         LandingCompleter?.SetActive(true);
         foreach (var go in new[] { BackingGraphic, CorvessaText, CorvessaTextFront, TapText }) SetAlpha(go, 0f);
 
@@ -78,37 +95,37 @@ public class TownMasterController : Behaviour
         {
             LandingFader.SetActive(true);
             var fader = LandingFader;
-            Fade(fader, 0f, 1.1f)?.SetEase(Ease.InOutCubic).OnComplete(() => fader.SetActive(false));
+            Fade(fader, 0f, 1.1f)?.SetEase(Ease.InOutCubic).SetId(LandingTweens).OnComplete(() => fader.SetActive(false));
         }
         LandingScreenUIParent?.SetActive(true);
 
         if (BackingGraphic is not null)
         {
             var t = BackingGraphic.Transform;
-            t.DoScale(t.LocalScale + new Vector3(0.5f), 0.8f).From();
-            Fade(BackingGraphic, 1f, 1f);
+            t.DoScale(t.LocalScale + new Vector3(0.5f), 0.8f).From().SetId(LandingTweens);
+            Fade(BackingGraphic, 1f, 1f)?.SetId(LandingTweens);
         }
-        Rect(CorvessaText)?.DoAnchorPosY(300f, 0.8f).From(true).SetDelay(0.7f);
-        Fade(CorvessaText, 1f, 0.8f)?.SetDelay(0.7f);
-        Fade(CorvessaTextFront, 1f, 0.8f)?.SetDelay(0.7f);
+        Rect(CorvessaText)?.DoAnchorPosY(300f, 0.8f).From(true).SetDelay(0.7f).SetId(LandingTweens);
+        Fade(CorvessaText, 1f, 0.8f)?.SetDelay(0.7f).SetId(LandingTweens);
+        Fade(CorvessaTextFront, 1f, 0.8f)?.SetDelay(0.7f).SetId(LandingTweens);
 
-        AlphaText?.Transform.DoScale(10f, 0.4f).From().SetDelay(1.7f).SetEase(Ease.InQuint);
-        Fade(AlphaText, 0f, 0.4f)?.From().SetDelay(1.8f);
-        Fade(AlphaFront, 0f, 0.4f)?.From().SetDelay(1.8f);
+        AlphaText?.Transform.DoScale(10f, 0.4f).From().SetDelay(1.7f).SetEase(Ease.InQuint).SetId(LandingTweens);
+        Fade(AlphaText, 0f, 0.4f)?.From().SetDelay(1.8f).SetId(LandingTweens);
+        Fade(AlphaFront, 0f, 0.4f)?.From().SetDelay(1.8f).SetId(LandingTweens);
 
-        Rect(DustStridersText)?.DoAnchorPosY(500f, 0.4f).From(true).SetDelay(1.7f).SetEase(Ease.OutBack);
-        Rect(OfText)?.DoAnchorPosY(500f, 0.4f).From(true).SetDelay(1.8f).SetEase(Ease.OutBack);
+        Rect(DustStridersText)?.DoAnchorPosY(500f, 0.4f).From(true).SetDelay(1.7f).SetEase(Ease.OutBack).SetId(LandingTweens);
+        Rect(OfText)?.DoAnchorPosY(500f, 0.4f).From(true).SetDelay(1.8f).SetEase(Ease.OutBack).SetId(LandingTweens);
 
         var tap = TapParent?.GetComponentInChildren<Button>(true);
         if (tap is not null) tap.Interactable = false;
-        Fade(TapText, 1f, 0.8f)?.SetDelay(2.2f).OnComplete(() =>
+        Fade(TapText, 1f, 0.8f)?.SetDelay(2.2f).SetId(LandingTweens).OnComplete(() =>
         {
             if (tap is not null) tap.Interactable = true;
             LandingCompleter?.SetActive(false);
         });
         if (Rect(TapText) is { } tapRect)
         {
-            tapRect.DoAnchorPosY(-100f, 0.8f).From(true).SetDelay(2.2f);
+            tapRect.DoAnchorPosY(-100f, 0.8f).From(true).SetDelay(2.2f).SetId(LandingTweens);
             tapRect.DoAnchorPosY(15f, 0.75f).SetRelative().SetDelay(3f).SetLoops(-1, LoopType.Yoyo);
         }
 
@@ -118,23 +135,24 @@ public class TownMasterController : Behaviour
             ct.LocalPosition = new Vector3(0, 40, -16);
             ct.LocalEulerAngles = new Vector3(-30, 3, 0);
             MenuCamera.FieldOfView = 60;
-            ct.DoLocalRotate(new Vector3(-90, 0, 0), 1f).From().SetDelay(0.3f).SetEase(Ease.OutSine);
+            ct.DoLocalRotate(new Vector3(-90, 0, 0), 1f).From().SetDelay(0.3f).SetEase(Ease.OutSine).SetId(LandingTweens);
         }
         Counter = false;
     }
 
     public void LandingScreenExit()
     {
+        _landingFrame = Time.FrameCount;
         LandingCompleter?.SetActive(true);
-        Fade(BackingGraphic, 0f, 0.4f);
-        Rect(CorvessaText)?.DoAnchorPosY(300f, 0.4f).SetRelative().SetDelay(0.05f);
-        Fade(CorvessaText, 0f, 0.4f)?.SetDelay(0.05f);
-        Fade(CorvessaTextFront, 0f, 0.4f)?.SetDelay(0.05f);
-        Rect(OfText)?.DoAnchorPosY(500f, 0.2f).SetRelative().SetEase(Ease.InSine);
-        Rect(DustStridersText)?.DoAnchorPosY(500f, 0.2f).SetRelative().SetEase(Ease.InSine);
-        Fade(AlphaText, 0f, 0.2f);
-        Fade(AlphaFront, 0f, 0.2f);
-        Fade(TapText, 0f, 0.2f);
+        Fade(BackingGraphic, 0f, 0.4f)?.SetId(LandingTweens);
+        Rect(CorvessaText)?.DoAnchorPosY(300f, 0.4f).SetRelative().SetDelay(0.05f).SetId(LandingTweens);
+        Fade(CorvessaText, 0f, 0.4f)?.SetDelay(0.05f).SetId(LandingTweens);
+        Fade(CorvessaTextFront, 0f, 0.4f)?.SetDelay(0.05f).SetId(LandingTweens);
+        Rect(OfText)?.DoAnchorPosY(500f, 0.2f).SetRelative().SetEase(Ease.InSine).SetId(LandingTweens);
+        Rect(DustStridersText)?.DoAnchorPosY(500f, 0.2f).SetRelative().SetEase(Ease.InSine).SetId(LandingTweens);
+        Fade(AlphaText, 0f, 0.2f)?.SetId(LandingTweens);
+        Fade(AlphaFront, 0f, 0.2f)?.SetId(LandingTweens);
+        Fade(TapText, 0f, 0.2f)?.SetId(LandingTweens);
         var tap = TapParent?.GetComponentInChildren<Button>(true);
         if (tap is not null) tap.Interactable = false;
 
@@ -147,14 +165,16 @@ public class TownMasterController : Behaviour
 
         if (MenuCamera is not null)
         {
+            // the camera leaves with the card (no pause between them): the street comes into view as the card
+            // goes, instead of a moment of empty sky
             var cam = MenuCamera;
-            cam.Transform.DoLocalRotate(Vector3.Zero, 1.2f).SetDelay(0.2f).SetEase(Ease.OutSine).OnComplete(Arrive);
-            cam.Transform.DoLocalMove(Vector3.Zero, 1.2f).SetDelay(0.2f);
-            Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, 45f, 1.2f).SetTarget(cam).SetDelay(0.2f);
+            cam.Transform.DoLocalRotate(Vector3.Zero, 1.2f).SetEase(Ease.OutSine).SetId(LandingTweens).OnComplete(Arrive);
+            cam.Transform.DoLocalMove(Vector3.Zero, 1.2f).SetId(LandingTweens);
+            Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, 45f, 1.2f).SetTarget(cam).SetId(LandingTweens);
         }
         else Arrive();
 
-        Runner?.Transform.DoLocalMoveX(0f, 1f).OnComplete(TurnRunner);
+        Runner?.Transform.DoLocalMoveX(0f, 1f).SetId(LandingTweens).OnComplete(TurnRunner);
     }
 
     public void TownScreenEntry() => MainScreenParent?.SetActive(true);
@@ -190,5 +210,11 @@ public class TownMasterController : Behaviour
     {
         TapParent?.GetComponentInChildren<Button>(true)?.OnClick.AddListener(LandingScreenExit);
         JumpToAppropriateScreen();
+    }
+
+    public override void Update()
+    {
+        // the title's animations never make a player wait: a tap (on the completer over the title) or a key ends them
+        if (IsLandingAnimating && Input.AnyKeyDown && Time.FrameCount > _landingFrame) CompleteLanding();
     }
 }

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One input event as a host queues it for the next frame: a kind, a key name and a pointer position.</summary>
+public readonly record struct InputEvent(byte Kind, string Key, Vector2 Position);
+
+/// <summary>
+/// Frames as the engine took them: each frame's real delta time and the input events applied in it. Kept in
+/// blocks under a kilobyte, so a long recording never makes one frame allocate much.
+/// </summary>
+public sealed class FrameTape
+{
+    const int Block = 224;
+    readonly List<float[]> _deltas = new();
+    readonly List<int[]> _eventEnds = new();
+    readonly List<InputEvent[]> _events = new();
+    int _eventCount;
+
+    public int FrameCount { get; private set; }
+    public int EventCount => _eventCount;
+
+    public void Add(float dt, ReadOnlySpan<InputEvent> events)
+    {
+        if (_frozen) throw new InvalidOperationException("A snapshot of a tape is read-only.");
+        int f = FrameCount;
+        if (f % Block == 0) { _deltas.Add(new float[Block]); _eventEnds.Add(new int[Block]); }
+        _deltas[f / Block][f % Block] = dt;
+        foreach (var e in events)
+        {
+            if (_eventCount % 32 == 0) _events.Add(new InputEvent[32]);
+            _events[_eventCount / 32][_eventCount % 32] = e;
+            _eventCount++;
+        }
+        _eventEnds[f / Block][f % Block] = _eventCount;
+        FrameCount++;
+    }
+
+    public float DeltaOf(int frame) => _deltas[frame / Block][frame % Block];
+
+    /// <summary>Index of the frame's first event and how many it has.</summary>
+    public (int start, int count) EventRangeOf(int frame)
+    {
+        int end = _eventEnds[frame / Block][frame % Block];
+        int start = frame == 0 ? 0 : _eventEnds[(frame - 1) / Block][(frame - 1) % Block];
+        return (start, end - start);
+    }
+
+    public InputEvent EventAt(int index) => _events[index / 32][index % 32];
+
+    /// <summary>
+    /// The tape as it is now, for reading on another thread while this one grows: the blocks written so far
+    /// are shared (a block's written slots never change), so this costs a few references, not a copy.
+    /// </summary>
+    public FrameTape Snapshot()
+    {
+        var s = new FrameTape { FrameCount = FrameCount, _eventCount = _eventCount };
+        s._deltas.AddRange(_deltas);
+        s._eventEnds.AddRange(_eventEnds);
+        s._events.AddRange(_events);
+        s._frozen = true;
+        return s;
+    }
+
+    bool _frozen;
+}
+
+/// <summary>
+/// Plays a tape in place of the live clock and input: while a host has one, each of its steps runs the tape's
+/// next frames (none when paused, several at a higher speed, many at once for a skip) and what the player
+/// presses meanwhile is handed to <see cref="OnStep"/> instead of the game.
+/// </summary>
+public class FramePlayback
+{
+    double _credit;
+
+    public FramePlayback(FrameTape tape) { Tape = tape; }
+
+    public FrameTape Tape { get; }
+    /// <summary>The next frame of the tape to play.</summary>
+    public int Position { get; private set; }
+    /// <summary>Tape frames per host step: 0 pauses, 1 is real time, 2 and 4 are faster.</summary>
+    public float Speed { get; set; } = 1f;
+    /// <summary>Set to a later frame to get there within the next step.</summary>
+    public int SkipTo { get; set; } = -1;
+    public bool IsFinished => Position >= Tape.FrameCount;
+    /// <summary>The player's own input during the current step.</summary>
+    public List<InputEvent> Live { get; } = new();
+
+    /// <summary>Once a host step, before its frames, with <see cref="Live"/> filled.</summary>
+    protected internal virtual void OnStep() { }
+    protected internal virtual void BeforeFrame(int frame) { }
+    protected internal virtual void AfterFrame(int frame) { }
+    /// <summary>After the step that played the last frame.</summary>
+    protected internal virtual void OnFinished() { }
+
+    internal void Play(GameHost host)
+    {
+        Live.Clear();
+        host.Input.DrainInto(Live);
+        OnStep();
+        if (host.Playback != this) return;
+        int frames;
+        if (SkipTo > Position) { frames = SkipTo - Position; SkipTo = -1; _credit = 0; }
+        else { _credit += Math.Max(0f, Speed); frames = (int)_credit; _credit -= frames; }
+        for (int i = 0; i < frames && !IsFinished && host.Playback == this; i++)
+        {
+            int f = Position;
+            BeforeFrame(f);
+            host.RunFrame(Tape.DeltaOf(f), this, f);
+            Position = f + 1;
+            AfterFrame(f);
+        }
+        if (IsFinished && host.Playback == this) OnFinished();
+    }
+}

@@ -1,0 +1,200 @@
+using System.IO.Compression;
+using System.Numerics;
+using System.Text;
+using Engine;
+
+/// <summary>How a recorded run began: a freshly built running scene, or a restart in place after a death.</summary>
+public enum ReplayStart : byte { Fresh = 0, InPlace = 1 }
+
+/// <summary>
+/// What the run came to, written when the recording ends; a replay must come to the same. Frames count from
+/// the scene's build: a run restarted in place starts at <paramref name="RunStartFrame"/>, after the runs before it.
+/// </summary>
+public sealed record ReplaySummary(int Frames, int RunStartFrame, int DeathFrame, float Distance, int Gold, int Intel, string DeathCause);
+
+/// <summary>
+/// One recorded run: what decides it (the build, the generators' states, the store it began with, the screen)
+/// and per frame the real delta time and the input events the engine applied. The file is "DSRP", a format
+/// number, then the rest deflated.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const int Format = 1;
+    static readonly byte[] Magic = "DSRP"u8.ToArray();
+    /// <summary>Larger files are not replays of ours (ten minutes come to well under a megabyte).</summary>
+    public const long MaxBytes = 32L * 1024 * 1024;
+
+    public string ContentVersion = ReplayFile.CurrentContentVersion;
+    public ReplayStart Start;
+    public int Seed;
+    public byte[] RunRandomState = Array.Empty<byte>();
+    public byte[] EngineRandomState = Array.Empty<byte>();
+    public float TimeScale = 1f;
+    /// <summary>The engine's clocks when the scene was built.</summary>
+    public ClockState Clock;
+    public int ScreenWidth, ScreenHeight;
+    /// <summary>The whole store as it was when the run began (upgrades, lessons had, records).</summary>
+    public string StoreJson = "";
+    public DateTime RecordedUtc = DateTime.UtcNow;
+    public FrameTape Tape = new();
+    public ReplaySummary? Summary;
+
+    /// <summary>The build's content: replays of another build are refused rather than played wrong.</summary>
+    public static string CurrentContentVersion { get; } = typeof(ReplayFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    public byte[] ToBytes()
+    {
+        using var ms = new MemoryStream();
+        ms.Write(Magic);
+        ms.WriteByte(Format);
+        using (var z = new DeflateStream(ms, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var w = new BinaryWriter(z, Encoding.UTF8))
+        {
+            w.Write(ContentVersion);
+            w.Write((byte)Start);
+            w.Write(Seed);
+            WriteBytes(w, RunRandomState);
+            WriteBytes(w, EngineRandomState);
+            w.Write(TimeScale);
+            w.Write(Clock.GameTime); w.Write(Clock.UnscaledTime); w.Write(Clock.RealTime); w.Write(Clock.FrameCount);
+            w.Write(ScreenWidth);
+            w.Write(ScreenHeight);
+            w.Write(StoreJson);
+            w.Write(RecordedUtc.Ticks);
+            WriteTape(w, Tape, Summary?.Frames ?? Tape.FrameCount);
+            w.Write(Summary is not null);
+            if (Summary is { } s)
+            {
+                w.Write(s.Frames); w.Write(s.RunStartFrame); w.Write(s.DeathFrame); w.Write(s.Distance); w.Write(s.Gold); w.Write(s.Intel); w.Write(s.DeathCause);
+            }
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Reads a replay; a damaged or foreign file, or one of another format, gives the reason instead.</summary>
+    public static ReplayFile? TryRead(byte[] bytes, out string error)
+    {
+        error = "";
+        if (bytes.Length < 5 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) { error = "it is not a Dust Striders replay"; return null; }
+        if (bytes[4] != Format) { error = "it is a replay of format " + bytes[4] + ", this build reads format " + Format; return null; }
+        try
+        {
+            using var ms = new MemoryStream(bytes, 5, bytes.Length - 5);
+            using var z = new DeflateStream(ms, CompressionMode.Decompress);
+            using var r = new BinaryReader(z, Encoding.UTF8);
+            var f = new ReplayFile
+            {
+                ContentVersion = r.ReadString(),
+                Start = (ReplayStart)r.ReadByte(),
+                Seed = r.ReadInt32(),
+                RunRandomState = ReadBytes(r, 4096),
+                EngineRandomState = ReadBytes(r, 4096),
+                TimeScale = r.ReadSingle(),
+                Clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadInt32()),
+                ScreenWidth = r.ReadInt32(),
+                ScreenHeight = r.ReadInt32(),
+                StoreJson = r.ReadString(),
+                RecordedUtc = new DateTime(r.ReadInt64(), DateTimeKind.Utc),
+            };
+            f.Tape = ReadTape(r);
+            if (r.ReadBoolean())
+                f.Summary = new ReplaySummary(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadSingle(), r.ReadInt32(), r.ReadInt32(), r.ReadString());
+            if (f.Start is not (ReplayStart.Fresh or ReplayStart.InPlace) || f.ScreenWidth <= 0 || f.ScreenHeight <= 0
+                || f.Summary is { } s && (s.Frames != f.Tape.FrameCount || s.RunStartFrame < 0 || s.RunStartFrame > s.Frames || s.DeathFrame >= s.Frames))
+            { error = "the file is damaged (bad header)"; return null; }
+            return f;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or OverflowException)
+        {
+            error = "the file is damaged (" + e.Message.TrimEnd('.') + ")";
+            return null;
+        }
+    }
+
+    public static ReplayFile? TryRead(string path, out string error)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { error = "there is no file at " + path; return null; }
+            if (info.Length > MaxBytes) { error = "it is too large to be a replay"; return null; }
+            return TryRead(File.ReadAllBytes(path), out error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "it could not be read (" + e.Message.TrimEnd('.') + ")";
+            return null;
+        }
+    }
+
+    static void WriteBytes(BinaryWriter w, byte[] b) { w.Write7BitEncodedInt(b.Length); w.Write(b); }
+
+    static byte[] ReadBytes(BinaryReader r, int max)
+    {
+        int n = r.Read7BitEncodedInt();
+        if (n < 0 || n > max) throw new InvalidDataException("a field is " + n + " bytes long");
+        var b = r.ReadBytes(n);
+        if (b.Length != n) throw new EndOfStreamException();
+        return b;
+    }
+
+    // A frame is one byte of flags, most often alone: bit 0, the delta changed (its bits follow, XORed with the
+    // last delta's, as a varint); bit 1, events follow (a count, then kind, key and, for pointer kinds, x and y).
+    static void WriteTape(BinaryWriter w, FrameTape tape, int frames)
+    {
+        w.Write7BitEncodedInt(frames);
+        uint lastBits = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(tape.DeltaOf(f));
+            var (start, count) = tape.EventRangeOf(f);
+            byte flags = (byte)((bits != lastBits ? 1 : 0) | (count > 0 ? 2 : 0));
+            w.Write(flags);
+            if (bits != lastBits) { w.Write7BitEncodedInt((int)(bits ^ lastBits)); lastBits = bits; }
+            if (count == 0) continue;
+            w.Write7BitEncodedInt(count);
+            for (int i = 0; i < count; i++)
+            {
+                var e = tape.EventAt(start + i);
+                bool hasPos = e.Position != Vector2.Zero;
+                w.Write((byte)(e.Kind | (hasPos ? 0x80 : 0)));
+                w.Write(e.Key);
+                if (hasPos) { w.Write(e.Position.X); w.Write(e.Position.Y); }
+            }
+        }
+    }
+
+    static FrameTape ReadTape(BinaryReader r)
+    {
+        int frames = r.Read7BitEncodedInt();
+        if (frames < 0 || frames > 60 * 60 * 60 * 4) throw new InvalidDataException("the run is " + frames + " frames long");
+        var tape = new FrameTape();
+        uint bits = 0;
+        var events = new List<InputEvent>();
+        for (int f = 0; f < frames; f++)
+        {
+            byte flags = r.ReadByte();
+            if ((flags & ~3) != 0) throw new InvalidDataException("frame " + f + " has unknown flags");
+            if ((flags & 1) != 0) bits ^= (uint)r.Read7BitEncodedInt();
+            float dt = BitConverter.UInt32BitsToSingle(bits);
+            if (!float.IsFinite(dt) || dt < 0 || dt > 10) throw new InvalidDataException("frame " + f + " lasts " + dt + " s");
+            events.Clear();
+            if ((flags & 2) != 0)
+            {
+                int count = r.Read7BitEncodedInt();
+                if (count <= 0 || count > 1000) throw new InvalidDataException("frame " + f + " has " + count + " events");
+                for (int i = 0; i < count; i++)
+                {
+                    byte kind = r.ReadByte();
+                    string key = r.ReadString();
+                    if (key.Length > 64) throw new InvalidDataException("a key name is " + key.Length + " characters long");
+                    var pos = Vector2.Zero;
+                    if ((kind & 0x80) != 0) pos = new Vector2(r.ReadSingle(), r.ReadSingle());
+                    events.Add(new InputEvent((byte)(kind & 0x7f), key, pos));
+                }
+            }
+            tape.Add(dt, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
+        }
+        return tape;
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Engine;
+
+/// <summary>
+/// Plays a recorded run again in the running scene: the same store (a copy in memory, so nothing the replay
+/// does reaches the save), the same generators and screen, and the recorded frames in place of the player's.
+/// The player's own keys steer the watching: pause, speed, a skip to the last seconds before the death, back.
+/// At the end it checks that the run came to what was recorded, and goes back where it came from.
+/// </summary>
+public sealed class ReplayPlayback : FramePlayback
+{
+    /// <summary>Seconds before the death that the skip lands on.</summary>
+    public const float SkipLeadSeconds = 5f;
+
+    public static ReplayPlayback? Pending { get; private set; }
+    public static ReplayPlayback? Current { get; private set; }
+    /// <summary>Why the last replay stopped short, or null when it played through as recorded.</summary>
+    public static string? LastProblem { get; private set; }
+    /// <summary>What the last replay came to.</summary>
+    public static ReplaySummary? LastResult { get; private set; }
+
+    static ReplayPlayback() => ProcessStatics.Register(() => { Pending = Current = null; LastProblem = null; LastResult = null; });
+
+    public ReplayFile Replay { get; }
+    /// <summary>The scene shown when the replay ends.</summary>
+    public string ReturnScene { get; }
+    SettingsStore? _realStore;
+    ClockState _liveClock;
+    ReplayProbe? _probe;
+    ReplayBadge? _badge;
+    bool _done;
+
+    ReplayPlayback(ReplayFile replay, FrameTape tape, string returnScene) : base(tape)
+    {
+        Replay = replay;
+        ReturnScene = returnScene;
+    }
+
+    /// <summary>
+    /// Starts watching a replay: checked first, then the running scene is built for it at the end of the frame.
+    /// False, with the reason logged and kept in <see cref="LastProblem"/>, when it cannot be played.
+    /// </summary>
+    public static bool Watch(ReplayFile? replay, string returnScene = SceneNames.ScoreScreen, string? whyMissing = null)
+    {
+        LastProblem = null;
+        if (replay is null) return Refuse(whyMissing ?? "there is no replay to watch");
+        if (Current is not null || Pending is not null) return Refuse("a replay is already playing");
+        if (replay.ContentVersion != ReplayFile.CurrentContentVersion)
+            return Refuse("it was recorded by another build of the game");
+        if (replay.Summary is null) return Refuse("the recording has no end");
+        if (replay.Tape.FrameCount == 0) return Refuse("the recording is empty");
+        if (GameHost.Current is null) return Refuse("the game is not running");
+        Pending = new ReplayPlayback(replay, ScaledTape(replay), returnScene);
+        SceneManager.LoadScene(SceneNames.RunningScene);
+        return true;
+    }
+
+    static bool Refuse(string why)
+    {
+        LastProblem = "This replay cannot be played: " + why + ".";
+        Log.Warning("Replay: " + LastProblem);
+        ReplayNotice.Show(LastProblem);
+        return false;
+    }
+
+    // Pointer positions follow the window: a replay watched in a window of another size lands where it did.
+    static FrameTape ScaledTape(ReplayFile replay)
+    {
+        float sx = Screen.Width / (float)replay.ScreenWidth, sy = Screen.Height / (float)replay.ScreenHeight;
+        if (MathF.Abs(sx - 1) < 1e-6f && MathF.Abs(sy - 1) < 1e-6f) return replay.Tape;
+        var tape = new FrameTape();
+        var events = new List<InputEvent>();
+        for (int f = 0; f < replay.Tape.FrameCount; f++)
+        {
+            events.Clear();
+            var (start, count) = replay.Tape.EventRangeOf(f);
+            for (int i = 0; i < count; i++)
+            {
+                var e = replay.Tape.EventAt(start + i);
+                events.Add(e with { Position = new Vector2(e.Position.X * sx, e.Position.Y * sy) });
+            }
+            tape.Add(replay.Tape.DeltaOf(f), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(events));
+        }
+        return tape;
+    }
+
+    /// <summary>Just before the running scene is built for the replay: the recorded store and generators.</summary>
+    internal void PrepareScene()
+    {
+        _realStore = Settings.Use(StoreFrom(Replay.StoreJson));
+        _liveClock = ClockState.Now;
+        Replay.Clock.Restore();
+        RestoreGenerators();
+        Time.TimeScale = Replay.TimeScale;
+    }
+
+    void RestoreGenerators()
+    {
+        if (Replay.RunRandomState.Length > 0) SceneConstants.LoadRandomState(Replay.Seed, Replay.RunRandomState);
+        Rng.LoadState(Replay.EngineRandomState);
+    }
+
+    /// <summary>The scene is built: from the next frame on the tape plays.</summary>
+    internal void SceneBuilt(ReplayProbe probe)
+    {
+        Pending = null;
+        Current = this;
+        _probe = probe;
+        _badge = ReplayBadge.Build(this);
+        if (GameHost.Current is { } host) { host.Recording = null; host.Playback = this; }
+        // a run restarted in place comes after the runs before it in the scene: get there at once
+        if (Replay.Summary is { RunStartFrame: > 0 } s) SkipTo = s.RunStartFrame;
+        Log.Info("Replay: playing " + Tape.FrameCount + " frames recorded " + Replay.RecordedUtc.ToString("u"));
+    }
+
+    protected override void AfterFrame(int frame)
+    {
+        if (_probe is null || Replay.Summary is not { } s || frame < s.RunStartFrame) return;
+        bool diverged = _probe.DeathFrame >= 0 ? _probe.DeathFrame != s.DeathFrame : s.DeathFrame >= 0 && frame > s.DeathFrame;
+        if (diverged) Stop(Divergence(s));
+    }
+
+    protected override void OnStep()
+    {
+        _badge?.Handle(this, Live);
+    }
+
+    protected override void OnFinished()
+    {
+        var s = Replay.Summary!;
+        var got = Result();
+        string? problem = null;
+        if (got is null) problem = "the run could not be followed";
+        else if (got != s) problem = Divergence(s);
+        Stop(problem);
+    }
+
+    ReplaySummary? Result() => _probe?.Summary() is { } got && Replay.Summary is { } s
+        ? got with { Frames = Position, RunStartFrame = s.RunStartFrame } : null;
+
+    string Divergence(ReplaySummary s)
+    {
+        var got = Result();
+        return "This replay went differently from the run it recorded (recorded: " + s.Distance.ToString("0") + " m, death at frame "
+            + s.DeathFrame + "; replayed: " + (got?.Distance ?? 0).ToString("0") + " m, death at frame " + (got?.DeathFrame ?? -1) + ").";
+    }
+
+    /// <summary>Ends the replay now (the player's "Back", the end, or a divergence) and goes back.</summary>
+    public void Stop(string? problem = null)
+    {
+        if (_done) return;
+        _done = true;
+        LastResult = Result();
+        LastProblem = problem;
+        if (problem is not null) Log.Warning("Replay: " + problem);
+        else Log.Info("Replay: played through as recorded");
+        if (GameHost.Current is { } host && host.Playback == this) host.Playback = null;
+        if (_realStore is not null) { Settings.Use(_realStore); _realStore = null; }
+        Current = null;
+        Pending = null;
+        Time.TimeScale = 1f;
+        _liveClock.Plus(Replay.Clock, ClockState.Now).Restore();
+        Helper.DeactivateChunkPool();
+        SceneManager.LoadScene(ReturnScene);
+        if (problem is not null) ReplayNotice.Show(problem);
+    }
+
+    /// <summary>The frame the skip lands on: some seconds before the death.</summary>
+    public int SkipTarget()
+    {
+        int death = Replay.Summary?.DeathFrame ?? Tape.FrameCount - 1;
+        if (death < 0) death = Tape.FrameCount - 1;
+        float t = 0;
+        int f = death;
+        while (f > 0 && t < SkipLeadSeconds) { f--; t += Tape.DeltaOf(f); }
+        return f;
+    }
+
+    static SettingsStore StoreFrom(string json)
+    {
+        var store = new SettingsStore();
+        try
+        {
+            if (JsonNode.Parse(json)?["values"] is JsonObject values)
+                foreach (var (key, node) in values)
+                {
+                    if (node is not JsonObject v || v.Count != 1) continue;
+                    var (kind, value) = v.First();
+                    switch (kind)
+                    {
+                        case "int" when value is JsonValue i && i.TryGetValue(out long l): store.SetInt(key, (int)Math.Clamp(l, int.MinValue, int.MaxValue)); break;
+                        case "float" when value is JsonValue f && f.TryGetValue(out double d): store.SetFloat(key, (float)d); break;
+                        case "string" when value is JsonValue t && t.TryGetValue(out string? str): store.SetString(key, str ?? ""); break;
+                    }
+                }
+        }
+        catch (System.Text.Json.JsonException e) { Log.Warning("Replay: the recorded store could not be read (" + e.Message + ")"); }
+        return store;
+    }
+
+    /// <summary>Plays a replay to its end in a headless host, for tests and bug reports.</summary>
+    public static ReplaySummary? PlayHeadless(HeadlessHost host, ReplayFile replay, out string? problem, int maxSteps = 200_000)
+    {
+        problem = null;
+        host.SetScreenSize(replay.ScreenWidth, replay.ScreenHeight);
+        if (!Watch(replay, SceneNames.MainScreen)) { problem = LastProblem; return null; }
+        for (int i = 0; i < maxSteps && (Pending is not null || Current is not null); i++) host.Step(1f / 60);
+        problem = LastProblem;
+        return LastResult;
+    }
+}

@@ -1,0 +1,164 @@
+using Engine;
+using Game.Tests.Quality;
+using Xunit;
+
+namespace Game.Tests.Replay;
+
+[Collection("Host")]
+public class ReplayTests : IDisposable
+{
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "dust-replays-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose()
+    {
+        ReplayLibrary.Wait();
+        Environment.SetEnvironmentVariable(ShotRunClock.Variable, null);
+        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    GameDriver Boot(int seed, bool kit)
+    {
+        var game = GameDriver.Boot(seed: seed, store: s =>
+        {
+            s.SetInt("PlayerStateModel.Gold", 9000);
+            if (!kit) return;
+            foreach (var id in new[] { "Vigor.v1", "Dash.v1", "Bash.v1" }) s.SetInt("CharacterUpgrade." + id, 1);
+        });
+        ReplayLibrary.FolderOverride = _folder;
+        return game;
+    }
+
+    /// <summary>A bot that jumps, dashes, bashes, fast-falls and swipes on a fixed rhythm, taps through lessons, pauses once.</summary>
+    static void PlayToTheDeath(GameDriver game, int rhythm, bool pause)
+    {
+        var run = game.Host.FindComponent<LocalRunningDataSource>()!;
+        Assert.True(game.WaitFor(() => run.IsInitialized && !run.IsDead, 5f), game.ErrorText);
+        int frame = 0;
+        bool paused = false;
+        while (!run.IsDead && frame < 60 * 400)
+        {
+            frame++;
+            if (game.CanTap("TapButton", out _)) { game.Tap("TapButton"); continue; }
+            if (pause && !paused && frame == 200) { paused = true; game.Key("escape"); game.Seconds(1); game.Key("escape"); continue; }
+            switch (frame % rhythm)
+            {
+                case 5: game.Key("w"); break;
+                case 19: game.Key("d"); break;
+                case 33: game.Key("a"); break;
+                case 41: game.Key("s"); break;
+                case 50: game.Swipe(Direction.Up); break;
+                default: game.StepOnce(); break;
+            }
+        }
+        Assert.True(run.IsDead, "the bot outlived 400 s");
+        game.Seconds(ReplayRecorder.TailSeconds + 0.2f);
+    }
+
+    [Theory]
+    [InlineData(42, 0f, 61, true, true)]
+    [InlineData(7, 0f, 47, false, false)]
+    [InlineData(1234, 70f, 53, true, false)]
+    [InlineData(99, 140f, 37, true, true)]
+    public void A_recorded_run_replays_to_the_same_distance_pickups_death_frame_and_cause(int seed, float startAt, int rhythm, bool kit, bool pause)
+    {
+        if (startAt > 0) Environment.SetEnvironmentVariable(ShotRunClock.Variable, startAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var game = Boot(seed, kit);
+        game.Host.LoadScene(GameDriver.Running);
+        PlayToTheDeath(game, rhythm, pause);
+        var recorded = ReplayLibrary.Last(out var why);
+        Assert.True(recorded is not null, why);
+        var s = recorded!.Summary!;
+        Assert.True(s.DeathFrame > 0 && s.Distance > 10, $"{s}");
+
+        var storeBefore = game.Store.ToJson();
+        var replayed = ReplayPlayback.PlayHeadless(game.Host, recorded, out var problem);
+        Assert.True(problem is null, problem + "\n" + game.ErrorText);
+        Assert.Equal(s with { }, replayed);
+        Assert.Equal(storeBefore, game.Store.ToJson());
+        Assert.True(game.WaitForScene(GameDriver.Town, 2f));
+        Assert.True(game.Errors.Count == 0, game.ErrorText);
+    }
+
+    [Fact]
+    public void A_run_restarted_in_place_replays_too_and_the_file_on_disk_reads_back_the_same()
+    {
+        using var game = Boot(5, kit: true);
+        game.Host.LoadScene(GameDriver.Running);
+        PlayToTheDeath(game, 59, pause: false);
+        Assert.True(game.TapWhenReady("DrawersReplay", 8f), "no replay button\n" + game.ErrorText);
+        game.Frames(2);
+        PlayToTheDeath(game, 43, pause: false);
+        ReplayLibrary.Wait();
+
+        var files = ReplayLibrary.Files();
+        Assert.Equal(2, files.Length);
+        var second = ReplayFile.TryRead(files[0], out var error);
+        Assert.True(second is not null, error);
+        Assert.Equal(ReplayStart.InPlace, second!.Start);
+        var bytes = File.ReadAllBytes(files[0]);
+        Assert.True(bytes.Length < 200_000, bytes.Length + " bytes");
+
+        var replayed = ReplayPlayback.PlayHeadless(game.Host, second, out var problem);
+        Assert.True(problem is null, problem + "\n" + game.ErrorText);
+        Assert.Equal(second.Summary, replayed);
+    }
+
+    [Fact]
+    public void Damaged_foreign_and_other_build_files_are_refused_with_a_reason_and_the_save_is_untouched()
+    {
+        using var game = Boot(3, kit: false);
+        game.Host.LoadScene(GameDriver.Running);
+        PlayToTheDeath(game, 61, pause: false);
+        var good = ReplayLibrary.Last(out _)!;
+        var bytes = good.ToBytes();
+
+        var cases = new (string name, byte[] bytes, string expect)[]
+        {
+            ("not ours", "hello world"u8.ToArray(), "not a Dust Striders replay"),
+            ("newer format", Patch(bytes, 4, 9), "format 9"),
+            ("cut short", bytes[..(bytes.Length / 2)], "damaged"),
+            ("scrambled", Scramble(bytes), "damaged"),
+        };
+        foreach (var (name, data, expect) in cases)
+        {
+            Assert.True(ReplayFile.TryRead(data, out var error) is null, name);
+            Assert.Contains(expect, error);
+        }
+
+        var storeBefore = game.Store.ToJson();
+        var other = ReplayFile.TryRead(bytes, out _)!;
+        other.ContentVersion = "another build";
+        Assert.Null(ReplayPlayback.PlayHeadless(game.Host, other, out var problem));
+        Assert.Contains("another build", problem);
+        Assert.Equal(storeBefore, game.Store.ToJson());
+        Assert.Null(ReplayPlayback.Current);
+    }
+
+    [Fact]
+    public void A_replay_that_goes_another_way_stops_with_a_message_and_never_touches_the_save()
+    {
+        using var game = Boot(11, kit: false);
+        game.Host.LoadScene(GameDriver.Running);
+        PlayToTheDeath(game, 61, pause: false);
+        var good = ReplayLibrary.Last(out _)!;
+        // the same run with a different generator: the level is another, so the death comes elsewhere
+        var other = ReplayFile.TryRead(good.ToBytes(), out _)!;
+        other.Seed ^= 0x5a5a;
+        other.RunRandomState = new SeededRandom(other.Seed).SaveState();
+        var storeBefore = game.Store.ToJson();
+        ReplayPlayback.PlayHeadless(game.Host, other, out var problem);
+        Assert.NotNull(problem);
+        Assert.Contains("went differently", problem);
+        Assert.Equal(storeBefore, game.Store.ToJson());
+        Assert.True(game.WaitForScene(GameDriver.Town, 2f));
+    }
+
+    static byte[] Patch(byte[] b, int at, byte value) { var c = (byte[])b.Clone(); c[at] = value; return c; }
+
+    static byte[] Scramble(byte[] b)
+    {
+        var c = (byte[])b.Clone();
+        for (int i = 8; i < c.Length; i += 7) c[i] ^= 0xA5;
+        return c;
+    }
+}
