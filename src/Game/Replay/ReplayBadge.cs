@@ -26,10 +26,13 @@ public class ReplayBadge : Behaviour
         Ui.Label("ReplayWord", tag.SceneObject, "REPLAY", 40, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(190, 70), bold: true);
         badge.Status = Ui.Label("ReplayStatus", bar.SceneObject, "1×", 34, Palette.Cream, Ui.Left, new Vector2(300, 0), new Vector2(140, 70), bold: true);
 
-        float x = -620;
+        var hint = Ui.Label("ReplayHint", canvas, Hint, 28, Palette.Cream, Ui.Bottom, new Vector2(0, 150), new Vector2(1500, 40), shadow: true);
+        hint.RaycastTarget = false;
+
+        float x = 590;
         void Add(string name, string label, float width, Action<ReplayPlayback> act)
         {
-            var b = Ui.Button(name, bar.SceneObject, label, Ui.Right, new Vector2(x - width / 2, 0), new Vector2(width, 76), Palette.Teal, fontSize: 32);
+            var b = Ui.Button(name, bar.SceneObject, label, Ui.Left, new Vector2(x + width / 2, 0), new Vector2(width, 76), Palette.Teal, fontSize: 32);
             b.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
             badge.Buttons.Add((Ui.Rect(b.SceneObject), act));
             x += width + 16;

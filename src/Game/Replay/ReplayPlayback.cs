@@ -52,6 +52,7 @@ public sealed class ReplayPlayback : FramePlayback
         if (replay.Tape.FrameCount == 0) return Refuse("the recording is empty");
         if (GameHost.Current is null) return Refuse("the game is not running");
         Pending = new ReplayPlayback(replay, ScaledTape(replay), returnScene);
+        Helper.DeactivateChunkPool();
         SceneManager.LoadScene(SceneNames.RunningScene);
         return true;
     }
@@ -197,6 +198,13 @@ public sealed class ReplayPlayback : FramePlayback
         }
         catch (System.Text.Json.JsonException e) { Log.Warning("Replay: the recorded store could not be read (" + e.Message + ")"); }
         return store;
+    }
+
+    /// <summary>Plays a replay file (the command line's --replay), then the town.</summary>
+    public static bool WatchFile(string path)
+    {
+        var replay = ReplayFile.TryRead(path, out var error);
+        return Watch(replay, SceneNames.MainScreen, error == "" ? null : error);
     }
 
     /// <summary>Plays a replay to its end in a headless host, for tests and bug reports.</summary>

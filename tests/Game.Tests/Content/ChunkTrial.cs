@@ -3,23 +3,37 @@ using Engine;
 
 namespace Game.Tests.Content;
 
-/// <summary>The runner's kit for a trial: the owned upgrades and the keys a search may press.</summary>
-internal sealed record Kit(string Name, string[] Owned, string[] Keys)
+/// <summary>The runner's kit for a trial: the owned upgrades, the skills they give and the keys a search may press.</summary>
+internal sealed record Kit(string Name, string[] Owned, ChunkSkill Skills)
 {
-    public static readonly Kit JumpOnly = new("jump only", Array.Empty<string>(), new[] { "w" });
-    public static readonly Kit Everything = new("every upgrade",
+    public static readonly Kit JumpOnly = new("none", Array.Empty<string>(), ChunkSkill.JumpOnly);
+    public static readonly Kit Vigor1 = new("Vigor 1", new[] { "Vigor.v1" }, ChunkSkill.FastFall);
+    public static readonly Kit Dash1 = new("Dash 1", new[] { "Dash.v1" }, ChunkSkill.Dash);
+    public static readonly Kit Bash1 = new("Bash 1", new[] { "Bash.v1" }, ChunkSkill.Bash);
+    public static readonly Kit Dash1Bash1 = new("Dash 1 + Bash 1", new[] { "Dash.v1", "Bash.v1" }, ChunkSkill.Dash | ChunkSkill.Bash);
+    public static readonly Kit Everything = new("everything",
         new[] { "Vigor.v1", "Vigor.v2", "Vigor.v3", "Vigor.v4", "Dash.v1", "Dash.v2", "Dash.v3", "Bash.v1", "Bash.v2" },
-        new[] { "w", "d", "a", "s" });
+        ChunkSkill.Dash | ChunkSkill.AirDash | ChunkSkill.Bash | ChunkSkill.BashStone | ChunkSkill.FastFall);
 
-    /// <summary>The keys worth trying for a chunk that needs <paramref name="needs"/>, most useful first.</summary>
-    public string[] KeysFor(ChunkSkill needs)
+    /// <summary>The kits a player can own on the way through the guild, from nothing to everything.</summary>
+    public static readonly Kit[] All = { JumpOnly, Vigor1, Dash1, Bash1, Dash1Bash1, Everything };
+
+    /// <summary>Whether this kit owns every skill of <paramref name="route"/> (a route of no skill is everyone's).</summary>
+    public bool Owns(ChunkSkill route) => (route & ~Skills) == 0;
+
+    /// <summary>The keys of the skills in <paramref name="route"/> this kit owns, most useful first, then the jump.</summary>
+    public string[] KeysFor(ChunkSkill route)
     {
-        var keys = new List<string> { "w" };
-        if (Keys.Contains("a") && (needs & (ChunkSkill.Bash | ChunkSkill.BashStone)) != 0) keys.Insert(0, "a");
-        if (Keys.Contains("d") && (needs & (ChunkSkill.Dash | ChunkSkill.AirDash)) != 0) keys.Insert(0, "d");
-        if (Keys.Contains("s") && (needs & ChunkSkill.FastFall) != 0) keys.Add("s");
+        var keys = new List<string>();
+        var mine = route & Skills;
+        if ((mine & (ChunkSkill.Dash | ChunkSkill.AirDash)) != 0) keys.Add("d");
+        if ((mine & (ChunkSkill.Bash | ChunkSkill.BashStone)) != 0) keys.Add("a");
+        keys.Add("w");
+        if ((mine & ChunkSkill.FastFall) != 0) keys.Add("s");
         return keys.ToArray();
     }
+
+    public override string ToString() => Name;
 }
 
 internal readonly record struct Press(int Frame, string Key)
@@ -28,6 +42,9 @@ internal readonly record struct Press(int Frame, string Key)
 }
 
 internal sealed record TrialResult(bool Crossed, int FailFrame, string Reason, float HealthLost);
+
+/// <summary>A search's answer: the plan that crossed (none if it found none), its window in frames, the cost.</summary>
+internal sealed record SearchResult(List<Press>? Plan, int Window, int Trials, TrialResult Last);
 
 /// <summary>
 /// One chunk run through at a fixed speed: a flat lead-in, the chunk, a flat run-out at its ending height,
@@ -61,6 +78,7 @@ internal static class ChunkTrial
 
     public static TrialResult Run(LevelChunk template, float speed, Kit kit, IReadOnlyList<Press> plan, int seed = 3)
     {
+
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = SceneName });
         foreach (var id in kit.Owned) host.Settings.SetInt("CharacterUpgrade." + id, 1);
         GameBoot.Register(host);
@@ -126,25 +144,31 @@ internal static class ChunkTrial
     /// <summary>
     /// Looks for a plan of key presses that crosses the chunk unhurt. Each round adds one press to the most
     /// promising plans so far: at frames before the plan's failure (nearest a usual reaction lead first),
-    /// keeping the plans that get further before failing.
+    /// keeping the plans that get further before failing. Of the crossing plans of a round, the one with the
+    /// widest window of good timings is kept; a window under <paramref name="wanted"/> frames sends the search
+    /// one round further for a roomier plan. <paramref name="accept"/> narrows which crossing plans count
+    /// (a skill route must press its skill).
     /// </summary>
-    public static (List<Press>? Plan, int Trials, TrialResult Last) Search(LevelChunk template, float speed, Kit kit, string[] keys,
-        int budget = 900, int maxPresses = 6, int beam = 3)
+    public static SearchResult Search(LevelChunk template, float speed, Kit kit, string[] keys,
+        Func<IReadOnlyList<Press>, bool>? accept = null, bool measure = true, int budget = 900, int maxPresses = 6, int beam = 3, int wanted = 3)
     {
+        accept ??= _ => true;
         int trials = 0;
         var first = Run(template, speed, kit, Array.Empty<Press>());
         trials++;
-        if (first.Crossed) return (new List<Press>(), trials, first);
+        if (first.Crossed && accept(Array.Empty<Press>())) return new SearchResult(new List<Press>(), int.MaxValue, trials, first);
         var frontier = new List<(List<Press> Plan, TrialResult Result)> { (new List<Press>(), first) };
         TrialResult best = first;
+        SearchResult? widest = null;
         for (int depth = 0; depth < maxPresses && frontier.Count > 0; depth++)
         {
             var next = new List<(List<Press> Plan, TrialResult Result)>();
+            var crossing = new List<List<Press>>();
             foreach (var (plan, result) in frontier)
             {
                 if (result.Reason.StartsWith("error")) continue;
                 int after = plan.Count > 0 ? plan[^1].Frame + 2 : 0;
-                int fail = result.FailFrame;
+                int fail = result.Crossed ? result.FailFrame + 1 : result.FailFrame;
                 int lo = Math.Max(after, fail - 100), hi = fail - 1;
                 var frames = new List<int>();
                 int centre = Math.Clamp(fail - 15, lo, Math.Max(lo, hi));
@@ -156,19 +180,93 @@ internal static class ChunkTrial
                 foreach (var f in frames)
                     foreach (var key in keys)
                     {
-                        if (trials >= budget) return (null, trials, best);
+                        if (trials >= budget) return widest ?? new SearchResult(null, 0, trials, best);
                         var candidate = new List<Press>(plan) { new(f, key) };
                         var r = Run(template, speed, kit, candidate);
                         trials++;
-                        if (r.Crossed) return (candidate, trials, r);
-                        if (r.FailFrame > fail) next.Add((candidate, r));
-                        if (r.FailFrame > best.FailFrame) best = r;
+                        if (r.Crossed && accept(candidate))
+                        {
+                            if (!measure) return new SearchResult(candidate, Unmeasured, trials, r);
+                            crossing.Add(candidate);
+                        }
+                        else if (r.Crossed || r.FailFrame > fail) next.Add((candidate, r));
+                        if (!r.Crossed && r.FailFrame > best.FailFrame) best = r;
                     }
             }
-            frontier = next.OrderByDescending(n => n.Result.FailFrame)
+            // Several crossings of one round are mostly neighbours: measure a few spread over them.
+            var ordered = crossing.OrderBy(c => c[^1].Frame).ToList();
+            int step = Math.Max(1, ordered.Count / 2);
+            for (int i = step / 2; i < ordered.Count; i += step)
+            {
+                var (centred, window, cost) = Centre(template, speed, kit, ordered[i]);
+                trials += cost;
+                if (widest is null || window > widest.Window) widest = new SearchResult(centred, window, trials, best);
+                if (window >= 2 * WindowCap + 1) break;
+            }
+            if (widest is not null && widest.Window >= wanted) return widest with { Trials = trials };
+            frontier = next.OrderByDescending(n => n.Result.Crossed).ThenByDescending(n => n.Result.FailFrame)
                 .GroupBy(n => n.Result.FailFrame / 6).Select(g => g.First()).Take(beam).ToList();
         }
-        return (null, trials, best);
+        return widest is not null ? widest with { Trials = trials } : new SearchResult(null, 0, trials, best);
+    }
+
+    /// <summary>How far a window is counted each side of a press.</summary>
+    public const int WindowCap = 5;
+    /// <summary>The window of a plan found without measuring it.</summary>
+    public const int Unmeasured = -1;
+
+    /// <summary>
+    /// Moves each press of a crossing plan to the middle of its run of good frames (the others held) and
+    /// measures the plan's window then: the narrowest press's run of good frames, up to the cap each side.
+    /// </summary>
+    public static (List<Press> Plan, int Window, int Trials) Centre(LevelChunk template, float speed, Kit kit, List<Press> plan)
+    {
+        int trials = 0;
+        var current = plan.ToList();
+        int narrowest = int.MaxValue;
+        for (int i = 0; i < current.Count; i++)
+        {
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i);
+            trials += cost;
+            narrowest = Math.Min(narrowest, hi - lo + 1);
+        }
+        if (narrowest >= 2 * WindowCap + 1) return (current, narrowest, trials);
+        narrowest = int.MaxValue;
+        for (int i = 0; i < current.Count; i++)
+        {
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i);
+            trials += cost;
+            current[i] = current[i] with { Frame = (lo + hi) / 2 };
+        }
+        trials++;
+        if (!Run(template, speed, kit, current).Crossed) current = plan.ToList();
+        for (int i = 0; i < current.Count; i++)
+        {
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i);
+            trials += cost;
+            narrowest = Math.Min(narrowest, hi - lo + 1);
+        }
+        return (current, narrowest, trials);
+    }
+
+    // The frames press i can move to, the others held, with the plan still crossing.
+    static (int Lo, int Hi, int Trials) GoodRun(LevelChunk template, float speed, Kit kit, List<Press> plan, int i)
+    {
+        int trials = 0, lo = plan[i].Frame, hi = plan[i].Frame;
+        int before = i > 0 ? plan[i - 1].Frame + 1 : 0;
+        int after = i < plan.Count - 1 ? plan[i + 1].Frame - 1 : int.MaxValue;
+        foreach (int step in new[] { -1, 1 })
+            for (int d = 1; d <= WindowCap; d++)
+            {
+                int f = plan[i].Frame + step * d;
+                if (f < before || f > after) break;
+                var moved = plan.ToList();
+                moved[i] = moved[i] with { Frame = f };
+                trials++;
+                if (!Run(template, speed, kit, moved).Crossed) break;
+                if (step < 0) lo = f; else hi = f;
+            }
+        return (lo, hi, trials);
     }
 
     /// <summary>Holds the run clock where the speed curve gives the trial's speed.</summary>

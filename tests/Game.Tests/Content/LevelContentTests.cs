@@ -26,32 +26,26 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void Every_chunk_can_be_crossed_unhurt_at_the_ends_and_middle_of_its_speed_range()
+    public void Every_chunk_is_crossed_unhurt_by_every_kit_at_the_ends_and_middle_of_its_speed_range()
     {
-        var failures = new List<string>();
-        foreach (var chunk in AllChunks.Value)
-        {
-            var needs = chunk.GetComponent<ChunkProfile>()!.Needs;
-            float lo = chunk.MinimumSpawnSpeed, hi = chunk.MaxSpawnSpeed;
-            // A new player has the jump only and meets everything up to speed 30.
-            if (lo <= 30f && needs != ChunkSkill.JumpOnly)
-                failures.Add($"{chunk.SceneObject.Name} starts at {lo} but needs {needs}");
-            foreach (float speed in new[] { lo, (lo + hi) / 2f, hi })
-            {
-                List<Press>? jumpPlan = null;
-                if (lo <= 30f)
-                {
-                    var (plan, trials, last) = ChunkTrial.Search(chunk, speed, Kit.JumpOnly, Kit.JumpOnly.KeysFor(needs));
-                    if (plan is null) failures.Add($"{chunk.SceneObject.Name} at {speed}, jumps only: {last.Reason} after {trials} trials");
-                    jumpPlan = plan;
-                }
-                // With every upgrade: the jump plan still works, or a search with the chunk's skills finds one.
-                if (jumpPlan is not null && ChunkTrial.Run(chunk, speed, Kit.Everything, jumpPlan).Crossed) continue;
-                var (full, fullTrials, fullLast) = ChunkTrial.Search(chunk, speed, Kit.Everything, Kit.Everything.KeysFor(needs));
-                if (full is null) failures.Add($"{chunk.SceneObject.Name} at {speed}, every upgrade: {fullLast.Reason} after {fullTrials} trials");
-            }
-        }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        // By hand: DUST_PROOF_TABLE=/tmp/proof.md also measures the skill routes' windows and writes the
+        // table that docs/level-authoring.md shows.
+        string? path = Environment.GetEnvironmentVariable("DUST_PROOF_TABLE");
+        var rows = ClearabilityProof.Rows(AllChunks.Value, measureSkills: !string.IsNullOrEmpty(path));
+        if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, ClearabilityProof.Markdown(rows));
+        var failures = rows.Where(r => !r.Crossed)
+            .Select(r => $"{r.Chunk} at {r.Speed}, {r.Kit}{(r.UsesSkill ? " (skill route)" : "")}: {r.Result.Last.Reason} after {r.Result.Trials} trials");
+        Assert.True(!failures.Any(), string.Join("\n", failures));
+    }
+
+    /// <summary>By hand: DUST_CHUNK_DUMP=/tmp/chunks.txt writes every built chunk's parts, to compare two ways of writing them.</summary>
+    [Fact]
+    public void Chunk_dump_by_hand()
+    {
+        if (Environment.GetEnvironmentVariable("DUST_CHUNK_DUMP") is not { Length: > 0 } path) return;
+        using var host = EmptyHost();
+        var pieces = new[] { ChunkCatalogue.BeginningFloor(), TutorialPieces.Jump(), TutorialPieces.Bash(), TutorialPieces.Dash(), TutorialPieces.FastFall() };
+        File.WriteAllText(path, ChunkDump.Of(ChunkCatalogue.Chunks().Concat(pieces)));
     }
 
     [Fact]
@@ -67,8 +61,8 @@ public class LevelContentTests
         };
         foreach (var (piece, speed, kit, keys) in cases)
         {
-            var (plan, trials, last) = ChunkTrial.Search(piece, speed, kit, keys);
-            Assert.True(plan is not null, $"{piece.SceneObject.Name}: {last.Reason} after {trials} trials");
+            var found = ChunkTrial.Search(piece, speed, kit, keys);
+            Assert.True(found.Plan is not null, $"{piece.SceneObject.Name}: {found.Last.Reason} after {found.Trials} trials");
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Tests.Content;
 using Game.Tests.Run;
 
 namespace Game.Tests.Level;
@@ -112,5 +113,36 @@ public class SeededRunTests
         Assert.Equal(first.Chunks, second.Chunks);
         Assert.Equal(first.Distance, second.Distance);
         Assert.Equal(first.DeathMessage, second.DeathMessage);
+    }
+    // The speed the run reaches 110 s in: a run past it has met the fast chunks of every kind.
+    private const float PastSpeed45 = 110f;
+
+    [Fact]
+    public void A_perfect_bot_without_upgrades_runs_past_speed_45_on_most_seeds()
+    {
+        var bot = new KitBot();
+        var runs = Enumerable.Range(1, 3).Select(seed => bot.Play(seed, Kit.JumpOnly, 125f)).ToList();
+        Assert.True(runs.Count(r => r.Seconds > PastSpeed45) >= 2,
+            string.Join("; ", runs.Select(r => $"seed {r.Seed}: {r.Seconds:0} s, speed {r.Speed:0}, {r.Killer ?? "alive"}")));
+    }
+
+    /// <summary>
+    /// By hand (a few minutes; one process per kit runs in parallel):
+    /// DUST_BOT_TABLE=/tmp/bot.md [DUST_BOT_KIT="Dash 1"] dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Bot_table"
+    /// </summary>
+    [Fact]
+    public void Bot_table_by_kit_over_twenty_seeds()
+    {
+        if (Environment.GetEnvironmentVariable("DUST_BOT_TABLE") is not { Length: > 0 } path) return;
+        string? only = Environment.GetEnvironmentVariable("DUST_BOT_KIT");
+        var bot = new KitBot();
+        var lines = new List<string>();
+        foreach (var kit in Kit.All.Where(k => only is null || k.Name == only))
+        {
+            var runs = Enumerable.Range(1, 20).Select(seed => bot.Play(seed, kit, 240f)).ToList();
+            lines.Add(KitBot.TableLine(kit, runs));
+            File.AppendAllLines(path + ".runs", runs.Select(r => $"{kit} seed {r.Seed}: {r.Seconds:0.0}s {r.Distance:0}u speed {r.Speed:0.0} hurts {r.Hurts} {(r.Finished ? "to the end" : r.Killer)}"));
+        }
+        File.AppendAllLines(path, lines);
     }
 }

@@ -104,6 +104,45 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Watch_on_the_board_plays_the_run_with_its_controls_and_comes_back_to_the_board()
+    {
+        using var game = Boot(21, kit: false);
+        game.Host.LoadScene(GameDriver.Running);
+        PlayToTheDeath(game, 61, pause: false);
+        var recorded = ReplayLibrary.Last(out _)!.Summary!;
+        var storeBefore = game.Store.ToJson();
+
+        Assert.True(game.TapWhenReady(WatchButton.Name, 8f), "no Watch on the board\n" + game.ErrorText);
+        Assert.True(game.WaitFor(() => ReplayPlayback.Current is not null, 1f), ReplayPlayback.LastProblem);
+        var playback = ReplayPlayback.Current!;
+        Assert.NotNull(game.Host.Find("ReplayBar"));
+
+        // the player's keys steer the watching and never reach the run: pause holds the tape, 4x runs it faster
+        game.Seconds(1);
+        int at = playback.Position;
+        game.Seconds(1);
+        Assert.InRange(playback.Position - at, 58, 62);
+        game.Key("space");
+        at = playback.Position;
+        game.Seconds(1);
+        Assert.Equal(at, playback.Position);
+        game.Key("4");
+        at = playback.Position;
+        game.Seconds(1);
+        Assert.InRange(playback.Position - at, 230, 250);
+        // the skip lands five seconds before the death
+        game.Key("s");
+        game.StepOnce();
+        Assert.InRange(recorded.DeathFrame - playback.Position, 280, 310);
+
+        Assert.True(game.WaitForScene(GameDriver.Score, 20f), "the replay never came back to the board");
+        Assert.Null(ReplayPlayback.LastProblem);
+        Assert.Equal(recorded with { }, ReplayPlayback.LastResult);
+        Assert.Equal(storeBefore, game.Store.ToJson());
+        Assert.True(game.Errors.Count == 0, game.ErrorText);
+    }
+
+    [Fact]
     public void Damaged_foreign_and_other_build_files_are_refused_with_a_reason_and_the_save_is_untouched()
     {
         using var game = Boot(3, kit: false);

@@ -19,6 +19,8 @@ public sealed class ChunkBuilder
     /// <summary>Thickness of a floor's collision box.</summary>
     public const float FloorThickness = 1.5f;
     public const float GroundDepth = 18f;
+    /// <summary>Thickness of a ledge's collision box (and of an awning's roof).</summary>
+    public const float LedgeThickness = 1.2f;
 
     public readonly SceneObject Root;
     public readonly LevelChunk Chunk;
@@ -28,7 +30,7 @@ public sealed class ChunkBuilder
 
     public Transform T => Root.Transform;
 
-    public ChunkBuilder(string name, int width, float minSpeed, float maxSpeed, ChunkSkill needs = ChunkSkill.JumpOnly,
+    public ChunkBuilder(string name, int width, float minSpeed, float maxSpeed, ChunkSkill skillRoute = ChunkSkill.JumpOnly,
         float endingHeight = 0f, string summary = "")
     {
         Width = width;
@@ -40,7 +42,7 @@ public sealed class ChunkBuilder
             c.MaxSpawnSpeed = maxSpeed;
             c.EndingHeight = endingHeight;
         });
-        Root.AddComponent<ChunkProfile>(p => { p.Needs = needs; p.Summary = summary; });
+        Root.AddComponent<ChunkProfile>(p => { p.SkillRoute = skillRoute; p.Summary = summary; });
         Root.AddComponent<ChunkRenewal>();
         _decor = new System.Random(StableHash(name));
     }
@@ -158,7 +160,7 @@ public sealed class ChunkBuilder
     /// <summary>A floating platform from z0 to z1, its top at <paramref name="top"/>; the runner can run beneath it.</summary>
     public FloorCollider Ledge(float z0, float z1, float top, LedgeStyle style = LedgeStyle.Wood, float? postsTo = 0f)
     {
-        const float thick = 1.2f;
+        const float thick = LedgeThickness;
         float len = z1 - z0;
         var ledge = Node("Ledge", T, new Vector3(0, top - thick / 2, (z0 + z1) / 2));
         var f = MakeFloor(ledge, thick);
@@ -334,7 +336,7 @@ public sealed class ChunkBuilder
     }
 
     /// <summary>A spiked beam hanging from ropes, hurting whoever runs or jumps into it (bottom to top, in y).</summary>
-    public DamageCollider HangingSpikes(float z0, float z1, float bottom, float top, float damage = 5f)
+    public DamageCollider HangingSpikes(float z0, float z1, float bottom, float top, float damage = 5f, bool ropes = true)
     {
         float len = z1 - z0, h = top - bottom;
         var spikes = Node("HangingSpikes", T, new Vector3(0, (bottom + top) / 2, (z0 + z1) / 2));
@@ -344,10 +346,26 @@ public sealed class ChunkBuilder
         Shape("Body", st, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(4.2f, MathF.Max(0.2f, h - 1.3f), len * 0.85f), LevelColors.Plank);
         for (float z = -len / 2 + 0.4f; z < len / 2; z += 0.8f)
             Shape("Spike", st, ShapeKind.Box, new Vector3(1.6f, -h / 2 + 0.3f, z), new Vector3(0.22f, 0.6f, 0.22f), LevelColors.Iron, new Vector3(0, 45, 0));
-        Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + 6f, -len / 2 + 0.3f), new Vector3(0.1f, 12f, 0.1f), Palette.DarkWood);
-        Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + 6f, len / 2 - 0.3f), new Vector3(0.1f, 12f, 0.1f), Palette.DarkWood);
+        if (ropes)
+        {
+            Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + 6f, -len / 2 + 0.3f), new Vector3(0.1f, 12f, 0.1f), Palette.DarkWood);
+            Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + 6f, len / 2 - 0.3f), new Vector3(0.1f, 12f, 0.1f), Palette.DarkWood);
+        }
         return spikes.AddComponent<DamageCollider>(d => d.DamageAmount = damage);
     }
+
+    /// <summary>
+    /// A wooden awning from z0 to z1: spiked beams hang under it down to <paramref name="bottom"/>, and its
+    /// roof, its top at <paramref name="roofTop"/>, is the high road over whatever stands beneath.
+    /// </summary>
+    public DamageCollider Awning(float z0, float z1, float bottom, float roofTop)
+    {
+        Ledge(z0, z1, roofTop, LedgeStyle.Wood, postsTo: null);
+        return HangingSpikes(z0, z1, bottom, roofTop - LedgeThickness, ropes: false);
+    }
+
+    /// <summary>A wooden gallery from z0 to z1 high over the street: the climbers' road over walls below it.</summary>
+    public FloorCollider Gallery(float z0, float z1, float top = 6.5f) => Ledge(z0, z1, top, LedgeStyle.Wood, postsTo: null);
 
     /// <summary>A low cactus or thorn bush on the ground: a small hurt, cleared by any jump.</summary>
     public DamageCollider Thorns(float z, float top = 0f, float damage = 5f)

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>What a chunk asks of the player beyond the jump (authoring data, read by the content checks).</summary>
+/// <summary>
+/// The skills beyond the jump that a chunk's richer route uses (authoring data, read by the content checks).
+/// Every chunk can also be crossed with jumps alone; the skill route pays more or risks less.
+/// </summary>
 [Flags]
 public enum ChunkSkill
 {
@@ -13,10 +16,10 @@ public enum ChunkSkill
     FastFall = 16,
 }
 
-/// <summary>Authoring notes on a chunk: the skills it demands and a one-line description.</summary>
+/// <summary>Authoring notes on a chunk: the skills of its richer route and a one-line description.</summary>
 public class ChunkProfile : Behaviour
 {
-    public ChunkSkill Needs;
+    public ChunkSkill SkillRoute;
     public string Summary = "";
 }
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-// The chunks a new player meets: crossed by jumping alone at every speed of their range, with the
-// pickups on the jump arcs and the upper paths.
+// The chunks a new player meets first: plain jumps, with the pickups on the jump arcs and the upper paths.
 public static partial class ChunkCatalogue
 {
     static void Early(List<LevelChunk> list)
@@ -65,14 +64,14 @@ public static partial class ChunkCatalogue
             var c = new ChunkBuilder("Thorn_Garden", 60, 14, 45, summary: "two thorn bushes");
             c.Ends().Criteria().Scenery();
             c.Ground(0, 60);
-            c.Thorns(18);
-            c.Thorns(40);
-            c.Pickups((70, p => { Pickups.CoinArc(p, 13, 23, 0, 3f, 5); Pickups.CoinArc(p, 35, 45, 0, 3f, 5); }),
-                      (30, p => { Pickups.CoinArc(p, 13, 23, 0, 3f, 5); Pickups.Scroll(p, new Vector3(0, 4.2f, 40)); }));
+            c.Thorns(20);
+            c.Thorns(27);
+            c.Pickups((70, p => Pickups.CoinArc(p, 14, 33, 0, 3.5f, 7)),
+                      (30, p => { Pickups.CoinArc(p, 14, 33, 0, 3.5f, 5); Pickups.Scroll(p, new Vector3(0, 4.6f, 23.5f)); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Fence_Planks", 50, 14, 45, summary: "a low plank fence to jump");
+            var c = new ChunkBuilder("Fence_Planks", 50, 14, 45, ChunkSkill.Bash, summary: "a low plank fence to jump (or bash)");
             c.Ends().Criteria().Scenery();
             c.Ground(0, 50);
             c.Wall(24, WallKind.WoodPlanks, 1.8f);
@@ -98,7 +97,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Guard_Post", 50, 14, 40, summary: "a swordsman to jump over (or dash through)");
+            var c = new ChunkBuilder("Guard_Post", 50, 14, 40, ChunkSkill.Dash, summary: "a swordsman to jump over (or dash through)");
             c.Ends().Criteria().Scenery();
             c.Ground(0, 50);
             c.Guard(26);

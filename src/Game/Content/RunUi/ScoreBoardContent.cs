@@ -127,6 +127,7 @@ public static class ScoreBoardContent
         b.DrawersTown = b.TownButton.SceneObject;
         b.DrawersGuild = b.GuildButton.SceneObject;
         b.DrawersReplay = b.ReplayButton.SceneObject;
+        WatchButton.AddTo(b);
 
         // transparent until a transition uses it
         b.ScoreFader = Ui.Fill(ui, "ScoreFader", new Color(0, 0, 0, 0));

@@ -1,0 +1,89 @@
+using System.Text;
+
+namespace Game.Tests.Content;
+
+/// <summary>One line of the proof: a chunk at one speed with one kit, and the timing that crossed it.</summary>
+internal sealed record ProofRow(string Chunk, float Speed, Kit Kit, ChunkSkill Route, bool UsesSkill, SearchResult Result)
+{
+    public bool Crossed => Result.Plan is not null;
+
+    /// <summary>"w 1.22s, 16f": the presses and the narrowest window of good timings, in frames.</summary>
+    public string Cell()
+    {
+        if (Result.Plan is null) return $"**none** ({Result.Last.Reason})";
+        if (Result.Plan.Count == 0) return "no press";
+        string window = Result.Window == ChunkTrial.Unmeasured ? "" : Result.Window >= 2 * ChunkTrial.WindowCap + 1 ? $"≥{Result.Window}f" : $"{Result.Window}f";
+        return string.Join(" ", Result.Plan.Select(p => $"{p.Key} {p.Frame / 60f:0.00}s")) + (window.Length > 0 ? ", " + window : "");
+    }
+}
+
+/// <summary>
+/// Every chunk at the low, middle and high speed of its range, for every kit a player can own on the way:
+/// jumps alone first; then, for each kit owning a skill of the chunk's richer route, that route with the
+/// skill pressed. A kit owning none of the route's skills plays the jump-only timing, checked once more
+/// with the kit's upgrades (owning a skill must not make the chunk harder).
+/// </summary>
+internal static class ClearabilityProof
+{
+    public const int TightWindow = 3;
+
+    /// <summary>
+    /// The proof's lines. Jump-only windows are always measured (a tight one is reported); the skill
+    /// routes' windows only when <paramref name="measureSkills"/> is set (the by-hand table).
+    /// </summary>
+    public static List<ProofRow> Rows(IEnumerable<LevelChunk> chunks, bool measureSkills = false)
+    {
+        var rows = new List<ProofRow>();
+        foreach (var chunk in chunks)
+        {
+            var route = chunk.GetComponent<ChunkProfile>()!.SkillRoute;
+            string name = chunk.SceneObject.Name;
+            float lo = chunk.MinimumSpawnSpeed, hi = chunk.MaxSpawnSpeed;
+            foreach (float speed in new[] { lo, (lo + hi) / 2f, hi })
+            {
+                var jump = ChunkTrial.Search(chunk, speed, Kit.JumpOnly, new[] { "w" });
+                rows.Add(new ProofRow(name, speed, Kit.JumpOnly, route, false, jump));
+                foreach (var kit in Kit.All.Skip(1))
+                {
+                    if ((route & kit.Skills) != 0)
+                    {
+                        var keys = kit.KeysFor(route);
+                        var skillKeys = keys.Where(k => k != "w").ToHashSet();
+                        var skilled = ChunkTrial.Search(chunk, speed, kit, keys,
+                            plan => plan.Any(p => skillKeys.Contains(p.Key)), measure: measureSkills);
+                        rows.Add(new ProofRow(name, speed, kit, route, true, skilled));
+                    }
+                    else
+                    {
+                        bool still = jump.Plan is not null && ChunkTrial.Run(chunk, speed, kit, jump.Plan).Crossed;
+                        var copy = still ? jump with { Trials = 1 } : new SearchResult(null, 0, 1, jump.Last);
+                        rows.Add(new ProofRow(name, speed, kit, route, false, copy));
+                    }
+                }
+            }
+        }
+        return rows;
+    }
+
+    /// <summary>The table for docs/level-authoring.md: a line per chunk and speed, a column per kit.</summary>
+    public static string Markdown(IReadOnlyList<ProofRow> rows)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("| chunk | speed | " + string.Join(" | ", Kit.All.Select(k => k.Name)) + " |");
+        sb.AppendLine("|---|---|" + string.Concat(Kit.All.Select(_ => "---|")));
+        foreach (var g in rows.GroupBy(r => (r.Chunk, r.Speed)))
+        {
+            var cells = Kit.All.Select(k =>
+            {
+                var row = g.First(r => r.Kit == k);
+                return row.Kit != Kit.JumpOnly && !row.UsesSkill && row.Crossed ? "as none" : row.Cell();
+            });
+            sb.AppendLine($"| {g.Key.Chunk} | {g.Key.Speed:0.#} | " + string.Join(" | ", cells) + " |");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The jump-only crossings tighter than <see cref="TightWindow"/> frames (tight is allowed, impossible is not).</summary>
+    public static IEnumerable<ProofRow> Tight(IEnumerable<ProofRow> rows) =>
+        rows.Where(r => r.Kit == Kit.JumpOnly && r.Crossed && r.Result.Window < TightWindow);
+}
