@@ -30,9 +30,11 @@ public sealed class DesktopHost : GameHost
     readonly X11Buttons? _x11;
     readonly Action<bool> _onButton;
     double _lastStatsLog;
-    bool _hadFocus;
+    bool _hadFocus, _focused = true;
     readonly QuitSignals _signals = new();
     readonly SaveNotices _notices;
+    readonly GamepadPoll _pads = new();
+    readonly DisplayMode _display = new();
 
     public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
     {
@@ -50,6 +52,7 @@ public sealed class DesktopHost : GameHost
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         // vsync paces a real display; the target keeps a virtual one from spinning. Frame stats run unpaced.
         SetTargetFPS(hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
+        _display.ApplyAtStart();
         SetScreenSize(GetScreenWidth(), GetScreenHeight());
         _fonts = new Fonts();
         _world = new WorldRenderer();
@@ -84,7 +87,7 @@ public sealed class DesktopHost : GameHost
             try { recording = new MixRecording(wav); }
             catch (Exception e) { Engine.Log.Error("Cannot record the mix to " + wav + ": " + e.Message); }
         }
-        while (!_quit && !WindowShouldClose() && !_signals.QuitRequested)
+        while (!_quit && !WindowShouldClose() && !_signals.QuitRequested && !Application.QuitRequested)
         {
             double now = _clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
@@ -93,6 +96,7 @@ public sealed class DesktopHost : GameHost
             if (_hooks.FrameStats && Time.FrameCount == 30) _cost.Begin();
 
             PollInput();
+            _display.Follow();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
             if (_hooks.FrameStats && Time.FrameCount == 1) _cost.FirstFrame();
@@ -121,8 +125,14 @@ public sealed class DesktopHost : GameHost
     {
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
-            if (code == (int)KeyboardKey.F11) ToggleBorderlessWindowed();
+            if (code == (int)KeyboardKey.F11) _display.Toggle();
             if (code == (int)KeyboardKey.F3) _overlay = !_overlay;
+            // Alt+Enter is the window's, not a press of Enter in the game
+            if (code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)))
+            {
+                _display.Toggle();
+                continue;
+            }
             var name = KeyMap.Name(code);
             if (name is null || _held[code]) continue;
             _held[code] = true;
@@ -141,7 +151,14 @@ public sealed class DesktopHost : GameHost
         // a virtual screen without a window manager may never give the focus: follow it only once it came
         bool focused = IsWindowFocused();
         if (focused) _hadFocus = true;
-        if (_hadFocus) Application.SetFocused(focused);
+        if (_hadFocus)
+        {
+            // the engine lets go of everything held when the focus goes; start the count afresh too
+            if (_focused && !focused) { Array.Clear(_held); _heldCodes.Clear(); _pointerHeld = false; }
+            _focused = focused;
+            Application.SetFocused(focused);
+        }
+        _pads.Poll(Input, !_hadFocus || focused);
 
         // Raylib counts y from the top; the engine from the bottom.
         int w = GetScreenWidth(), h = GetScreenHeight();
@@ -232,6 +249,7 @@ public sealed class DesktopHost : GameHost
     public override void Dispose()
     {
         if (IsDisposed) return;
+        try { _display.Store(); } catch (Exception e) { Engine.Log.Exception(e, "window place"); }
         base.Dispose();
         _signals.Dispose();
         _x11?.Dispose();

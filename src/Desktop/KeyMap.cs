@@ -40,6 +40,30 @@ static class KeyMap
         list.Add((KeyboardKey.Backspace, "backspace"));
         list.Add((KeyboardKey.LeftShift, "left shift"));
         list.Add((KeyboardKey.RightShift, "right shift"));
+        list.Add((KeyboardKey.LeftControl, "left control"));
+        list.Add((KeyboardKey.RightControl, "right control"));
+        list.Add((KeyboardKey.LeftAlt, "left alt"));
+        list.Add((KeyboardKey.RightAlt, "right alt"));
+        list.Add((KeyboardKey.Delete, "delete"));
+        list.Add((KeyboardKey.Insert, "insert"));
+        list.Add((KeyboardKey.Home, "home"));
+        list.Add((KeyboardKey.End, "end"));
+        list.Add((KeyboardKey.PageUp, "page up"));
+        list.Add((KeyboardKey.PageDown, "page down"));
+        // punctuation by name: a comma separates the keys in the store
+        list.Add((KeyboardKey.Minus, "minus"));
+        list.Add((KeyboardKey.Equal, "equals"));
+        list.Add((KeyboardKey.LeftBracket, "left bracket"));
+        list.Add((KeyboardKey.RightBracket, "right bracket"));
+        list.Add((KeyboardKey.Semicolon, "semicolon"));
+        list.Add((KeyboardKey.Apostrophe, "apostrophe"));
+        list.Add((KeyboardKey.Comma, "comma"));
+        list.Add((KeyboardKey.Period, "period"));
+        list.Add((KeyboardKey.Slash, "slash"));
+        list.Add((KeyboardKey.Backslash, "backslash"));
+        list.Add((KeyboardKey.Grave, "grave"));
+        for (int k = (int)KeyboardKey.Kp0; k <= (int)KeyboardKey.Kp9; k++)
+            list.Add(((KeyboardKey)k, "keypad " + (k - (int)KeyboardKey.Kp0)));
         return list.ToArray();
     }
 }

@@ -14,5 +14,16 @@ public static class Application
         FocusChanged?.Invoke(focused);
     }
 
-    internal static void Reset() { IsFocused = true; FocusChanged = null; }
+    /// <summary>Set once the game asked to end; the desktop host closes its window after the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Ends the game: the host stops after this frame and writes the save as it closes.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Info("Quit requested");
+    }
+
+    internal static void Reset() { IsFocused = true; FocusChanged = null; QuitRequested = false; }
 }

@@ -2,16 +2,26 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Keys and pointer as seen by game code during a frame.</summary>
+/// <summary>
+/// Keys, gamepad and pointer as seen by game code during a frame. Gamepad buttons and the left stick's
+/// four directions are named keys like any other (<see cref="PadButton"/>), so code that reads keys reads
+/// a pad the same way, and a host without a pad feeds them by name.
+/// </summary>
 public static class Input
 {
     internal static readonly HashSet<string> Held = new();
     internal static readonly HashSet<string> Down = new();
     internal static readonly HashSet<string> Up = new();
+    internal static readonly List<string> DownOrder = new();
     internal static bool ButtonHeld, ButtonDown, ButtonUp;
 
     public static Vector2 MousePosition { get; internal set; }
     public static int TouchCount => ButtonHeld || ButtonUp ? 1 : 0;
+
+    /// <summary>Whether a gamepad is plugged in now.</summary>
+    public static bool GamepadConnected { get; internal set; }
+    /// <summary>The left stick, each axis -1..1, y up.</summary>
+    public static Vector2 LeftStick { get; internal set; }
 
     public static bool GetKeyDown(string key) => Down.Contains(Norm(key));
     public static bool GetKey(string key) => Held.Contains(Norm(key));
@@ -20,6 +30,8 @@ public static class Input
     public static bool GetMouseButton(int button) => button == 0 && ButtonHeld;
     public static bool GetMouseButtonUp(int button) => button == 0 && ButtonUp;
     public static bool AnyKeyDown => Down.Count > 0 || ButtonDown;
+    /// <summary>The keys (and pad buttons) that went down this frame, in the order they came.</summary>
+    public static IReadOnlyList<string> KeysDown => DownOrder;
 
     static string Norm(string key) => key.Length == 1 ? key.ToLowerInvariant() : key.ToLowerInvariant() switch
     {
@@ -31,83 +43,24 @@ public static class Input
 
     internal static void Reset()
     {
-        Held.Clear(); Down.Clear(); Up.Clear();
+        Held.Clear(); Down.Clear(); Up.Clear(); DownOrder.Clear();
         ButtonHeld = ButtonDown = ButtonUp = false;
         MousePosition = Vector2.Zero;
+        GamepadConnected = false;
+        LeftStick = Vector2.Zero;
     }
 }
 
-/// <summary>What a host feeds into the next frame: keys and a single pointer, pixels with y up.</summary>
-public sealed class InputInjector
+/// <summary>The key names of a gamepad's buttons and of the left stick's four directions.</summary>
+public static class PadButton
 {
-    readonly object _gate = new();
-    readonly List<InputEvent> _queue = new();
-    readonly List<InputEvent> _applied = new();
+    // face buttons by position: A the bottom one, B right, X left, Y top
+    public const string A = "pad a", B = "pad b", X = "pad x", Y = "pad y";
+    public const string Up = "pad up", Down = "pad down", Left = "pad left", Right = "pad right";
+    public const string Start = "pad start", Select = "pad select";
+    public const string LeftBumper = "pad lb", RightBumper = "pad rb";
+    /// <summary>The stick pushed past most of its travel towards a side (a flick).</summary>
+    public const string StickUp = "stick up", StickDown = "stick down", StickLeft = "stick left", StickRight = "stick right";
 
-    public void KeyDown(string key) { lock (_gate) _queue.Add(new(0, Input.Normalize(key), default)); }
-    public void KeyUp(string key) { lock (_gate) _queue.Add(new(1, Input.Normalize(key), default)); }
-    /// <summary>Press and release in one frame, as a tap on a key.</summary>
-    public void KeyPress(string key) { KeyDown(key); KeyUp(key); }
-    public void PointerDown(float x, float y) { lock (_gate) _queue.Add(new(2, "", new Vector2(x, y))); }
-    public void PointerMove(float x, float y) { lock (_gate) _queue.Add(new(3, "", new Vector2(x, y))); }
-    public void PointerUp(float x, float y) { lock (_gate) _queue.Add(new(4, "", new Vector2(x, y))); }
-
-    /// <summary>The events the last frame applied, in order (what a recording keeps).</summary>
-    internal ReadOnlySpan<InputEvent> Applied => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_applied);
-
-    /// <summary>Moves what is queued so far into <paramref name="into"/>, for a playback's own controls.</summary>
-    internal void DrainInto(List<InputEvent> into)
-    {
-        lock (_gate) { into.AddRange(_queue); _queue.Clear(); }
-    }
-
-    // Applies queued events to the frame's snapshot. Keys pressed and released in one frame count as
-    // down this frame and are released the next, so game code always sees the press.
-    readonly List<string> _releaseNext = new();
-    internal void Apply()
-    {
-        lock (_gate)
-        {
-            _applied.Clear();
-            _applied.AddRange(_queue);
-            _queue.Clear();
-        }
-        ApplyEvents();
-    }
-
-    /// <summary>Applies a tape's frame in place of the queue (which waits for the player's controls).</summary>
-    internal void Apply(FrameTape tape, int frame)
-    {
-        _applied.Clear();
-        var (start, count) = tape.EventRangeOf(frame);
-        for (int i = 0; i < count; i++) _applied.Add(tape.EventAt(start + i));
-        ApplyEvents();
-    }
-
-    void ApplyEvents()
-    {
-        Input.Down.Clear(); Input.Up.Clear();
-        Input.ButtonDown = Input.ButtonUp = false;
-        foreach (var k in _releaseNext) { if (Input.Held.Remove(k)) Input.Up.Add(k); }
-        _releaseNext.Clear();
-        {
-            foreach (var (kind, key, pos) in _applied)
-            {
-                switch (kind)
-                {
-                    case 0: if (Input.Held.Add(key)) Input.Down.Add(key); break;
-                    case 1:
-                        if (Input.Down.Contains(key)) _releaseNext.Add(key);
-                        else if (Input.Held.Remove(key)) Input.Up.Add(key);
-                        break;
-                    case 2: Input.MousePosition = pos; if (!Input.ButtonHeld) { Input.ButtonHeld = true; Input.ButtonDown = true; } break;
-                    case 3: Input.MousePosition = pos; break;
-                    case 4:
-                        Input.MousePosition = pos;
-                        if (Input.ButtonHeld) { Input.ButtonHeld = false; Input.ButtonUp = true; }
-                        break;
-                }
-            }
-        }
-    }
+    public static bool IsPad(string key) => key.StartsWith("pad ", StringComparison.Ordinal) || key.StartsWith("stick ", StringComparison.Ordinal);
 }

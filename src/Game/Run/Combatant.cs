@@ -162,13 +162,13 @@ public class Combatant : Behaviour
         if (ability != null) PerformAbility(ability);
     }
 
-    // The first key found wins; the arrow keys do the same as their letters.
+    // The first bound key (or pad button) found wins, in the order up, left, down, right.
     private AbilityBase? PolledAbility()
     {
-        if (Input.GetKeyDown("w") || Input.GetKeyDown("up")) return UpSwipeAbility;
-        if (Input.GetKeyDown("a") || Input.GetKeyDown("left")) return LeftSwipeAbility;
-        if (Input.GetKeyDown("s") || Input.GetKeyDown("down")) return DownSwipeAbility;
-        if (Input.GetKeyDown("d") || Input.GetKeyDown("right")) return RightSwipeAbility;
+        if (KeyBindings.Down(BoundAction.Jump)) return UpSwipeAbility;
+        if (KeyBindings.Down(BoundAction.Bash)) return LeftSwipeAbility;
+        if (KeyBindings.Down(BoundAction.FastFall)) return DownSwipeAbility;
+        if (KeyBindings.Down(BoundAction.Dash)) return RightSwipeAbility;
         return null;
     }
 

@@ -51,6 +51,7 @@ public static class GuildLayerContent
 
         var exitUpgrade = Ui.Button("ExitUpgrade", root, "Close", Ui.Center, new Vector2(330, 470), new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
         g.ExitUpgrade = exitUpgrade.SceneObject;
+        g.ExitUpgrade.AddComponent<FocusBack>(f => f.Priority = 1);
         g.ExitUpgrade.SetActive(false);
 
         BuildPurse(root, g, player);
@@ -59,6 +60,7 @@ public static class GuildLayerContent
         var skipImage = Ui.Fill(root, "SkipThrough", Color.Clear, raycast: true);
         skipImage.SceneObject.AddComponent<Button>(b => b.TargetGraphic = skipImage).OnClick.AddListener(g.completeTweens);
         g.SkipThrough = skipImage.SceneObject;
+        g.SkipThrough.AddComponent<FocusSkip>();
         g.SkipThrough.SetActive(false);
 
         var fade = Ui.Fill(root, "FadeObject", new Color(0, 0, 0, 0), raycast: true);
@@ -112,6 +114,7 @@ public static class GuildLayerContent
 
         var back = Ui.Button("SideTab", root, "Town", Ui.BottomLeft, new Vector2(140, 130), new Vector2(250, 110), Palette.Teal, g.exitToTown, fontSize: 48, icon: ImageShape.ArrowLeft);
         g.SideTab = back.SceneObject;
+        g.SideTab.AddComponent<FocusBack>();
     }
 
     static Button Figure(SceneObject root, string name, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
@@ -139,6 +142,7 @@ public static class GuildLayerContent
         var master = Figure(root, "GuildMasterIcon", new Vector2(420, -170), new Vector2(400, 560), Portraits.Guildmaster,
             "GuildMasterNameplate", "Orrin", "Guildmaster", new Vector2(-90, -255), g.enterUpgradeMainScreen);
         g.GuildMasterIcon = master.SceneObject;
+        g.GuildMasterIcon.AddComponent<FocusDefault>();
         g.GuildMasterNameplate = master.Transform.Find("GuildMasterNameplate")!.SceneObject;
     }
 
@@ -160,6 +164,7 @@ public static class GuildLayerContent
 
         var exit = Ui.Button("ExitRecruiter", root, "Farewell", Ui.Center, new Vector2(-100, -300), new Vector2(300, 90), Palette.Teal, g.exitRecruitScreen, fontSize: 42);
         g.ExitRecruiter = exit.SceneObject;
+        g.ExitRecruiter.AddComponent<FocusBack>(f => f.Priority = 2);
         exit.SceneObject.SetActive(false);
     }
 
@@ -201,6 +206,7 @@ public static class GuildLayerContent
             CardButton("Guild", "Guild", "Not for sale yet", ImageShape.Star, Palette.Teal, 0, () => { g.UpgradeMainScreentoGRT(); g.enterGuildUpgrade(); });
         (g.UpgradeMain_RunnerButton, g.UpgradeMain_RunnerText, g.UpgradeMain_RunnerIcon) =
             CardButton("Runner", "Runner", "Skills for gold", ImageShape.Sword, Palette.Terracotta, 360, () => { g.UpgradeMainScreentoGRT(); g.enterRunnerUpgrade(); });
+        g.UpgradeMain_RunnerButton!.AddComponent<FocusDefault>();
         hub.SetActive(false);
     }
 
@@ -289,6 +295,7 @@ public static class GuildLayerContent
 
         var purchase = Ui.Stretch("Purchase", panel);
         var buy = Ui.Button("BuyButton", purchase, "", Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Green, onBuy, fontSize: 60);
+        buy.SceneObject.AddComponent<FocusDefault>();
         var buyLabel = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         buyLabel.Content = "Learn";
         Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 100);
@@ -381,6 +388,8 @@ public static class GuildLayerContent
         back.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = back; b.HighlightedColor = Color.White; b.PressedColor = Color.White; })
             .OnClick.AddListener(() => { g.runnerVigorConfirmExit(); g.runnerSwordConfirmExit(); g.runnerShieldConfirmExit(); });
         g.ConfirmBackButton = back;
+        back.SceneObject.AddComponent<FocusBack>(f => f.Priority = 3);
+        back.SceneObject.AddComponent<FocusSkip>();
         back.SceneObject.SetActive(false);
 
         (g.RunnerVigorConfirm, g.VigorSecondaryHolder, g.VigorButton) = Confirmation(runner, "RunnerVigorConfirm", "Vigor", ImageShape.Heart, Palette.Red, vigor, g.runnerVigorConfirmExit);

@@ -179,6 +179,7 @@ public static class RunUiContent
         var pauseButton = Ui.Button("PauseButton", running, "", Ui.TopLeft, new Vector2(90, -250), new Vector2(120, 120), Palette.Wood);
         Ui.Icon("PauseIcon", pauseButton.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Pause, Palette.Cream);
         h.PauseButton = pauseButton.SceneObject;
+        pauseButton.SceneObject.AddComponent<FocusSkip>(); // the run's keys are the moves, not menu keys
 
         (h.CoinCounter, h.CoinTextbox, h.CoinText) = Counter(running, "Coin", ImageShape.Coin, Palette.Gold, -95, run, nameof(LocalRunningDataSource.GoldAccrued));
         (h.ScrollCounter, h.ScrollTextbox, h.ScrollText) = Counter(running, "Scroll", ImageShape.Scroll, Palette.Parchment, -220, run, nameof(LocalRunningDataSource.IntelAccrued));
@@ -223,7 +224,8 @@ public static class RunUiContent
         p.Return = Ui.Button("ReturnButton", holder, "Resume", Ui.Center, new Vector2(-285, 0), new Vector2(260, 130), Palette.Green, fontSize: 50);
         p.Restart = Ui.Button("RestartButton", holder, "Restart", Ui.Center, new Vector2(0, 0), new Vector2(260, 130), Palette.Ochre, fontSize: 50);
         p.Town = Ui.Button("TownButton", holder, "Town", Ui.Center, new Vector2(285, 0), new Vector2(260, 130), Palette.Terracotta, fontSize: 50);
-        Ui.Label("PauseHint", p.Card, "Esc or P to resume", 30, Palette.Wood, Ui.Bottom, new Vector2(0, 40), new Vector2(800, 40));
+        p.Return.SceneObject.AddComponent<FocusDefault>();
+        Ui.Label("PauseHint", p.Card, KeyBindings.Describe(BoundAction.Pause).Replace(" / ", " or ") + " to resume", 30, Palette.Wood, Ui.Bottom, new Vector2(0, 40), new Vector2(800, 40));
         p.Backer.SetActive(false);
         return p;
     }
@@ -238,6 +240,7 @@ public static class RunUiContent
         var tapImage = Ui.Fill(parent, "TapButton", Color.Clear, raycast: true);
         var tap = tapImage.SceneObject.AddComponent<Button>(b => b.TargetGraphic = tapImage);
         tapImage.SceneObject.AddComponent<TutorialTapRelay>();
+        tapImage.SceneObject.AddComponent<FocusSkip>(); // the whole screen; the dialogue's own keys advance it
 
         var master = Ui.At("Guildmaster", parent, Ui.BottomRight, new Vector2(-300, 380), new Vector2(440, 620));
         Portraits.Guildmaster(master);

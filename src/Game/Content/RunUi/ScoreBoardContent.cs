@@ -91,6 +91,7 @@ public static class ScoreBoardContent
         death.SceneObject.AddComponent<ShrinkTextToFit>();
         var logButton = log.SceneObject.AddComponent<Button>(x => x.TargetGraphic = log);
         logButton.OnClick.AddListener(() => log.SceneObject.SetActive(false));
+        log.SceneObject.AddComponent<FocusBack>(f => f.Priority = 5);
         log.SceneObject.SetActive(false);
         Ui.Button("RunLogButton", board.SceneObject, "Run log", Ui.Center, new Vector2(0, -275), new Vector2(220, 70), Palette.Wood,
             () => log.SceneObject.SetActive(true), fontSize: 30);
@@ -127,6 +128,8 @@ public static class ScoreBoardContent
         b.DrawersTown = b.TownButton.SceneObject;
         b.DrawersGuild = b.GuildButton.SceneObject;
         b.DrawersReplay = b.ReplayButton.SceneObject;
+        b.DrawersTown.AddComponent<FocusBack>();
+        b.DrawersReplay.AddComponent<FocusDefault>();
         WatchButton.AddTo(b);
 
         // transparent until a transition uses it

@@ -73,8 +73,9 @@ public static class TownScene
         else BuildGuildPlaceholder(guild, town);
         guild.SetActive(false);
         BuildLanding(canvas, town);
-        BuildSettings(canvas, town, volumes);
         RecordsPanelContent.Build(canvas, town.MainScreenParent!);
+        TownMenu.Build(canvas, town);
+        SettingsMenu.Build(canvas, town, volumes);
     }
 
     static AnimatorController TownRunnerController()
@@ -111,6 +112,7 @@ public static class TownScene
 
         var run = Ui.Button("TownMain_RunnerButton", main, "RUN", Ui.BottomRight, new Vector2(-230, 150), new Vector2(360, 150), Palette.Terracotta, fontSize: 70);
         run.SceneObject.AddComponent<Button_SceneMove>(b => b.SceneName = SceneNames.LoadingScene);
+        run.SceneObject.AddComponent<FocusDefault>();
         Ui.Button("TownMain_GuildButton", main, "Guild Hall", Ui.BottomRight, new Vector2(-230, 330), new Vector2(360, 110), Palette.Teal, () =>
         {
             main.SetActive(false);
@@ -121,8 +123,8 @@ public static class TownScene
         var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -80), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
         Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Gear, Palette.Cream);
         town.SettingsMenuButton = gear.SceneObject;
-        var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(900, 50), shadow: true);
-        _ = hint;
+        var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1100, 50), shadow: true);
+        hint.SceneObject.AddComponent<KeysHint>(); // the keys in force
         main.SetActive(false);
     }
 
@@ -155,8 +157,9 @@ public static class TownScene
         var tapParent = Ui.Stretch("TapParent", landing);
         var tapImg = tapParent.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
         tapParent.AddComponent<Button>(b => b.TargetGraphic = tapImg);
+        tapParent.AddComponent<FocusSkip>(); // the whole screen is the button; any key presses it
         town.TapParent = tapParent;
-        town.TapText = Ui.Label("TapText", tapParent, "Tap to begin", 60, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(800, 90), bold: true, shadow: true).SceneObject;
+        town.TapText = Ui.Label("TapText", tapParent, "Tap or press any key", 60, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(800, 90), bold: true, shadow: true).SceneObject;
 
         var fader = Ui.Fill(canvas, "LandingFader", Color.Black);
         town.LandingFader = fader.SceneObject;
@@ -165,33 +168,6 @@ public static class TownScene
         town.LandingCompleter = completer.SceneObject;
         completer.SceneObject.SetActive(false);
         landing.SetActive(false);
-    }
-
-    static void BuildSettings(SceneObject canvas, TownMasterController town, VolumeDataSource volumes)
-    {
-        var dimmer = Ui.Fill(canvas, "SettingsDimmer", new Color(0, 0, 0, 0), raycast: true);
-        dimmer.SceneObject.AddComponent<Button>(b => b.TargetGraphic = dimmer).OnClick.AddListener(town.SettingsMenuExit);
-        town.SettingsDimmer = dimmer.SceneObject;
-        dimmer.SceneObject.SetActive(false);
-
-        var menu = Ui.Panel("SettingsMenu", canvas, Ui.Center, new Vector2(0, -1000), new Vector2(900, 720), Palette.Parchment, border: Palette.Wood, borderWidth: 10);
-        town.SettingsMenu = menu.SceneObject;
-        Ui.Rect(menu.SceneObject).AnchoredPosition = new Vector2(0, 20); // not (0, 0): that means "not remembered yet"
-        Ui.Label("Title", menu.SceneObject, "Settings", 64, Palette.Ink, Ui.Top, new Vector2(0, -70), new Vector2(800, 90), bold: true);
-        var content = Ui.Stretch("SettingsMenuContent", menu.SceneObject);
-        town.SettingsMenuContent = content;
-        var rows = new[] { ("Master", "MasterVolume"), ("Music", "MusicVolume"), ("Effects", "SoundEffectVolume"), ("Ambient", "AmbientVolume") };
-        for (int i = 0; i < rows.Length; i++)
-        {
-            var (label, member) = rows[i];
-            float y = 170 - i * 110;
-            Ui.Label(label + "Label", content, label, 42, Palette.Ink, Ui.Center, new Vector2(-250, y), new Vector2(260, 70), TextAnchor.MiddleLeft, bold: true);
-            var slider = Ui.Slider(label + "Slider", content, Ui.Center, new Vector2(130, y), new Vector2(440, 34), Palette.Stone, Palette.Teal);
-            slider.SceneObject.AddComponent<TwoWaySliderBinder>(b => { b.BindingInfo.DataSource = volumes; b.BindingInfo.DataMember = member; });
-        }
-        Ui.Button("Close", menu.SceneObject, "Done", Ui.Bottom, new Vector2(0, 80), new Vector2(300, 100), Palette.Teal, town.SettingsMenuExit);
-        // resting place is the centre; it waits below the screen until opened
-        menu.SceneObject.AddComponent<ParkBelow>();
     }
 }
 

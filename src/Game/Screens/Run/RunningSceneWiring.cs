@@ -5,7 +5,8 @@ using Engine;
 /// The running scene's connections: the run's events to the screen controller, the pause menu's buttons,
 /// and the game's time, which stops while the menu is open and starts again on every way out of it
 /// (resume at once; restart when the reload event fires; town when the scene goes away). On the desktop,
-/// Escape or P opens and closes the menu wherever the pause button could be pressed.
+/// the pause keys (Escape or P unless rebound) or pad Start open and close the menu wherever the pause
+/// button could be pressed.
 /// Works with either the master controller or the pair of screen managers.
 /// </summary>
 public class RunningSceneWiring : Behaviour
@@ -104,9 +105,13 @@ public class RunningSceneWiring : Behaviour
     {
         // a lesson that opens while the time is still coming back owns the time from then on
         if (PauseTime is { IsResuming: true } && (TutorialParent?.ActiveInHierarchy ?? false)) PauseTime.StopResume();
-        if (!Input.GetKeyDown("escape") && !Input.GetKeyDown("p")) return;
-        if (IsPaused) Resume();
-        else Pause();
+        if (KeyBindings.Down(BoundAction.Pause))
+        {
+            if (IsPaused) Resume();
+            else Pause();
+        }
+        // pad B backs out of the pause menu as Escape does
+        else if (IsPaused && Input.GetKeyDown(PadButton.B)) Resume();
     }
 
     // Leaving for the town loads another scene while the time is stopped: start it again for that scene.

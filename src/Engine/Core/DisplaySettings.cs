@@ -1,0 +1,27 @@
+namespace Engine;
+
+/// <summary>
+/// The window's settings as kept in the settings store: a menu changes them, the desktop host applies
+/// them (and writes back what the player changed with the window itself: F11, a drag, a resize).
+/// </summary>
+public static class DisplaySettings
+{
+    public const string FullscreenKey = "Display.Fullscreen";
+    public const string VSyncKey = "Display.VSync";
+    public const string WindowWidthKey = "Display.WindowWidth";
+    public const string WindowHeightKey = "Display.WindowHeight";
+    public const string WindowXKey = "Display.WindowX";
+    public const string WindowYKey = "Display.WindowY";
+
+    public static bool Fullscreen
+    {
+        get => Settings.GetInt(FullscreenKey, 0) == 1;
+        set => Settings.SetInt(FullscreenKey, value ? 1 : 0);
+    }
+
+    public static bool VSync
+    {
+        get => Settings.GetInt(VSyncKey, 1) != 0;
+        set => Settings.SetInt(VSyncKey, value ? 1 : 0);
+    }
+}

@@ -1,0 +1,350 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Menus without a mouse: arrows, the D-pad or the stick move a visible focus between the controls that
+/// could be clicked now (on screen, interactable, not covered at their centre by something else), Return,
+/// Space or pad A press the focused one, Escape or pad B press the screen's <see cref="FocusBack"/> button.
+/// Tab and Shift+Tab step through the controls in reading order. A focused slider takes left and right
+/// as steps of a tenth. The focus shows once a key is pressed and hides when the pointer presses.
+/// </summary>
+public sealed class FocusNavigator : EngineSystem
+{
+    public static FocusNavigator? Current { get; private set; }
+
+    static readonly string[] UpKeys = { "up", PadButton.Up, PadButton.StickUp };
+    static readonly string[] DownKeys = { "down", PadButton.Down, PadButton.StickDown };
+    static readonly string[] LeftKeys = { "left", PadButton.Left, PadButton.StickLeft };
+    static readonly string[] RightKeys = { "right", PadButton.Right, PadButton.StickRight };
+    public static readonly string[] SubmitKeys = { "return", "space", PadButton.A };
+    public static readonly string[] BackKeys = { "escape", PadButton.B };
+
+    const int ScanEveryFrames = 4;
+    const int HistoryLength = 8;
+    const int PatienceFrames = 40;
+
+    Selectable? _focused;
+    bool _shown;
+    object? _captor;
+    int _lastScanFrame = -100;
+    int _handledFrame = -1;
+    int _waitingSince = -1;
+    readonly List<Selectable> _history = new();
+    readonly List<Selectable> _candidates = new();
+    readonly List<FocusBack> _backs = new();
+    readonly List<Canvas> _roots = new();
+    Dictionary<Selectable, Vector2> _centres = new(), _previousCentres = new();
+    SceneObject? _ring;
+    Image? _ringImage;
+
+    public override int Order => 10; // after the pointer's events of the frame
+
+    /// <summary>The focused control, or null.</summary>
+    public Selectable? Focused => _focused;
+    /// <summary>Whether the focus is drawn (a key was pressed since the pointer last pressed).</summary>
+    public bool Shown => _shown;
+    /// <summary>Whether a key held by the navigator acted this frame (pressed, moved or went back).</summary>
+    public bool HandledThisFrame => _handledFrame == Time.FrameCount;
+    /// <summary>Raised when Escape or pad B finds no back button on screen.</summary>
+    public event Action? BackUnhandled;
+
+    public static bool AnyDown(string[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++) if (Input.GetKeyDown(keys[i])) return true;
+        return false;
+    }
+
+    /// <summary>While captured (a key being rebound listens for any key), the navigator ignores the keys.</summary>
+    public void Capture(object owner) => _captor = owner;
+    public void Release(object owner) { if (_captor == owner) _captor = null; }
+    public bool IsCaptured => _captor is not null;
+
+    public void Focus(Selectable? s)
+    {
+        if (s == _focused) return;
+        if (_focused is not null && _focused.IsAlive())
+        {
+            _history.Remove(_focused);
+            _history.Add(_focused);
+            if (_history.Count > HistoryLength) _history.RemoveAt(0);
+        }
+        _focused = s;
+    }
+
+    public override void OnStart() => Current = this;
+    public override void OnShutdown() { if (Current == this) Current = null; }
+
+    public override void OnInput()
+    {
+        if (Input.GetMouseButtonDown(0)) _shown = false;
+        if (_captor is not null) return;
+        if (Input.KeysDown.Count == 0 && !_shown) return;
+
+        if (_focused is not null && !Reachable(_focused)) _focused = null;
+        bool anyKey = Input.KeysDown.Count > 0;
+        bool wasShown = _shown;
+        if (anyKey) _shown = true;
+
+        if (AnyDown(BackKeys)) { Back(); return; }
+
+        int dx = AnyDown(RightKeys) ? 1 : AnyDown(LeftKeys) ? -1 : 0;
+        int dy = AnyDown(UpKeys) ? 1 : AnyDown(DownKeys) ? -1 : 0;
+        bool tab = Input.GetKeyDown("tab");
+        bool submit = AnyDown(SubmitKeys);
+        bool navigating = dx != 0 || dy != 0 || tab || submit;
+
+        if (_focused is null)
+        {
+            // an explicit key finds a control at once; otherwise wait for the screen to settle
+            if (navigating || Time.FrameCount - _lastScanFrame >= ScanEveryFrames) PickDefault(settled: !navigating);
+            // the first key only shows where the focus is
+            if (_focused is not null && navigating) _handledFrame = Time.FrameCount;
+            return;
+        }
+        if (!wasShown && navigating) { _handledFrame = Time.FrameCount; return; }
+
+        if (submit) { Submit(_focused); _handledFrame = Time.FrameCount; return; }
+        if (tab) { Step(Input.GetKey("left shift") || Input.GetKey("right shift") ? -1 : 1); _handledFrame = Time.FrameCount; return; }
+        if (dx != 0 && _focused is Slider slider)
+        {
+            float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) * 0.1f;
+            slider.Value = slider.WholeNumbers ? slider.Value + dx * step : MathF.Round((slider.Value + dx * step) / step) * step;
+            _handledFrame = Time.FrameCount;
+            return;
+        }
+        if (dx != 0 || dy != 0) { Move(new Vector2(dx, dy)); _handledFrame = Time.FrameCount; }
+    }
+
+    public override void OnLateUpdate() => UpdateRing();
+
+    // ---- acting
+
+    static void Submit(Selectable s)
+    {
+        switch (s)
+        {
+            case Button b: b.Press(); break;
+            case Toggle t when t.IsActiveAndEnabled && t.IsInteractable(): t.IsOn = !t.IsOn; break;
+        }
+    }
+
+    void Back()
+    {
+        _handledFrame = Time.FrameCount;
+        Scan();
+        FocusBack? best = null;
+        foreach (var b in _backs)
+        {
+            var button = b.SceneObject.GetComponent<Button>();
+            if (button is null || !button.IsActiveAndEnabled || !button.IsInteractable()) continue;
+            if (CanvasGroup.EffectiveAlpha(b.SceneObject) <= 0.01f || !OnScreen(b.SceneObject)) continue;
+            // later in drawing order is on top
+            if (best is null || b.Priority >= best.Priority) best = b;
+        }
+        if (best is not null) best.SceneObject.GetComponent<Button>()!.Press();
+        else BackUnhandled?.Invoke();
+    }
+
+    void Move(Vector2 dir)
+    {
+        Scan();
+        var from = Centre(_focused!);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c == _focused) continue;
+            var d = _centres[c] - from;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            // straight ahead beats a little nearer but off to the side
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = c; }
+        }
+        if (best is not null) Focus(best);
+    }
+
+    void Step(int by)
+    {
+        Scan();
+        if (_candidates.Count == 0) return;
+        var order = ReadingOrder();
+        int i = order.IndexOf(_focused!);
+        Focus(order[((i < 0 ? 0 : i + by) % order.Count + order.Count) % order.Count]);
+    }
+
+    List<Selectable> ReadingOrder()
+    {
+        var list = new List<Selectable>(_candidates);
+        // rows top to bottom (within a few pixels counts as one row), then left to right
+        list.Sort((a, b) =>
+        {
+            var pa = _centres[a]; var pb = _centres[b];
+            if (MathF.Abs(pa.Y - pb.Y) > 12f) return pb.Y.CompareTo(pa.Y);
+            return pa.X.CompareTo(pb.X);
+        });
+        return list;
+    }
+
+    void PickDefault(bool settled)
+    {
+        Scan();
+        if (_candidates.Count == 0) return;
+        if (_waitingSince < 0) _waitingSince = Time.FrameCount;
+        // something that never stops moving (a pulse) is taken after a while
+        if (Time.FrameCount - _waitingSince > PatienceFrames) settled = false;
+        bool Ready(Selectable c) => !settled || Settled(c);
+        for (int i = _history.Count - 1; i >= 0; i--)
+        {
+            var h = _history[i];
+            if (!h.IsAlive()) { _history.RemoveAt(i); continue; }
+            if (_candidates.Contains(h) && Ready(h)) { Take(h); return; }
+        }
+        Selectable? marked = null;
+        bool moving = false;
+        var order = ReadingOrder();
+        foreach (var c in order)
+        {
+            if (c.SceneObject.GetComponent<FocusDefault>() is null) continue;
+            if (!Ready(c)) moving = true;
+            else if (marked is null) marked = c;
+        }
+        if (marked is not null) { Take(marked); return; }
+        // the screen's own first choice is still on its way in
+        if (moving) return;
+        // a way back is the last choice for a first focus
+        foreach (var c in order)
+        {
+            if (c.SceneObject.GetComponent<FocusBack>() is not null) continue;
+            if (Ready(c)) { Take(c); return; }
+            moving = true;
+        }
+        if (moving) return;
+        foreach (var c in order)
+            if (Ready(c)) { Take(c); return; }
+    }
+
+    void Take(Selectable s) { _focused = s; _waitingSince = -1; }
+
+    // a control still moving (a menu sliding in) is not taken as the first focus
+    bool Settled(Selectable s) => _previousCentres.TryGetValue(s, out var p) && Vector2.Distance(p, _centres[s]) < 0.5f;
+
+    // ---- what can be focused
+
+    void Scan()
+    {
+        _lastScanFrame = Time.FrameCount;
+        _candidates.Clear();
+        _backs.Clear();
+        (_previousCentres, _centres) = (_centres, _previousCentres);
+        _centres.Clear();
+        _roots.Clear();
+        _roots.AddRange(UIRegistry.RootsInDrawOrder());
+        foreach (var c in _roots)
+            if (c.IsAlive() && c.SceneObject.ActiveInHierarchy && c.SceneObject != _ring) Collect(c.Transform);
+        for (int i = _candidates.Count - 1; i >= 0; i--)
+        {
+            var s = _candidates[i];
+            if (Reachable(s)) _centres[s] = Centre(s);
+            else _candidates.RemoveAt(i);
+        }
+    }
+
+    void Collect(Transform t)
+    {
+        var go = t.SceneObject;
+        if (!go.ActiveSelf) return;
+        bool skipped = false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case FocusSkip: skipped = true; break;
+                case FocusBack b: _backs.Add(b); break;
+            }
+        }
+        if (!skipped)
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable s && !s.IsDestroyed) { _candidates.Add(s); break; }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    static bool OnScreen(SceneObject go)
+    {
+        if (go.Transform is not RectTransform rt) return false;
+        var c = rt.ScreenRect.Center;
+        return c.X >= 0f && c.Y >= 0f && c.X <= Screen.Width && c.Y <= Screen.Height;
+    }
+
+    static Vector2 Centre(Selectable s) => s.Transform is RectTransform rt ? rt.ScreenRect.Center : Vector2.Zero;
+
+    /// <summary>Whether the control could be clicked now: shown, interactable, on screen and on top at its centre.</summary>
+    public static bool Reachable(Selectable s)
+    {
+        if (!s.IsAlive() || !s.IsActiveAndEnabled || !s.IsInteractable()) return false;
+        if (s.Transform is not RectTransform rt) return false;
+        var c = rt.ScreenRect.Center;
+        if (c.X < 0f || c.Y < 0f || c.X > Screen.Width || c.Y > Screen.Height) return false;
+        if (CanvasGroup.EffectiveAlpha(s.SceneObject) < 0.05f) return false;
+        // a control the size of the screen is a place to tap (a dimmer, a "tap to go on"), not a menu item
+        var r = rt.ScreenRect;
+        if (r.Width >= Screen.Width * 0.95f && r.Height >= Screen.Height * 0.95f) return false;
+        var hit = UIRenderer.RaycastGraphic(c)?.SceneObject;
+        for (var p = hit?.Transform; p != null; p = p.Parent)
+            if (p == s.Transform) return true;
+        return false;
+    }
+
+    // ---- the ring drawn round the focus
+
+    void UpdateRing()
+    {
+        bool show = _shown && _captor is null && _focused is not null && _focused.IsAlive() && _focused.IsActiveAndEnabled;
+        if (!show && (_ring is null || !_ring.IsAlive())) return;
+        EnsureRing();
+        if (!show) { if (_ring!.ActiveSelf) _ring.SetActive(false); return; }
+        if (!_ring!.ActiveSelf) _ring.SetActive(true);
+        var canvas = _ring.GetComponent<Canvas>()!;
+        float scale = canvas.ScaleFactor;
+        if (scale <= 0f || _focused!.Transform is not RectTransform rt) return;
+        var r = rt.ScreenRect;
+        var rect = (RectTransform)_ringImage!.Transform;
+        const float pad = 10f;
+        rect.AnchoredPosition = new Vector2(r.X / scale - pad, r.Y / scale - pad);
+        rect.SizeDelta = new Vector2(r.Width / scale + 2 * pad, r.Height / scale + 2 * pad);
+        // a slow pulse so the eye finds it
+        float a = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);
+        _ringImage.BorderColor = new Color(1f, 0.85f, 0.25f, a);
+        _ringImage.CornerRadius = MathF.Min(30f, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f);
+    }
+
+    void EnsureRing()
+    {
+        if (_ring is not null && _ring.IsAlive()) return;
+        _ring = SceneObject.CreateUI("FocusRing");
+        _ring.AddComponent<Canvas>(c => c.SortingOrder = 1000);
+        ((RectTransform)_ring.Transform).Stretch();
+        var node = SceneObject.CreateUI("Ring", _ring.Transform);
+        var rt = (RectTransform)node.Transform;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        _ringImage = node.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedPanel;
+            i.Color = new Color(1f, 0.85f, 0.25f, 0.08f);
+            i.BorderWidth = 7f;
+            i.RaycastTarget = false;
+        });
+        EngineObject.DontDestroyOnLoad(_ring);
+    }
+
+#pragma warning disable CA2255 // the engine collects its systems from module initialisers
+    [ModuleInitializer]
+    internal static void RegisterSystem() => EngineSystems.AddFactory(() => new FocusNavigator());
+#pragma warning restore CA2255
+}

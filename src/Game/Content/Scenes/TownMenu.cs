@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>The town's small menu on Escape (Resume, Settings, Quit) and the town's Quit button.</summary>
+public static class TownMenu
+{
+    public static TownMenuController Build(SceneObject canvas, TownMasterController town)
+    {
+        var controller = canvas.AddComponent<TownMenuController>(c => c.Town = town);
+
+        if (town.MainScreenParent is { } main)
+        {
+            var quit = Ui.Button("QuitButton", main, "Quit", Ui.TopRight, new Vector2(-250, -80), new Vector2(170, 90), Palette.DarkWood, controller.Quit, fontSize: 40);
+            controller.QuitButton = quit.SceneObject;
+        }
+
+        // the records card closes on Escape by itself; the pad's B presses its Done the same way
+        canvas.Transform.Find("RecordsPanel/RecordsDone")?.SceneObject.AddComponent<FocusBack>(f => f.Priority = 2);
+
+        var dimmer = Ui.Fill(canvas, "TownMenuDimmer", Palette.Shade, raycast: true);
+        dimmer.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = dimmer; b.HighlightedColor = Color.White; b.PressedColor = Color.White; })
+            .OnClick.AddListener(controller.Close);
+        dimmer.SceneObject.AddComponent<FocusSkip>();
+        controller.Dimmer = dimmer.SceneObject;
+
+        var panel = Ui.Panel("TownMenu", dimmer.SceneObject, Ui.Center, Vector2.Zero, new Vector2(620, 600), Palette.Parchment, border: Palette.Wood, borderWidth: 10);
+        controller.Menu = panel.SceneObject;
+        Ui.Label("Title", panel.SceneObject, "Menu", 64, Palette.Ink, Ui.Top, new Vector2(0, -70), new Vector2(500, 90), bold: true);
+        var resume = Ui.Button("ResumeButton", panel.SceneObject, "Close", Ui.Center, new Vector2(0, 90), new Vector2(440, 110), Palette.Green, controller.Close, fontSize: 46);
+        resume.SceneObject.AddComponent<FocusBack>(f => f.Priority = 1);
+        resume.SceneObject.AddComponent<FocusDefault>();
+        Ui.Button("SettingsButton", panel.SceneObject, "Settings", Ui.Center, new Vector2(0, -40), new Vector2(440, 110), Palette.Teal, controller.OpenSettings, fontSize: 46);
+        Ui.Button("QuitGameButton", panel.SceneObject, "Quit game", Ui.Center, new Vector2(0, -170), new Vector2(440, 110), Palette.Terracotta, controller.Quit, fontSize: 46);
+        dimmer.SceneObject.SetActive(false);
+        return controller;
+    }
+}
