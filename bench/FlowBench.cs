@@ -5,7 +5,8 @@ using Engine;
 /// <summary>
 /// The flow a player goes through, timed frame by frame: title, town, loading, run, death, score board,
 /// town, twice in one process (the first pass pays for everything built once). Each tap lands as soon as
-/// its target can take it. <c>dotnet run -c Release --project bench -- flow</c>
+/// its target can take it; frames are paced at 60 a second, as in a window. Frames over 20 ms are listed
+/// with FLOW_DEBUG=1. <c>dotnet run -c Release --project bench -- flow</c>
 /// </summary>
 static class FlowBench
 {
@@ -43,16 +44,20 @@ static class FlowBench
         int frames = 0;
         double longest = 0;
         void Begin(string name) { step = name; frames = 0; longest = 0; }
-        void End() { pass.Steps.Add((step, frames, longest)); Console.WriteLine($"  {step}: {frames} frames, scene {host.ActiveScene?.Name}"); }
+        void End() => pass.Steps.Add((step, frames, longest));
         void Frame1()
         {
             long t = Stopwatch.GetTimestamp();
             host.Step(Frame);
             double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // paced as a window at 60 frames a second is, so that the work the game hands to workers gets
+            // the time it gets in play
+            if (ms < Frame * 1000) Thread.Sleep(TimeSpan.FromMilliseconds(Frame * 1000 - ms));
             pass.Times.Add(ms);
             frames++;
             longest = Math.Max(longest, ms);
             if (ms > pass.Longest) { pass.Longest = ms; pass.LongestAt = step; }
+            if (ms > 20 && Environment.GetEnvironmentVariable("FLOW_DEBUG") == "1") Console.WriteLine($"  {step} frame {frames}: {ms:0.0} ms in {host.ActiveScene?.Name}");
         }
         bool Until(Func<bool> done, float seconds = 20f)
         {
@@ -67,15 +72,15 @@ static class FlowBench
         void Tap(string name)
         {
             Vector2 at = default;
-            if (!Until(() => CanTap(host, name, out at))) { Console.WriteLine(host.ActiveScene?.Name + " " + host.Find(name)?.ActiveInHierarchy + " " + string.Join(",", pass.Steps)); throw new InvalidOperationException("never tappable: " + name); }
+            if (!Until(() => CanTap(host, name, out at))) throw new InvalidOperationException("never tappable: " + name);
             TapAt(at);
-            Console.WriteLine($"    tapped {name} at {at}; now under it: {EventSystem.Current?.Raycast(at)?.Name}");
         }
 
         if (fromTitle)
         {
-            Begin("title: until it takes a tap");
+            Begin("title: a tap ends the entrance, until it takes the next");
             Frame1();
+            TapAt(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
             Until(() => CanTap(host, "TapParent", out _));
             End();
             Begin("title -> town: RUN tappable");

@@ -16,6 +16,7 @@ sealed unsafe class AudioBackend : IDisposable
     AudioStream _stream;
     readonly float[] _buffer = new float[FramesPerBuffer * 2];
     bool _deviceOpen;
+    long _buffers;
 
     public bool IsOpen { get; private set; }
 
@@ -52,6 +53,7 @@ sealed unsafe class AudioBackend : IDisposable
                 if (mixer is null) Array.Clear(_buffer);
                 else mixer.Mix(_buffer);
                 fixed (float* p = _buffer) UpdateAudioStream(_stream, p, FramesPerBuffer);
+                _buffers++;
             }
         }
         catch (Exception e)
@@ -68,6 +70,7 @@ sealed unsafe class AudioBackend : IDisposable
             IsOpen = false;
             AudioMixer.Current?.DetachBackend();
             try { StopAudioStream(_stream); UnloadAudioStream(_stream); } catch (Exception) { /* closing anyway */ }
+            Engine.Log.Info("Audio: closed after streaming " + _buffers + " buffers");
         }
     }
 

@@ -46,6 +46,7 @@ public sealed class DesktopHost : GameHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
+        DisplayCheck.Release();
         if (!IsWindowReady()) throw WindowUnavailable("the window or its OpenGL context could not be made");
         SetWindowMinSize(320, 180);
         SetExitKey(KeyboardKey.Null); // escape belongs to the game (pause)

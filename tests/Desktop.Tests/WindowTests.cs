@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>The real game executable in a real window: it must draw the world and the UI, save the frame, and quit.</summary>
 public class WindowTests
 {
-    static string FindExecutable()
+    internal static string FindExecutable()
     {
         var local = Path.Combine(AppContext.BaseDirectory, "DustStriders.dll");
         if (File.Exists(local) && File.Exists(Path.ChangeExtension(local, ".runtimeconfig.json"))) return local;

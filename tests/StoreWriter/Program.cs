@@ -56,6 +56,7 @@ static int Loop(string path)
 {
     var store = new SettingsStore(path);
     int n = store.GetInt("counter", 0);
+    store.Save(); // warm: on a busy machine a cold first write outlasts the test's shortest waits
     Console.WriteLine("ready");
     Console.Out.Flush();
     while (true)

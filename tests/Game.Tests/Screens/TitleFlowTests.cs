@@ -83,13 +83,13 @@ public class TitleFlowTests
         var cam = game.Host.Find("MenuCamera")!.Transform;
         float startPitch = MathF.Abs(cam.LocalEulerAngles.X is var x && x > 180 ? x - 360 : x);
         Assert.True(game.Tap("TapParent"));
-        // by the time the card has faded (0.4 s) the camera is well on its way down to the street
+        // by the time the card has faded (0.4 s) the camera is most of the way down to the street
         game.Seconds(0.4f);
         var backing = game.Host.Find("BackingGraphic")!.GetComponent<Image>()!;
         Assert.True(backing.Color.A < 0.05f);
         float pitch = MathF.Abs(cam.LocalEulerAngles.X is var p && p > 180 ? p - 360 : p);
-        Assert.True(pitch < startPitch * 0.55f, $"the camera still looks up {pitch:0.0} degrees of {startPitch:0.0}");
-        Assert.True(cam.LocalPosition.Y < 40 * 0.55f, $"the camera is still {cam.LocalPosition.Y:0.0} up");
+        Assert.True(pitch < startPitch * 0.4f, $"the camera still looks up {pitch:0.0} degrees of {startPitch:0.0}");
+        Assert.True(cam.LocalPosition.Y < 40 * 0.4f, $"the camera is still {cam.LocalPosition.Y:0.0} up");
     }
 
     /// <summary>The frame in which a scene becomes active is drawn: what it shows then.</summary>

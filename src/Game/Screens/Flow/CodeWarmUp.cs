@@ -5,13 +5,27 @@ using Engine;
 /// <summary>
 /// Compiles the game's and the engine's code on a worker, once per process, so that the first frames of
 /// a scene do not stop to compile what they run (the first frame of a run ran about a tenth of a second
-/// long for that alone). It only compiles: nothing runs, no scene is touched. The loading screen starts it,
-/// not the boot: at start-up it would compete with the first frames for the compiler.
+/// long for that alone). It only compiles: nothing runs, no scene is touched. The town schedules it a second
+/// after it opens (at start-up it would compete with the first frames for the compiler); the loading screen
+/// starts it at once if it has not begun.
 /// </summary>
 public static class CodeWarmUp
 {
     static readonly object _gate = new();
     static Task? _work;
+
+    static bool _scheduled;
+
+    /// <summary>Starts the warm-up a second from now, when the first frames of a start-up are behind.</summary>
+    public static void StartSoon()
+    {
+        lock (_gate)
+        {
+            if (_work is not null || _scheduled) return;
+            _scheduled = true;
+        }
+        Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => Start(), TaskScheduler.Default);
+    }
 
     /// <summary>The warm-up of this process (started by the first call).</summary>
     public static Task Start()

@@ -165,12 +165,12 @@ public class TownMasterController : Behaviour
 
         if (MenuCamera is not null)
         {
-            // the camera leaves with the card (no pause between them): the street comes into view as the card
-            // goes, instead of a moment of empty sky
+            // the camera leaves with the card, no pause between them, and drops quickly at first: the street
+            // is in view by the time the card has faded, instead of a moment of empty sky
             var cam = MenuCamera;
-            cam.Transform.DoLocalRotate(Vector3.Zero, 1.2f).SetEase(Ease.OutSine).SetId(LandingTweens).OnComplete(Arrive);
-            cam.Transform.DoLocalMove(Vector3.Zero, 1.2f).SetId(LandingTweens);
-            Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, 45f, 1.2f).SetTarget(cam).SetId(LandingTweens);
+            cam.Transform.DoLocalRotate(Vector3.Zero, 1.2f).SetEase(Ease.OutCubic).SetId(LandingTweens).OnComplete(Arrive);
+            cam.Transform.DoLocalMove(Vector3.Zero, 1.2f).SetEase(Ease.OutCubic).SetId(LandingTweens);
+            Tweens.To(() => cam.FieldOfView, v => cam.FieldOfView = v, 45f, 1.2f).SetEase(Ease.OutCubic).SetTarget(cam).SetId(LandingTweens);
         }
         else Arrive();
 
@@ -210,6 +210,8 @@ public class TownMasterController : Behaviour
     {
         TapParent?.GetComponentInChildren<Button>(true)?.OnClick.AddListener(LandingScreenExit);
         JumpToAppropriateScreen();
+        // while the player is in the town, compile what the run will need
+        CodeWarmUp.StartSoon();
     }
 
     public override void Update()
