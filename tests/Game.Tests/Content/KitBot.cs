@@ -146,7 +146,7 @@ internal sealed class KitBot
                 string name = chunk.SceneObject.Name;
                 // A dash moves the level on and the chunk comes a little sooner: a plan for a speed near by
                 // does, its presses kept at the same distances.
-                var near = _plans.Keys.Where(k => k.Chunk == name && k.Kit == kit.Name && MathF.Abs(k.Speed - speed) <= 1f)
+                var near = _plans.Keys.Where(k => k.Chunk == name && k.Kit == kit.Name && MathF.Abs(k.Speed - speed) <= 0.5f)
                     .OrderBy(k => MathF.Abs(k.Speed - speed)).ToList();
                 if (near.Count == 0) { missing.Add((name, Rounded(speed))); return; }
                 var plan = _plans[near[0]];
@@ -174,6 +174,13 @@ internal sealed class KitBot
         int past45 = runs.Count(r => r.Seconds > 110f);
         return $"| {kit} | {Median(runs.Select(r => r.Seconds)):0} s / {runs.Min(r => r.Seconds):0} s | {Median(runs.Select(r => r.Distance)):0} / {runs.Min(r => r.Distance):0} | " +
                $"{Median(runs.Select(r => r.Speed)):0.#} / {runs.Min(r => r.Speed):0.#} | {past45} of {runs.Count} | {runs.Count(r => r.Finished)} | " +
-               string.Join(", ", runs.Where(r => r.Killer is not null).GroupBy(r => r.Killer).Select(g => $"{g.Key} ×{g.Count()}")) + " |";
+               string.Join(", ", runs.Where(r => r.Killer is not null).GroupBy(r => Killer(r.Killer!)).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} ×{g.Count()}")) + " |";
+    }
+
+    // "AxeGuard.Axe_Hall.LevelChunkGameSingleton" reads "AxeGuard in Axe_Hall"; a death without a killer is a fall.
+    static string Killer(string message)
+    {
+        var parts = message.Split('.');
+        return parts.Length >= 2 ? $"{parts[0]} in {parts[1]}" : message is "" or "?" ? "a fall" : message;
     }
 }

@@ -47,6 +47,19 @@ public sealed class ChunkBuilder
         _decor = new System.Random(StableHash(name));
     }
 
+    /// <summary>
+    /// A chunk as nearly every chunk begins: ground at both ends (the far end at <paramref name="endingHeight"/>),
+    /// its criteria and the town behind it, before its own parts.
+    /// </summary>
+    public static ChunkBuilder New(string name, int width, SpeedRange speeds, string summary,
+        ChunkSkill skillRoute = ChunkSkill.JumpOnly, float endingHeight = 0f, ChunkLook? look = null)
+    {
+        var l = look ?? ChunkLook.Street;
+        var c = new ChunkBuilder(name, width, speeds.Min, speeds.Max, skillRoute, endingHeight, summary);
+        c.Ends().Criteria(l.Ground, l.Low, l.Mid, l.High).Scenery(l.SceneryBase);
+        return c;
+    }
+
     static int StableHash(string s)
     {
         int h = 17;
@@ -116,9 +129,10 @@ public sealed class ChunkBuilder
         return floor.AddComponent<FloorCollider>(f => f.FloorTransform = surface.Transform);
     }
 
-    /// <summary>Solid ground from z0 to z1 with its top at <paramref name="top"/>; gaps are where no ground is.</summary>
-    public FloorCollider Ground(float z0, float z1, float top = 0f, bool pitWall = true)
+    /// <summary>Solid ground from <paramref name="from"/> to <paramref name="to"/> with its top at <paramref name="top"/>; gaps are where no ground is.</summary>
+    public FloorCollider Ground(float from, float to, float top = 0f, bool pitWall = true)
     {
+        float z0 = from, z1 = to;
         float len = z1 - z0;
         var floor = Node("Ground", T, new Vector3(0, top - FloorThickness / 2, (z0 + z1) / 2));
         var f = MakeFloor(floor, FloorThickness);
@@ -157,9 +171,10 @@ public sealed class ChunkBuilder
         return wall.AddComponent<DeathCollider>();
     }
 
-    /// <summary>A floating platform from z0 to z1, its top at <paramref name="top"/>; the runner can run beneath it.</summary>
-    public FloorCollider Ledge(float z0, float z1, float top, LedgeStyle style = LedgeStyle.Wood, float? postsTo = 0f)
+    /// <summary>A floating platform from <paramref name="from"/> to <paramref name="to"/>, its top at <paramref name="top"/>; the runner can run beneath it.</summary>
+    public FloorCollider Ledge(float from, float to, float top, LedgeStyle style = LedgeStyle.Wood, float? postsTo = 0f)
     {
+        float z0 = from, z1 = to;
         const float thick = LedgeThickness;
         float len = z1 - z0;
         var ledge = Node("Ledge", T, new Vector3(0, top - thick / 2, (z0 + z1) / 2));
@@ -200,9 +215,10 @@ public sealed class ChunkBuilder
         return f;
     }
 
-    /// <summary>A slope from (z0, y0) to (z1, y1), solid beneath.</summary>
-    public RampCollider Ramp(float z0, float z1, float y0, float y1)
+    /// <summary>A slope from (<paramref name="from"/>, <paramref name="fromHeight"/>) to (<paramref name="to"/>, <paramref name="toHeight"/>), solid beneath.</summary>
+    public RampCollider Ramp(float from, float to, float fromHeight, float toHeight)
     {
+        float z0 = from, z1 = to, y0 = fromHeight, y1 = toHeight;
         float len = z1 - z0, lo = MathF.Min(y0, y1), hi = MathF.Max(y0, y1);
         var ramp = Node(y1 > y0 ? "RampUp" : "RampDown", T, new Vector3(0, (lo + hi) / 2 - FloorThickness / 2, (z0 + z1) / 2));
         ramp.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, hi - lo + FloorThickness, len);
@@ -229,8 +245,9 @@ public sealed class ChunkBuilder
     // ---------------------------------------------------------------- obstacles
 
     /// <summary>A fatal stone block on the surface at <paramref name="top"/>; clipping its top edge only trips.</summary>
-    public DeathCollider StoneBlock(float z, float length, float height, float top = 0f)
+    public DeathCollider StoneBlock(float at, float length, float height, float top = 0f)
     {
+        float z = at;
         var block = Node("StoneBlock", T, new Vector3(0, top + height / 2, z + length / 2));
         block.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, height, length);
         var bt = block.Transform;
@@ -241,9 +258,10 @@ public sealed class ChunkBuilder
         return block.AddComponent<DeathCollider>();
     }
 
-    /// <summary>A breakable wall at z on the surface at <paramref name="top"/>: its pieces fly apart when it breaks.</summary>
-    public WallCollider Wall(float z, WallKind kind, float height, float top = 0f, float damage = 5f, bool flag = true)
+    /// <summary>A breakable wall whose near face is at <paramref name="at"/>, on the surface at <paramref name="top"/>: its pieces fly apart when it breaks.</summary>
+    public WallCollider Wall(float at, WallKind kind, float height, float top = 0f, float damage = 5f, bool flag = true)
     {
+        float z = at;
         const float thick = 0.8f;
         string name = kind switch { WallKind.WoodPlanks => "Wall_Planks", WallKind.WoodBoards => "Wall_Boards", _ => "Wall_Stone" };
         var wall = Node(name, T, new Vector3(0, top + height / 2, z + thick / 2));
@@ -313,8 +331,9 @@ public sealed class ChunkBuilder
     }
 
     /// <summary>A guard standing on the surface at <paramref name="top"/>, facing the runner; it raises its weapon as the runner nears.</summary>
-    public EnemyCollider Guard(float z, GuardKind kind = GuardKind.Swordsman, float top = 0f)
+    public EnemyCollider Guard(float at, GuardKind kind = GuardKind.Swordsman, float top = 0f)
     {
+        float z = at;
         bool axe = kind == GuardKind.AxeGuard;
         var guard = Node(axe ? "AxeGuard" : "Swordsman", T, new Vector3(0, top, z));
         var box = guard.AddComponent<BoxCollider>();
@@ -336,8 +355,9 @@ public sealed class ChunkBuilder
     }
 
     /// <summary>A spiked beam hanging from ropes, hurting whoever runs or jumps into it (bottom to top, in y).</summary>
-    public DamageCollider HangingSpikes(float z0, float z1, float bottom, float top, float damage = 5f, bool ropes = true)
+    public DamageCollider HangingSpikes(float from, float to, float bottom, float top, float damage = 5f, bool ropes = true)
     {
+        float z0 = from, z1 = to;
         float len = z1 - z0, h = top - bottom;
         var spikes = Node("HangingSpikes", T, new Vector3(0, (bottom + top) / 2, (z0 + z1) / 2));
         spikes.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, h, len);
@@ -355,21 +375,25 @@ public sealed class ChunkBuilder
     }
 
     /// <summary>
-    /// A wooden awning from z0 to z1: spiked beams hang under it down to <paramref name="bottom"/>, and its
+    /// A wooden awning from <paramref name="from"/> to <paramref name="to"/>: spiked beams hang under it down to <paramref name="bottom"/>, and its
     /// roof, its top at <paramref name="roofTop"/>, is the high road over whatever stands beneath.
     /// </summary>
-    public DamageCollider Awning(float z0, float z1, float bottom, float roofTop)
+    public DamageCollider Awning(float from, float to, float bottom, float roofTop)
     {
-        Ledge(z0, z1, roofTop, LedgeStyle.Wood, postsTo: null);
-        return HangingSpikes(z0, z1, bottom, roofTop - LedgeThickness, ropes: false);
+        Ledge(from, to, roofTop, LedgeStyle.Wood, postsTo: null);
+        return HangingSpikes(from, to, bottom, roofTop - LedgeThickness, ropes: false);
     }
 
-    /// <summary>A wooden gallery from z0 to z1 high over the street: the climbers' road over walls below it.</summary>
-    public FloorCollider Gallery(float z0, float z1, float top = 6.5f) => Ledge(z0, z1, top, LedgeStyle.Wood, postsTo: null);
+    /// <summary>The height of a gallery's deck: one jump from the ground lands on it.</summary>
+    public const float GalleryTop = 6.5f;
+
+    /// <summary>A wooden gallery from <paramref name="from"/> to <paramref name="to"/> high over the street: the climbers' road over the walls below it.</summary>
+    public FloorCollider Gallery(float from, float to, float top = GalleryTop) => Ledge(from, to, top, LedgeStyle.Wood, postsTo: null);
 
     /// <summary>A low cactus or thorn bush on the ground: a small hurt, cleared by any jump.</summary>
-    public DamageCollider Thorns(float z, float top = 0f, float damage = 5f)
+    public DamageCollider Thorns(float at, float top = 0f, float damage = 5f)
     {
+        float z = at;
         var thorns = Node("Thorns", T, new Vector3(0, top + 0.6f, z));
         thorns.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, 1.2f, 1.2f);
         var tt = thorns.Transform;

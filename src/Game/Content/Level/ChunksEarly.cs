@@ -1,195 +1,231 @@
 using System.Numerics;
 using Engine;
+using static ChunkPicture;
 
 // The chunks a new player meets first: plain jumps, with the pickups on the jump arcs and the upper paths.
+// Each chunk is drawn where it can be (see ChunkPicture: one character per unit of z, the street at the
+// bottom); chunks that climb or drop are written part by part.
 public static partial class ChunkCatalogue
 {
     static void Early(List<LevelChunk> list)
     {
         {
-            var c = new ChunkBuilder("Flat_Market", 50, 14, 60, summary: "flat ground, coin rows");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 50);
-            c.Pickups((55, p => Pickups.CoinRow(p, 10, 40, 0)),
-                      (25, p => { Pickups.CoinRow(p, 10, 22, 0); Pickups.Sack(p, new Vector3(0, Pickups.Carry, 30)); }),
-                      (20, p => { Pickups.CoinRow(p, 10, 22, 0); Pickups.Scroll(p, new Vector3(0, Pickups.Carry, 32)); }));
+            var c = ChunkBuilder.New("Flat_Market", width: 50, SpeedRange.Whole, "flat ground, coin rows");
+            c.Draw(new[]
+                {
+                    "==================================================",
+                });
+            c.Pickups((55, p => p.CoinRow(from: 10, to: 40)),
+                      (25, p => { p.CoinRow(from: 10, to: 22); p.Put(Pickups.Sack, at: 30); }),
+                      (20, p => { p.CoinRow(from: 10, to: 22); p.Put(Pickups.Scroll, at: 32); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Gap_Short", 50, 14, 60, summary: "a short gap");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 22);
-            c.Ground(29, 50);
-            c.Pickups((70, p => Pickups.CoinArc(p, 18, 33, 0, 3.5f)),
-                      (30, p => { Pickups.CoinArc(p, 18, 33, 0, 3.5f, 5); Pickups.Maybe(p, 40, Pickups.Scroll, new Vector3(0, 4.5f, 25.5f)); }));
+            var c = ChunkBuilder.New("Gap_Short", width: 50, SpeedRange.Whole, "a short gap");
+            c.Draw(new[]
+                {
+                    "======================       =====================",
+                });
+            c.Pickups((70, p => p.CoinArc(from: 18, to: 33, rise: 3.5f)),
+                      (30, p => { p.CoinArc(from: 18, to: 33, rise: 3.5f, count: 5); p.Maybe(40, Pickups.Scroll, new Vector3(0, 4.5f, 25.5f)); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Block_Single", 50, 14, 60, summary: "one fatal stone block");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 50);
-            c.StoneBlock(24, 2, 1.8f);
-            c.Pickups((80, p => Pickups.CoinArc(p, 17, 33, 0, 4f)),
-                      (20, p => { Pickups.CoinArc(p, 17, 33, 0, 4f, 5); Pickups.Sack(p, new Vector3(0, 5.2f, 25)); }));
+            var c = ChunkBuilder.New("Block_Single", width: 50, SpeedRange.Whole, "one fatal stone block");
+            c.Draw(new[]
+                {
+                    "                        BB                        ",
+                    "==================================================",
+                },
+                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
+            c.Pickups((80, p => p.CoinArc(from: 17, to: 33, rise: 4f)),
+                      (20, p => { p.CoinArc(from: 17, to: 33, rise: 4f, count: 5); Pickups.Sack(p, new Vector3(0, 5.2f, 25)); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("RampUp_Dunes", 50, 14, 60, endingHeight: 4, summary: "a ramp up onto a higher street");
-            c.Start(0).End(4).Criteria().Scenery();
-            c.Ground(0, 14);
-            c.Ramp(14, 30, 0, 4);
-            c.Ground(30, 50, 4);
-            c.Pickups((100, p => { Pickups.CoinRow(p, 6, 12, 0); Pickups.CoinRow(p, 34, 44, 4); }));
+            var c = ChunkBuilder.New("RampUp_Dunes", width: 50, SpeedRange.Whole, "a ramp up onto a higher street", endingHeight: 4);
+            c.Ground(from: 0, to: 14);
+            c.Ramp(from: 14, to: 30, fromHeight: 0, toHeight: 4);
+            c.Ground(from: 30, to: 50, top: 4);
+            c.Pickups((100, p => { p.CoinRow(from: 6, to: 12); p.CoinRow(from: 34, to: 44, surface: 4); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("RampDown_Dunes", 50, 14, 60, endingHeight: -4, summary: "a ramp down to a lower street");
-            c.Start(0).End(-4).Criteria().Scenery();
-            c.Ground(0, 16);
-            c.Ramp(16, 32, 0, -4);
-            c.Ground(32, 50, -4);
-            c.Pickups((100, p => { Pickups.CoinRow(p, 6, 14, 0); Pickups.CoinRow(p, 36, 46, -4); }));
+            var c = ChunkBuilder.New("RampDown_Dunes", width: 50, SpeedRange.Whole, "a ramp down to a lower street", endingHeight: -4);
+            c.Ground(from: 0, to: 16);
+            c.Ramp(from: 16, to: 32, fromHeight: 0, toHeight: -4);
+            c.Ground(from: 32, to: 50, top: -4);
+            c.Pickups((100, p => { p.CoinRow(from: 6, to: 14); p.CoinRow(from: 36, to: 46, surface: -4); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Ledge_Low", 60, 14, 60, summary: "a low wooden ledge over the street");
-            c.Ends().Criteria(low: true).Scenery();
-            c.Ground(0, 60);
-            c.Ledge(20, 40, 3.6f);
-            c.Pickups((60, p => { Pickups.CoinRow(p, 21, 39, 3.6f); Pickups.CoinRow(p, 8, 14, 0); }),
-                      (40, p => { Pickups.CoinRow(p, 21, 33, 3.6f); Pickups.LargeScroll(p, new Vector3(0, 3.6f + Pickups.Carry + 0.2f, 37)); }));
+            var c = ChunkBuilder.New("Ledge_Low", width: 60, SpeedRange.Whole, "a low wooden ledge over the street", look: new(Low: true));
+            c.Draw(new[]
+                {
+                    "                    --------------------                    ",
+                    "============================================================",
+                },
+                Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)));
+            c.Pickups((60, p => { p.CoinRow(from: 21, to: 39, surface: 3.6f); p.CoinRow(from: 8, to: 14); }),
+                      (40, p => { p.CoinRow(from: 21, to: 33, surface: 3.6f); p.Put(Pickups.LargeScroll, at: 37, surface: 3.6f, lift: 0.2f); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Thorn_Garden", 60, 14, 45, summary: "two thorn bushes");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 60);
-            c.Thorns(20);
-            c.Thorns(27);
-            c.Pickups((70, p => Pickups.CoinArc(p, 14, 33, 0, 3.5f, 7)),
-                      (30, p => { Pickups.CoinArc(p, 14, 33, 0, 3.5f, 5); Pickups.Scroll(p, new Vector3(0, 4.6f, 23.5f)); }));
+            var c = ChunkBuilder.New("Thorn_Garden", width: 60, SpeedRange.UpTo(45), "two thorn bushes");
+            c.Draw(new[]
+                {
+                    "                    T      T                                ",
+                    "============================================================",
+                },
+                Key('T', (c, z, _) => c.Thorns(z)));
+            c.Pickups((70, p => p.CoinArc(from: 14, to: 33, rise: 3.5f)),
+                      (30, p => { p.CoinArc(from: 14, to: 33, rise: 3.5f, count: 5); Pickups.Scroll(p, new Vector3(0, 4.6f, 23.5f)); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Fence_Planks", 50, 14, 45, ChunkSkill.Bash, summary: "a low plank fence to jump (or bash)");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 50);
-            c.Wall(24, WallKind.WoodPlanks, 1.8f);
-            c.Pickups((100, p => Pickups.CoinArc(p, 17, 33, 0, 4f)));
+            var c = ChunkBuilder.New("Fence_Planks", width: 50, SpeedRange.UpTo(45), "a low plank fence to jump (or bash)", ChunkSkill.Bash);
+            c.Draw(new[]
+                {
+                    "                        F                         ",
+                    "==================================================",
+                },
+                Key('F', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: 1.8f)));
+            c.Pickups((100, p => p.CoinArc(from: 17, to: 33, rise: 4f)));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Gap_Wide", 60, 18, 60, summary: "a wide gap");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 22);
-            c.Ground(33, 60);
-            c.Pickups((60, p => Pickups.CoinArc(p, 19, 37, 0, 4.5f, 8)),
-                      (40, p => { Pickups.CoinArc(p, 19, 37, 0, 4.5f, 6); Pickups.Maybe(p, 50, Pickups.Sack, new Vector3(0, 5.8f, 28)); }));
+            var c = ChunkBuilder.New("Gap_Wide", width: 60, SpeedRange.From(18), "a wide gap");
+            c.Draw(new[]
+                {
+                    "======================           ===========================",
+                });
+            c.Pickups((60, p => p.CoinArc(from: 19, to: 37, rise: 4.5f, count: 8)),
+                      (40, p => { p.CoinArc(from: 19, to: 37, rise: 4.5f, count: 6); p.Maybe(50, Pickups.Sack, new Vector3(0, 5.8f, 28)); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Double_Block", 70, 14, 30, summary: "two fatal blocks");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 70);
-            c.StoneBlock(20, 2, 1.8f);
-            c.StoneBlock(46, 2, 2.2f);
-            c.Pickups((100, p => { Pickups.CoinArc(p, 13, 29, 0, 4f, 6); Pickups.CoinArc(p, 39, 55, 0, 4f, 6); }));
+            var c = ChunkBuilder.New("Double_Block", width: 70, SpeedRange.UpTo(30), "two fatal blocks");
+            c.Draw(new[]
+                {
+                    "                    bb                        BB                      ",
+                    "======================================================================",
+                },
+                Key('b', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)),
+                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 2.2f)));
+            c.Pickups((100, p => { p.CoinArc(from: 13, to: 29, rise: 4f, count: 6); p.CoinArc(from: 39, to: 55, rise: 4f, count: 6); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Guard_Post", 50, 14, 40, ChunkSkill.Dash, summary: "a swordsman to jump over (or dash through)");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 50);
-            c.Guard(26);
-            c.Pickups((100, p => Pickups.CoinArc(p, 19, 33, 0, 4.5f)));
+            var c = ChunkBuilder.New("Guard_Post", width: 50, SpeedRange.UpTo(40), "a swordsman to jump over (or dash through)", ChunkSkill.Dash);
+            c.Draw(new[]
+                {
+                    "                          S                       ",
+                    "==================================================",
+                },
+                Key('S', (c, z, _) => c.Guard(z)));
+            c.Pickups((100, p => p.CoinArc(from: 19, to: 33, rise: 4.5f)));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("StepDown_Gap", 60, 14, 60, endingHeight: -3, summary: "a gap down to a lower street");
-            c.Start(0).End(-3).Criteria().Scenery();
-            c.Ground(0, 26);
-            c.Ground(32, 60, -3);
-            c.Pickups((100, p => { Pickups.CoinArc(p, 22, 36, 0, 3f, 6); Pickups.CoinRow(p, 40, 50, -3); }));
+            var c = ChunkBuilder.New("StepDown_Gap", width: 60, SpeedRange.Whole, "a gap down to a lower street", endingHeight: -3);
+            c.Ground(from: 0, to: 26);
+            c.Ground(from: 32, to: 60, top: -3);
+            c.Pickups((100, p => { p.CoinArc(from: 22, to: 36, rise: 3f, count: 6); p.CoinRow(from: 40, to: 50, surface: -3); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("StepUp_Gap", 60, 14, 60, endingHeight: 3, summary: "a gap up to a higher street");
-            c.Start(0).End(3).Criteria().Scenery();
-            c.Ground(0, 24);
-            c.Ground(31, 60, 3);
-            c.Pickups((100, p => { Pickups.CoinArc(p, 20, 34, 0, 5f, 6); Pickups.CoinRow(p, 38, 50, 3); }));
+            var c = ChunkBuilder.New("StepUp_Gap", width: 60, SpeedRange.Whole, "a gap up to a higher street", endingHeight: 3);
+            c.Ground(from: 0, to: 24);
+            c.Ground(from: 31, to: 60, top: 3);
+            c.Pickups((100, p => { p.CoinArc(from: 20, to: 34, rise: 5f, count: 6); p.CoinRow(from: 38, to: 50, surface: 3); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Rooftops", 80, 16, 60, summary: "over the roofs of a sunken quarter");
-            c.Ends().Criteria(ground: false, low: true).Scenery(-6);
-            c.Ground(0, 18);
-            c.Ledge(22, 36, 2.5f, LedgeStyle.Adobe);
-            c.Ledge(42, 57, 3.5f, LedgeStyle.Adobe);
-            c.Ground(62, 80);
-            c.Pickups((60, p => { Pickups.CoinRow(p, 24, 34, 2.5f); Pickups.CoinRow(p, 44, 55, 3.5f); }),
-                      (40, p => { Pickups.CoinRow(p, 24, 30, 2.5f); Pickups.LargeScroll(p, new Vector3(0, 3.5f + Pickups.Carry + 0.2f, 50)); }));
+            var c = ChunkBuilder.New("Rooftops", width: 80, SpeedRange.From(16), "over the roofs of a sunken quarter",
+                look: new(Ground: false, Low: true, SceneryBase: -6));
+            c.Draw(new[]
+                {
+                    "                      rrrrrrrrrrrrrr      RRRRRRRRRRRRRRR                       ",
+                    "==================                                            ==================",
+                },
+                Key('r', (c, z, end) => c.Ledge(z, end, top: 2.5f, LedgeStyle.Adobe)),
+                Key('R', (c, z, end) => c.Ledge(z, end, top: 3.5f, LedgeStyle.Adobe)));
+            c.Pickups((60, p => { p.CoinRow(from: 24, to: 34, surface: 2.5f); p.CoinRow(from: 44, to: 55, surface: 3.5f); }),
+                      (40, p => { p.CoinRow(from: 24, to: 30, surface: 2.5f); p.Put(Pickups.LargeScroll, at: 50, surface: 3.5f, lift: 0.2f); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Sky_Stairs", 80, 18, 60, summary: "two ledges climbing over a fatal block");
-            c.Ends().Criteria(low: true, mid: true).Scenery();
-            c.Ground(0, 80);
-            c.Ledge(16, 30, 3.6f);
-            c.Ledge(36, 54, 7f, LedgeStyle.Stone);
-            c.StoneBlock(45, 2, 1.8f);
-            c.Pickups((50, p => { Pickups.CoinRow(p, 17, 29, 3.6f); Pickups.CoinRow(p, 38, 52, 7f); }),
-                      (30, p => { Pickups.CoinRow(p, 17, 29, 3.6f); Pickups.Sack(p, new Vector3(0, 7f + Pickups.Carry + 0.2f, 46)); }),
-                      (20, p => { Pickups.CoinArc(p, 38, 52, 0, 4f); Pickups.Scroll(p, new Vector3(0, 7f + Pickups.Carry, 50)); }));
+            var c = ChunkBuilder.New("Sky_Stairs", width: 80, SpeedRange.From(18), "two ledges climbing over a fatal block", look: new(Low: true, Mid: true));
+            c.Draw(new[]
+                {
+                    "                                    ^^^^^^^^^^^^^^^^^^                          ",
+                    "                --------------                                                  ",
+                    "                                             BB                                 ",
+                    "================================================================================",
+                },
+                Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)),
+                Key('^', (c, z, end) => c.Ledge(z, end, top: 7f, LedgeStyle.Stone)),
+                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
+            c.Pickups((50, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.CoinRow(from: 38, to: 52, surface: 7f); }),
+                      (30, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.Put(Pickups.Sack, at: 46, surface: 7f, lift: 0.2f); }),
+                      (20, p => { p.CoinArc(from: 38, to: 52, rise: 4f); p.Put(Pickups.Scroll, at: 50, surface: 7f); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Ramp_Hill", 70, 14, 60, summary: "a dune to run over");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 10);
-            c.Ramp(10, 24, 0, 3);
-            c.Ground(24, 40, 3);
-            c.Ramp(40, 56, 3, 0);
-            c.Ground(56, 70);
-            c.Pickups((70, p => Pickups.CoinRow(p, 26, 38, 3)),
-                      (30, p => { Pickups.CoinRow(p, 26, 32, 3); Pickups.Scroll(p, new Vector3(0, 3 + Pickups.Carry, 36)); }));
+            var c = ChunkBuilder.New("Ramp_Hill", width: 70, SpeedRange.Whole, "a dune to run over");
+            c.Ground(from: 0, to: 10);
+            c.Ramp(from: 10, to: 24, fromHeight: 0, toHeight: 3);
+            c.Ground(from: 24, to: 40, top: 3);
+            c.Ramp(from: 40, to: 56, fromHeight: 3, toHeight: 0);
+            c.Ground(from: 56, to: 70);
+            c.Pickups((70, p => p.CoinRow(from: 26, to: 38, surface: 3)),
+                      (30, p => { p.CoinRow(from: 26, to: 32, surface: 3); p.Put(Pickups.Scroll, at: 36, surface: 3); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Thorns_Ledge", 70, 14, 50, summary: "thorns and a ledge over more thorns");
-            c.Ends().Criteria(low: true).Scenery();
-            c.Ground(0, 70);
-            c.Thorns(20);
-            c.Ledge(30, 46, 3.6f);
-            c.Thorns(52);
-            c.Pickups((100, p => { Pickups.CoinArc(p, 15, 25, 0, 3f, 5); Pickups.CoinRow(p, 31, 45, 3.6f); }));
+            var c = ChunkBuilder.New("Thorns_Ledge", width: 70, SpeedRange.UpTo(50), "thorns and a ledge over more thorns", look: new(Low: true));
+            c.Draw(new[]
+                {
+                    "                              ----------------                        ",
+                    "                    T                               T                 ",
+                    "======================================================================",
+                },
+                Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)),
+                Key('T', (c, z, _) => c.Thorns(z)));
+            c.Pickups((100, p => { p.CoinArc(from: 15, to: 25, rise: 3f, count: 5); p.CoinRow(from: 31, to: 45, surface: 3.6f); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Gap_Block", 70, 18, 55, summary: "a gap, then a fatal block");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 16);
-            c.Ground(24, 70);
-            c.StoneBlock(46, 2, 1.8f);
-            c.Pickups((100, p => { Pickups.CoinArc(p, 13, 27, 0, 3.5f, 6); Pickups.CoinArc(p, 39, 55, 0, 4f, 6); }));
+            var c = ChunkBuilder.New("Gap_Block", width: 70, new SpeedRange(18, 55), "a gap, then a fatal block");
+            c.Draw(new[]
+                {
+                    "                                              BB                      ",
+                    "================        ==============================================",
+                },
+                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
+            c.Pickups((100, p => { p.CoinArc(from: 13, to: 27, rise: 3.5f, count: 6); p.CoinArc(from: 39, to: 55, rise: 4f, count: 6); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Stepping_Stones", 60, 14, 60, summary: "stone stepping blocks across a chasm");
-            c.Ends().Criteria(ground: false, low: true).Scenery();
-            c.Ground(0, 14);
-            c.Ledge(19, 26, 0.6f, LedgeStyle.Stone, postsTo: -6f);
-            c.Ledge(31, 38, 0.6f, LedgeStyle.Stone, postsTo: -6f);
-            c.Ground(44, 60);
-            c.Pickups((100, p => { Pickups.CoinRow(p, 20, 25, 0.6f, 2.5f); Pickups.CoinRow(p, 32, 37, 0.6f, 2.5f); }));
+            var c = ChunkBuilder.New("Stepping_Stones", width: 60, SpeedRange.Whole, "stone stepping blocks across a chasm", look: new(Ground: false, Low: true));
+            c.Draw(new[]
+                {
+                    "                   ooooooo     ooooooo                      ",
+                    "==============                              ================",
+                },
+                Key('o', (c, z, end) => c.Ledge(z, end, top: 0.6f, LedgeStyle.Stone, postsTo: -6f)));
+            c.Pickups((100, p => { p.CoinRow(from: 20, to: 25, surface: 0.6f, spacing: 2.5f); p.CoinRow(from: 32, to: 37, surface: 0.6f, spacing: 2.5f); }));
             list.Add(c.Chunk);
         }
         {
-            var c = new ChunkBuilder("Low_Awning", 60, 14, 60, summary: "spiked beams to run under, not jump into");
-            c.Ends().Criteria().Scenery();
-            c.Ground(0, 60);
-            c.HangingSpikes(24, 36, 2.5f, 7f);
-            c.Pickups((100, p => Pickups.CoinRow(p, 22, 38, 0)));
+            var c = ChunkBuilder.New("Low_Awning", width: 60, SpeedRange.Whole, "spiked beams to run under, not jump into");
+            c.Draw(new[]
+                {
+                    "                        vvvvvvvvvvvv                        ",
+                    "============================================================",
+                },
+                Key('v', (c, z, end) => c.HangingSpikes(z, end, bottom: 2.5f, top: 7f)));
+            c.Pickups((100, p => p.CoinRow(from: 22, to: 38)));
             list.Add(c.Chunk);
         }
     }

@@ -113,16 +113,17 @@ public static class Pickups
 
     // ---------------------------------------------------------------- layouts (chunk coordinates)
 
-    /// <summary>Coins every <paramref name="spacing"/> from z0 to z1 at the height of a runner standing on <paramref name="surface"/>.</summary>
-    public static void CoinRow(Transform content, float z0, float z1, float surface, float spacing = 2f)
+    /// <summary>Coins every <paramref name="spacing"/> from <paramref name="from"/> to <paramref name="to"/> at the height of a runner standing on <paramref name="surface"/>.</summary>
+    public static void CoinRow(this Transform content, float from, float to, float surface = 0f, float spacing = 2f)
     {
-        for (float z = z0; z <= z1 + 0.01f; z += spacing)
+        for (float z = from; z <= to + 0.01f; z += spacing)
             Coin(content, new Vector3(0, surface + Carry, z));
     }
 
-    /// <summary>Coins on an arch from z0 to z1 over a surface, peaking <paramref name="rise"/> above the carry height.</summary>
-    public static void CoinArc(Transform content, float z0, float z1, float surface, float rise, int count = 7)
+    /// <summary>Coins on an arch from <paramref name="from"/> to <paramref name="to"/> over a surface, peaking <paramref name="rise"/> above the carry height.</summary>
+    public static void CoinArc(this Transform content, float from, float to, float rise, int count = 7, float surface = 0f)
     {
+        float z0 = from, z1 = to;
         for (int i = 0; i < count; i++)
         {
             float t = count == 1 ? 0.5f : i / (float)(count - 1);
@@ -130,8 +131,12 @@ public static class Pickups
         }
     }
 
+    /// <summary>A pickup of <paramref name="make"/> at (<paramref name="at"/>, a runner's carry height above <paramref name="surface"/>, lifted by <paramref name="lift"/>).</summary>
+    public static SceneObject Put(this Transform content, Func<Transform, Vector3, SceneObject> make, float at, float surface = 0f, float lift = 0f)
+        => make(content, new Vector3(0, surface + Carry + lift, at));
+
     /// <summary>A pickup that shows only with the given chance (percent) each time the chunk is placed.</summary>
-    public static void Maybe(Transform content, float percent, Func<Transform, Vector3, SceneObject> make, Vector3 at)
+    public static void Maybe(this Transform content, float percent, Func<Transform, Vector3, SceneObject> make, Vector3 at)
     {
         var holder = ChunkBuilder.Node("Maybe", content, Vector3.Zero);
         var item = make(holder.Transform, at);

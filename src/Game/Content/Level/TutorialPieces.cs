@@ -27,9 +27,10 @@ public static class TutorialPieces
 
     static ChunkBuilder Piece(string name, int width)
     {
+        // The scenery after the ground, unlike the level's chunks: the pieces' towns are drawn from there.
         var c = new ChunkBuilder(name, width, 0f, 100f);
         c.Ends();
-        c.Ground(0, width);
+        c.Ground(from: 0, to: width);
         c.Scenery();
         return c;
     }
@@ -65,43 +66,43 @@ public static class TutorialPieces
     static LevelChunk BuildJump()
     {
         var c = Piece("Tutorial_Jump", 90);
-        c.Wall(40, WallKind.WoodPlanks, 1.8f, flag: false);
-        c.Thorns(62);
-        Lesson(c, JumpTag, 40, 75);
-        c.Pickups((100, p => { Pickups.CoinArc(p, 34, 48, 0, 3.5f); Pickups.CoinRow(p, 18, 26, 0); }));
+        c.Wall(at: 40, WallKind.WoodPlanks, height: 1.8f, flag: false);
+        c.Thorns(at: 62);
+        Lesson(c, JumpTag, obstacleZ: 40, endZ: 75);
+        c.Pickups((100, p => { p.CoinArc(from: 34, to: 48, rise: 3.5f); p.CoinRow(from: 18, to: 26); }));
         return c.Chunk;
     }
 
     static LevelChunk BuildBash()
     {
         var c = Piece("Tutorial_Bash", 110);
-        c.Wall(40, WallKind.WoodBoards, 7.5f);
+        c.Wall(at: 40, WallKind.WoodBoards, height: 7.5f);
         // Stone is for a stronger bash: for now, jump it.
-        c.Wall(75, WallKind.Stone, 1.8f, flag: false);
-        Lesson(c, BashTag, 40, 92);
-        c.Pickups((100, p => { Pickups.CoinRow(p, 42, 56, 0); Pickups.CoinArc(p, 69, 83, 0, 3.5f); }));
+        c.Wall(at: 75, WallKind.Stone, height: 1.8f, flag: false);
+        Lesson(c, BashTag, obstacleZ: 40, endZ: 92);
+        c.Pickups((100, p => { p.CoinRow(from: 42, to: 56); p.CoinArc(from: 69, to: 83, rise: 3.5f); }));
         return c.Chunk;
     }
 
     static LevelChunk BuildDash()
     {
         var c = Piece("Tutorial_Dash", 100);
-        c.Guard(44);
+        c.Guard(at: 44);
         // The spikes above the guard make the sword the way through.
-        c.HangingSpikes(36, 52, 2.6f, 9f);
-        Lesson(c, DashTag, 38, 80);
-        c.Pickups((100, p => Pickups.CoinRow(p, 40, 60, 0)));
+        c.HangingSpikes(from: 36, to: 52, bottom: 2.6f, top: 9f);
+        Lesson(c, DashTag, obstacleZ: 38, endZ: 80);
+        c.Pickups((100, p => p.CoinRow(from: 40, to: 60)));
         return c.Chunk;
     }
 
     static LevelChunk BuildFastFall()
     {
         var c = Piece("Tutorial_FastFall", 120);
-        c.Wall(40, WallKind.WoodPlanks, 2.2f, flag: false);
+        c.Wall(at: 40, WallKind.WoodPlanks, height: 2.2f, flag: false);
         // Hanging over the far side of the fence: a fast fall drops under it.
-        c.HangingSpikes(50, 66, 2.6f, 9f);
-        Lesson(c, FastFallTag, 40, 90);
-        c.Pickups((100, p => Pickups.CoinRow(p, 48, 66, 0)));
+        c.HangingSpikes(from: 50, to: 66, bottom: 2.6f, top: 9f);
+        Lesson(c, FastFallTag, obstacleZ: 40, endZ: 90);
+        c.Pickups((100, p => p.CoinRow(from: 48, to: 66)));
         return c.Chunk;
     }
 }
