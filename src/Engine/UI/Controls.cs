@@ -93,6 +93,7 @@ public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandl
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         OnClick.Invoke();
+        EventSystem.Current?.NotifyClicked(this);
     }
 
     public void OnPointerDown(PointerEventData data) => Pressed = true;

@@ -109,6 +109,11 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The pointer's state; the same object travels with every event.</summary>
     public PointerEventData Pointer { get; } = new();
 
+    /// <summary>Raised after any button's click (by the pointer or pressed from code): for sounds and the like.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
     bool _pressed;
     Vector2 _lastPosition;
     int _overFrame = -1;

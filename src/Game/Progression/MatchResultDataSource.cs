@@ -44,7 +44,7 @@ public class LocalMatchResultDataSource : DataSource<IMatchResultDataSource, Loc
     public int ExperienceBefore { get; set; }
     public int ExperienceGained { get; set; }
     public int ExperienceAfter { get; set; }
-    // Nothing computes these yet; a screen may still bind them.
+    // Progress towards the next level as a fraction of its threshold (the score board's vial fills from them).
     public float ExperienceProgressBefore { get; set; }
     public float ExperienceProgressAfter { get; set; }
 

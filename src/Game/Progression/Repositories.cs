@@ -120,13 +120,14 @@ public class PlayerStateRepository : ISingleModelRepository<PlayerStateModel>
         };
     }
 
-    // play never makes a purse negative: such a value is damage and reads as the key's default
+    // Play never makes a purse negative: such a value is damage, and reads as an empty purse. Not as the
+    // key's default: that would hand a new player's gold to whoever damaged the file.
     static int NonNegative(string key, int fallback)
     {
         int v = Settings.GetInt(key, fallback);
         if (v >= 0) return v;
-        Engine.Log.Warning("Settings: \"" + key + "\" holds " + v + ", which play cannot produce; using " + fallback);
-        return fallback;
+        Engine.Log.Warning("Settings: \"" + key + "\" holds " + v + ", which play cannot produce; using 0");
+        return 0;
     }
 
     public void Save(PlayerStateModel model)

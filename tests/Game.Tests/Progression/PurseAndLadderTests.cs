@@ -27,6 +27,19 @@ public class PurseAndLadderTests
     }
 
     [Theory]
+    [InlineData("PlayerStateModel.Gold", -500)]
+    [InlineData("PlayerStateModel.Gold", -1)]
+    [InlineData("PlayerStateModel.Intel", -3)]
+    public void A_negative_purse_reads_as_empty_and_is_logged_never_as_a_gift(string key, int stored)
+    {
+        using var host = Guild(s => s.SetInt(key, stored));
+        host.Frames(1);
+        var player = Resolve<IPlayerDataSource>();
+        Assert.Equal(0, key.EndsWith("Gold") ? player.Gold : player.Intel);
+        Assert.Contains(host.Log.Lines, l => l.Contains(key) && l.Contains(stored.ToString()));
+    }
+
+    [Theory]
     [InlineData(6400, true, 0)]
     [InlineData(6399, false, 6399)]
     public void Acquire_charges_the_purse_or_refuses(int gold, bool succeeds, int goldAfter)

@@ -19,6 +19,8 @@ public sealed class ChunkBuilder
     /// <summary>Thickness of a floor's collision box.</summary>
     public const float FloorThickness = 1.5f;
     public const float GroundDepth = 18f;
+    /// <summary>How far a ground's body reaches into the next chunk's, so that no crack shows at the join.</summary>
+    public const float JoinOverlap = 0.03f;
     /// <summary>Thickness of a ledge's collision box (and of an awning's roof).</summary>
     public const float LedgeThickness = 1.2f;
 
@@ -140,7 +142,11 @@ public sealed class ChunkBuilder
         var ft = floor.Transform;
         float up = FloorThickness / 2; // the top, in the floor's own coordinates
         Shape("Crust", ft, ShapeKind.Box, new Vector3(0, up - 0.25f, 0), new Vector3(GroundHalf * 2, 0.5f, len), LevelColors.Crust);
-        Shape("Body", ft, ShapeKind.Box, new Vector3(-0.1f, up - 0.5f - GroundDepth / 2, 0), new Vector3(GroundHalf * 2 - 0.2f, GroundDepth, len - 0.05f), LevelColors.Ground);
+        // The body runs a little into the next chunk's where the ground goes on (a gap there showed its dark
+        // end faces as a line across the ground), and stops short of an edge that drops away (the rim covers it).
+        float bodyFrom = z0 <= 0.01f ? z0 - JoinOverlap : z0 + 0.025f, bodyTo = z1 >= Width - 0.01f ? z1 + JoinOverlap : z1 - 0.025f;
+        Shape("Body", ft, ShapeKind.Box, new Vector3(-0.1f, up - 0.5f - GroundDepth / 2, (bodyFrom + bodyTo) / 2 - (z0 + z1) / 2),
+            new Vector3(GroundHalf * 2 - 0.2f, GroundDepth, bodyTo - bodyFrom), LevelColors.Ground);
         Shape("Lip", ft, ShapeKind.Box, new Vector3(GroundHalf - 0.05f, up - 0.32f, 0), new Vector3(0.16f, 0.36f, len), LevelColors.Lip);
         Shape("Strata", ft, ShapeKind.Box, new Vector3(GroundHalf - 0.12f, up - 3.2f, 0), new Vector3(0.1f, 0.5f, len), LevelColors.GroundDeep);
         Shape("Strata", ft, ShapeKind.Box, new Vector3(GroundHalf - 0.12f, up - 7.5f, 0), new Vector3(0.1f, 1.2f, len), LevelColors.GroundDeep);

@@ -28,7 +28,7 @@ public static partial class ChunkCatalogue
         // A well and a signpost where the run begins.
         ChunkBuilder.Shape("Well", c.T, ShapeKind.Cylinder, new Vector3(-5.5f, 0.5f, 6), new Vector3(2.4f, 1.6f, 2.4f), LevelColors.StoneLight);
         ChunkBuilder.Shape("WellRoof", c.T, ShapeKind.Box, new Vector3(-5.5f, 3.2f, 6), new Vector3(3f, 0.3f, 3f), LevelColors.Adobe);
-        c.Pickups((100, p => Pickups.CoinRow(p, 30, 60, 0, 3f)));
+        // No pickups: the floor is placed without being activated, so its spawners would never show them.
         return c.Chunk;
     }
 

@@ -49,6 +49,7 @@ public class ChunkRenewal : Behaviour
     {
         if (_recorded) return;
         _recorded = true;
+        TrackLine.Gather(SceneObject);
         foreach (var wall in SceneObject.GetComponentsInChildren<WallCollider>(true))
             foreach (var body in wall.SceneObject.GetComponentsInChildren<Rigidbody>(true))
                 _pieces.Add(new Piece

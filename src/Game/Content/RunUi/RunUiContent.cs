@@ -33,6 +33,8 @@ public static class RunUiContent
     public static RunningSceneWiring Build(LocalRunningDataSource run, Camera? camera, Controllers controllers = Controllers.Master)
     {
         var canvas = Ui.Canvas("RunningCanvas", HudSortingOrder);
+        // a swipe's drag begins after the same distance in canvas units on every screen size
+        canvas.AddComponent<AdjustEventSystemDragThreshold>(a => a.myCanvas = canvas.GetComponent<Canvas>());
         var services = new SceneObject("RunScreenServices");
         var pauseTime = services.AddComponent<PauseTimeController>(p => p.ResumeTimeInSeconds = ResumeSeconds);
 

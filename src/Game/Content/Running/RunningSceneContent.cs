@@ -74,7 +74,7 @@ public static class RunningSceneContent
         var container = model.AddComponent<CombatantAnimationContainer>();
         model.AddComponent<AnimationAudioEvents>();
         Figures.Build(model, Figures.Runner, animator);
-        Props.Shape("Shadow", runner.Transform, ShapeKind.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.1f, 0.02f, 1.1f), LevelColors.GroundDeep)
+        Props.Shape("Shadow", runner.Transform, ShapeKind.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.1f, 0.02f, 1.1f), TrackLine.ShadowColor)
             .AddComponent<GroundShadow>(s => s.Runner = runner.Transform);
 
         var combatant = runner.AddComponent<Combatant>(c =>
