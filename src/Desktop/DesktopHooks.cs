@@ -15,6 +15,8 @@ public sealed class DesktopHooks
     public string? Scene { get; init; }
     /// <summary>Writes the game's mix to this WAV file instead of (or besides) a sound device.</summary>
     public string? RecordPath { get; init; }
+    /// <summary>Throws inside a frame after this many seconds, to try the crash report.</summary>
+    public double? CrashAfter { get; init; }
 
     public static DesktopHooks FromEnvironment() => FromLookup(Environment.GetEnvironmentVariable);
 
@@ -26,13 +28,23 @@ public sealed class DesktopHooks
         FrameStats = env("DUST_FRAME_STATS") is "1" or "true" or "yes",
         Scene = NonEmpty(env("DUST_TEST_SCENE")),
         RecordPath = NonEmpty(env("DUST_RECORD_WAV")),
+        CrashAfter = Seconds(env("DUST_CRASH_AFTER")),
     };
+
+    public void CrashIfDue(double seconds)
+    {
+        if (CrashAfter is { } at && seconds >= at) throw new ForcedCrashException(at);
+    }
 
     static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();
 
     static double? Seconds(string? s)
         => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0 ? v : null;
 }
+
+/// <summary>The crash asked for by DUST_CRASH_AFTER.</summary>
+public sealed class ForcedCrashException(double seconds)
+    : Exception($"forced crash after {seconds.ToString(CultureInfo.InvariantCulture)} s (DUST_CRASH_AFTER)");
 
 /// <summary>Frame durations in a fixed ring, summarised as percentiles.</summary>
 public sealed class FrameStats

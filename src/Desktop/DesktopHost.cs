@@ -36,6 +36,8 @@ public sealed class DesktopHost : GameHost
     readonly GamepadPoll _pads = new();
     readonly DisplayMode _display = new();
 
+    public bool AudioOpen => _audio.IsOpen;
+
     public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
     {
         _hooks = hooks;
@@ -45,7 +47,7 @@ public sealed class DesktopHost : GameHost
         if (DisplayCheck.Problem() is { } noWindow) throw WindowUnavailable(noWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
+        InitWindow(options.ScreenWidth, options.ScreenHeight, BuildInfo.WindowTitle);
         DisplayCheck.Release();
         if (!IsWindowReady()) throw WindowUnavailable("the window or its OpenGL context could not be made");
         SetWindowMinSize(320, 180);
@@ -188,6 +190,7 @@ public sealed class DesktopHost : GameHost
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
         _world.Draw(w, h);
+        _hooks.CrashIfDue(_clock.Elapsed.TotalSeconds);
         long t1 = Stopwatch.GetTimestamp();
         _ui.Paint(w, h);
         _notices.Draw(w, h, _clock.Elapsed.TotalSeconds);

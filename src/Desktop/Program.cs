@@ -1,5 +1,33 @@
 using Desktop;
 using Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+// exit codes: 0 played and closed, 1 could not start, 2 bad command line, 3 stopped by an error (crash report written)
+var launch = LaunchOptions.Parse(args);
+if (launch.Error is { } usageError)
+{
+    Console.Error.WriteLine("DustStriders: " + usageError);
+    Console.Error.WriteLine("Try 'DustStriders --help'.");
+    return 2;
+}
+if (launch.ShowHelp)
+{
+    Console.WriteLine(BuildInfo.Name + " " + BuildInfo.Version);
+    Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+if (launch.ShowVersion)
+{
+    Console.WriteLine(BuildInfo.Name + " " + BuildInfo.FullVersion);
+    return 0;
+}
+if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
+if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
+{
+    Console.Error.WriteLine("DustStriders: there is no replay file at " + replayFile);
+    return 2;
+}
 
 var hooks = DesktopHooks.FromEnvironment();
 var options = new HostOptions
@@ -7,12 +35,36 @@ var options = new HostOptions
     ScreenWidth = 1280,
     ScreenHeight = 720,
     Seed = Environment.TickCount,
-    SettingsPath = SettingsStore.DefaultPath(),
+    SettingsPath = launch.ProfileDir is { } profile
+        ? Path.Combine(Path.GetFullPath(profile), "settings.json")
+        : SettingsStore.DefaultPath(),
+};
+var profileDir = Path.GetDirectoryName(options.SettingsPath);
+using var session = profileDir is null ? SessionLog.InMemory() : SessionLog.Open(Path.Combine(profileDir, "logs"));
+DesktopHost? host = null;
+var crashFolder = session.Folder;
+
+// a thread of ours that dies takes the process with it: leave a report on the way out
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is not Exception error) return;
+    var path = CrashReport.Write(crashFolder, new CrashReport.Facts(error, options.Seed, null, "not written (background thread)", session.FilePath, session.Tail()));
+    Console.Error.WriteLine(CrashReport.Telling(path));
 };
 
 try
 {
-    using var host = new DesktopHost(options, hooks);
+    host = new DesktopHost(options, hooks);
+    session.Attach(host.Log);
+    Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
+    Engine.Log.Info("GL: " + GlInfo.Describe());
+    WindowIcon.Apply();
+    ApplyWindowMode(launch.Window);
+    Engine.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}{(IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) ? " full screen" : " windowed")}, " +
+                    $"audio {(host.AudioOpen ? "on" : "off (running silent)")}");
+    Engine.Log.Info("Save: " + (options.SettingsPath ?? "none (progress is not kept)"));
+    Engine.Log.Info("Log: " + (session.FilePath ?? "console only" + (session.Problem is { } why ? " (" + why + ")" : "")));
+
     GameBoot.Register(host);
     if (hooks.Scene is { } scene)
     {
@@ -20,11 +72,76 @@ try
         host.LoadScene(scene);
     }
     else host.Boot();
+    // --replay: the game's replay player takes the file once the title is up, and returns to it after;
+    // a damaged file or one from another build is refused on screen and in the log
+    if (launch.ReplayPath is { } replayPath)
+        ReplayPlayback.Watch(ReplayFile.TryRead(replayPath, out var whyNot), SceneNames.MainScreen, whyNot);
     host.RunLoop();
     return 0;
 }
+catch (Exception e) when (host is { IsDisposed: false })
+{
+    return Crash(host, e);
+}
+catch (StartupFailure e)
+{
+    // the host says why in its log (which the console gets): keep it in the file too, and say it once
+    session.Attach(Engine.Log.Book);
+    if (!Engine.Log.Book.Lines.Any(l => l.Contains(e.Message, StringComparison.Ordinal)))
+        Console.Error.WriteLine("Dust Striders cannot start: " + e.Message);
+    return 1;
+}
 catch (Exception e)
 {
-    Console.Error.WriteLine("Dust Striders stopped: " + e);
+    session.Attach(Engine.Log.Book);
+    Engine.Log.Error("Dust Striders could not start: " + e);
+    Console.Error.WriteLine("Dust Striders could not start: " + e);
     return 1;
+}
+finally
+{
+    try { host?.Dispose(); }
+    catch (Exception e) { session.Write("Error while closing: " + e); }
+}
+
+// An error escaped a frame: keep the save if it can be written (the store writes a whole new file and
+// renames it over the old one, so the file on disk is never a mix), report, tell the player, stop.
+int Crash(DesktopHost h, Exception error)
+{
+    string saveOutcome;
+    bool saved = false;
+    try
+    {
+        if (h.Settings.FilePath is null) saveOutcome = "none (no save file)";
+        else if (!h.Settings.IsDirty) { saveOutcome = "up to date"; saved = true; }
+        else
+        {
+            h.Settings.Save();
+            saved = !h.Settings.IsDirty;
+            saveOutcome = saved ? "written" : "not written (see the log)";
+        }
+    }
+    catch (Exception e) { saveOutcome = "not written: " + e.Message; }
+
+    Engine.Log.Error("Stopped by an error: " + error.GetType().Name + ": " + error.Message);
+    string? scene = null;
+    try { scene = h.ActiveScene?.Name; } catch (Exception) { }
+    var path = CrashReport.Write(crashFolder, new CrashReport.Facts(error, options.Seed, scene, saveOutcome, session.FilePath, session.Tail()));
+    var telling = CrashReport.Telling(path);
+    Engine.Log.Error(telling);
+    Console.Error.WriteLine(telling);
+    CrashScreen.Show(path, saved, hooks.ExitAfter);
+    return 3;
+}
+
+// the command line wins over the mode the game remembers, for this launch only
+static void ApplyWindowMode(WindowMode mode)
+{
+    bool full = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
+    if (mode == WindowMode.Fullscreen && !full) ToggleBorderlessWindowed();
+    else if (mode == WindowMode.Windowed && full)
+    {
+        if (IsWindowFullscreen()) ToggleFullscreen();
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+    }
 }

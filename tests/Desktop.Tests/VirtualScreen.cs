@@ -9,6 +9,9 @@ sealed class VirtualScreen : IDisposable
     public string? Display { get; private set; }
     public string? WhyNot { get; private set; }
 
+    // tests of this process open screens at the same time: each takes its own display numbers
+    static int _opened;
+
     public static VirtualScreen Open(int width = 1280, int height = 720)
     {
         var s = new VirtualScreen();
@@ -16,7 +19,8 @@ sealed class VirtualScreen : IDisposable
         if (!string.IsNullOrEmpty(existing)) { s.Display = existing; return s; }
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) { s.WhyNot = "no $DISPLAY and no Xvfb on this machine"; return s; }
-        for (int n = 90 + Environment.ProcessId % 300, tries = 0; tries < 20; n++, tries++)
+        int first = 90 + (Environment.ProcessId % 100) * 20 + Interlocked.Increment(ref _opened) % 20 * 100;
+        for (int n = first, tries = 0; tries < 20; n++, tries++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {width}x{height}x24 -nolisten tcp")
