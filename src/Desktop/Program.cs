@@ -4,6 +4,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 // exit codes: 0 played and closed, 1 could not start, 2 bad command line, 3 stopped by an error (crash report written)
+WindowsConsole.AttachToParent();
 var launch = LaunchOptions.Parse(args);
 if (launch.Error is { } usageError)
 {
