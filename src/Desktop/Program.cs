@@ -56,6 +56,9 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 try
 {
     host = new DesktopHost(options, hooks);
+    // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
+    // version goes in the title only
+    SetWindowTitle(BuildInfo.WindowTitle);
     session.Attach(host.Log);
     Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
     Engine.Log.Info("GL: " + GlInfo.Describe());
