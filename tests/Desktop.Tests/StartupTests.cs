@@ -75,6 +75,7 @@ public class StartupTests
         {
             Skip.IfNot(File.Exists("/usr/bin/Xvfb"), "no Xvfb to start a display without GLX");
             int n = 700 + Environment.ProcessId % 200;
+            while (VirtualScreen.InUse(n)) n++;
             xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -extension GLX -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true })!;
             var sw = Stopwatch.StartNew();
             while (!File.Exists($"/tmp/.X11-unix/X{n}") && sw.ElapsedMilliseconds < 5000) Thread.Sleep(50);
@@ -91,7 +92,7 @@ public class StartupTests
         }
         finally
         {
-            if (xvfb is { HasExited: false }) { xvfb.Kill(); xvfb.WaitForExit(3000); }
+            if (xvfb is not null) VirtualScreen.Stop(xvfb);
             xvfb?.Dispose();
         }
     }

@@ -151,15 +151,18 @@ public class StoreSafetyTests
         _ = what;
     }
 
-    [Fact]
-    public void A_value_too_large_to_save_is_reported_and_the_file_kept()
+    /// <summary>Beyond the size the store reads back, and beyond what the JSON writer takes at all (it throws).</summary>
+    [Theory]
+    [InlineData(17 << 20, "larger than 16 MB")]
+    [InlineData(170_000_000, "a value is too large to save")]
+    public void A_value_too_large_to_save_is_reported_and_the_file_kept(int length, string reason)
     {
         var path = GoodSave();
         var before = File.ReadAllText(path);
         using var host = new HeadlessHost(new HostOptions { SettingsPath = path });
-        host.Settings.SetString("huge", new string('x', 17 << 20));
+        host.Settings.SetString("huge", new string('x', length));
         host.Run(2f);
-        Assert.Contains("larger than 16 MB", host.Settings.SaveProblem);
+        Assert.Contains(reason, host.Settings.SaveProblem);
         Assert.Equal(before, File.ReadAllText(path));
         host.Settings.DeleteKey("huge");
         host.Run(2f);

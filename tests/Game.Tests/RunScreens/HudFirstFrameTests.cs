@@ -62,4 +62,20 @@ public class HudFirstFrameTests
         AssertTrueHealth(host, "after the restart");
         Assert.Empty(host.Log.Errors);
     }
+    [Fact]
+    public void The_counters_pills_rest_in_one_place_through_normal_play_and_pickups()
+    {
+        using var s = new RunScreenScene();
+        Rect R(string name) => s.RectNamed(name).ScreenRect;
+        var (coin, scroll) = (R("CoinTextbox"), R("ScrollTextbox"));
+        Assert.Equal(coin.X, scroll.X, 0.01f);
+        for (int i = 0; i < 120; i++)
+        {
+            if (i % 7 == 0) s.Master!.onCoinPickup();
+            if (i % 11 == 0) s.Master!.onIntelPickup();
+            s.Host.Step(Frame);
+            Assert.Equal(coin, R("CoinTextbox"));
+            Assert.Equal(scroll, R("ScrollTextbox"));
+        }
+    }
 }
