@@ -123,12 +123,15 @@ public sealed class DesktopHost : GameHost
     // (a tap, or a tool typing); releases are seen when a held key is no longer down.
     void PollInput()
     {
+        // an Alt pressed earlier in the same queue counts as held: a quick Alt+Enter is over before the poll
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
+            if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
             if (code == (int)KeyboardKey.F11) _display.Toggle();
             if (code == (int)KeyboardKey.F3) _overlay = !_overlay;
             // Alt+Enter is the window's, not a press of Enter in the game
-            if (code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)))
+            if (code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt)
             {
                 _display.Toggle();
                 continue;

@@ -98,6 +98,17 @@ public class BackgroundLoadTests
     }
 
     [Fact]
+    public void A_minimum_load_time_holds_only_when_asked_for()
+    {
+        using var host = NewHost();
+        SceneManager.BackgroundLoadSeconds = 0.5f;
+        var op = SceneManager.LoadSceneAsync("Other");
+        int frames = 0;
+        while (!op.IsDone && frames < 120) { host.Step(1f / 60); frames++; }
+        Assert.InRange(frames, 30, 32);
+    }
+
+    [Fact]
     public void A_direct_switch_skips_the_preparation()
     {
         int prepared = 0;

@@ -28,7 +28,12 @@ public sealed class LogBook
         _lines.Add(line);
         if (error) { if (_errors.Count >= MaxLines) _errors.RemoveRange(0, MaxLines / 2); _errors.Add(line); }
         Echo?.Invoke(line);
-        for (int i = 0; i < _sinks.Count; i++) _sinks[i](line);
+        for (int i = _sinks.Count - 1; i >= 0; i--)
+        {
+            // a console whose reader went away must not break the frame that logged
+            try { _sinks[i](line); }
+            catch (IOException) { _sinks.RemoveAt(i); }
+        }
     }
     public void Clear() { _lines.Clear(); _errors.Clear(); }
 }

@@ -22,6 +22,8 @@ public sealed class SceneLoadOperation
     public bool IsReady => Progress >= 0.9f;
     public event Action<SceneLoadOperation>? Completed;
     internal IEnumerator<float>? Work;
+    internal float WorkDone;
+    internal double Started;
     internal SceneLoadOperation(string name) { SceneName = name; }
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }
@@ -32,6 +34,9 @@ public static class SceneManager
     static readonly Dictionary<string, Func<IEnumerable<float>>> _preparations = new(StringComparer.Ordinal);
     static string? _pending;
     static SceneLoadOperation? _async;
+
+    /// <summary>Seconds of real time a background load takes at least; 0, the default: as long as its work.</summary>
+    public static float BackgroundLoadSeconds { get; set; }
 
     public static event Action<Scene>? SceneLoaded;
     public static event Action<Scene>? SceneUnloading;
@@ -64,7 +69,7 @@ public static class SceneManager
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException("Scene '" + name + "' is not registered.", nameof(name));
         _async?.Work?.Dispose();
-        _async = new SceneLoadOperation(name);
+        _async = new SceneLoadOperation(name) { Started = Time.RealTimeD };
         if (_preparations.TryGetValue(name, out var prepare))
         {
             try { _async.Work = prepare().GetEnumerator(); }
@@ -79,7 +84,7 @@ public static class SceneManager
     {
         _async?.Work?.Dispose();
         _builders.Clear(); _preparations.Clear(); _pending = null; _async = null;
-        SceneLoaded = null; SceneUnloading = null;
+        SceneLoaded = null; SceneUnloading = null; BackgroundLoadSeconds = 0f;
     }
 
     internal static void EndOfFrame()
@@ -109,17 +114,24 @@ public static class SceneManager
     /// <summary>One step of the load's preparation; a failing preparation is logged and counts as done.</summary>
     static void Prepare(SceneLoadOperation op)
     {
-        if (op.Work is not { } work) { op.Progress = 0.9f; return; }
-        bool more;
-        try { more = work.MoveNext(); }
-        catch (Exception e) { Log.Exception(e, "Preparing scene " + op.SceneName); more = false; }
-        if (more) op.Progress = Math.Max(op.Progress, 0.9f * Math.Clamp(work.Current, 0f, 0.999f));
-        else
+        if (op.Work is { } work)
         {
-            work.Dispose();
-            op.Work = null;
-            op.Progress = 0.9f;
+            bool more;
+            try { more = work.MoveNext(); }
+            catch (Exception e) { Log.Exception(e, "Preparing scene " + op.SceneName); more = false; }
+            if (more) op.WorkDone = Math.Max(op.WorkDone, Math.Clamp(work.Current, 0f, 0.999f));
+            else
+            {
+                work.Dispose();
+                op.Work = null;
+                op.WorkDone = 1f;
+            }
         }
+        else op.WorkDone = 1f;
+        float done = op.WorkDone;
+        if (BackgroundLoadSeconds > 0f)
+            done = Math.Min(done, (float)Math.Min(1.0, (Time.RealTimeD - op.Started) / BackgroundLoadSeconds));
+        op.Progress = Math.Max(op.Progress, 0.9f * done);
     }
     /// <summary>Unloads the active scenes (kept objects stay) and builds the named one now.</summary>
     internal static void Switch(string name)

@@ -31,6 +31,9 @@ public sealed class FocusNavigator : EngineSystem
     int _lastScanFrame = -100;
     int _handledFrame = -1;
     int _waitingSince = -1;
+    float _takenAt = -10f;
+    // a press meant for the screen before (a jump as the board comes in) does not press what just got the focus
+    const float SubmitGrace = 0.3f;
     readonly List<Selectable> _history = new();
     readonly List<Selectable> _candidates = new();
     readonly List<FocusBack> _backs = new();
@@ -105,7 +108,12 @@ public sealed class FocusNavigator : EngineSystem
         }
         if (!wasShown && navigating) { _handledFrame = Time.FrameCount; return; }
 
-        if (submit) { Submit(_focused); _handledFrame = Time.FrameCount; return; }
+        if (submit)
+        {
+            if (Time.UnscaledTime - _takenAt >= SubmitGrace) Submit(_focused);
+            _handledFrame = Time.FrameCount;
+            return;
+        }
         if (tab) { Step(Input.GetKey("left shift") || Input.GetKey("right shift") ? -1 : 1); _handledFrame = Time.FrameCount; return; }
         if (dx != 0 && _focused is Slider slider)
         {
@@ -189,8 +197,11 @@ public sealed class FocusNavigator : EngineSystem
         return list;
     }
 
+    bool _autoPick;
+
     void PickDefault(bool settled)
     {
+        _autoPick = settled;
         Scan();
         if (_candidates.Count == 0) return;
         if (_waitingSince < 0) _waitingSince = Time.FrameCount;
@@ -227,7 +238,13 @@ public sealed class FocusNavigator : EngineSystem
             if (Ready(c)) { Take(c); return; }
     }
 
-    void Take(Selectable s) { _focused = s; _waitingSince = -1; }
+    void Take(Selectable s)
+    {
+        _focused = s;
+        _waitingSince = -1;
+        // only a focus that came by itself waits out the grace; one a key asked for is pressed at once
+        _takenAt = _autoPick ? Time.UnscaledTime : -10f;
+    }
 
     // a control still moving (a menu sliding in) is not taken as the first focus
     bool Settled(Selectable s) => _previousCentres.TryGetValue(s, out var p) && Vector2.Distance(p, _centres[s]) < 0.5f;

@@ -151,7 +151,7 @@ public class KeyboardTownTests
         var message = host.Find("ControlsMessage")!.GetComponent<Text>()!;
         Assert.Equal("W", label.Content);
         Press(host, "return");
-        Assert.Equal("press a key", label.Content);
+        Assert.Equal("?", label.Content);
         Press(host, "escape");                         // keeps it, and does not close the menu
         Assert.Equal("W", label.Content);
         Assert.True(host.Find("SettingsDimmer")!.ActiveSelf);

@@ -32,7 +32,7 @@ public class KeyRebindSlot : Behaviour
         Listening = this;
         _since = Time.FrameCount;
         FocusNavigator.Current?.Capture(this);
-        if (Label is not null) Label.Content = "press a key";
+        if (Label is not null) Label.Content = "?";
         if (Background is not null) Background.Color = Palette.Gold;
         Say("Press a key for " + KeyBindings.Label(Action) + " (Esc to keep, Backspace to clear)");
     }

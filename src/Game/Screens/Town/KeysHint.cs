@@ -5,20 +5,25 @@ public class KeysHint : Behaviour
 {
     public const string DefaultText = "Swipe or use W A S D / arrows in a run";
     Text? _text;
-    string? _shownFor;
+    readonly IReadOnlyList<string>?[] _shownKeys = new IReadOnlyList<string>?[5];
+    bool _shownPad, _shown;
 
     public override void Start() => _text = GetComponent<Text>();
 
     public override void LateUpdate()
     {
         if (_text is null) return;
-        var now = string.Join("|", KeyBindings.All.Select(KeyBindings.Describe)) + (Input.GamepadConnected ? "+pad" : "");
-        if (now == _shownFor) return;
-        _shownFor = now;
+        // the bindings hand out the same lists until they change
+        bool same = _shown && _shownPad == Input.GamepadConnected;
+        for (int i = 0; i < 5 && same; i++) same = ReferenceEquals(_shownKeys[i], KeyBindings.Keys((BoundAction)i));
+        if (same) return;
+        _shown = true;
+        _shownPad = Input.GamepadConnected;
+        for (int i = 0; i < 5; i++) _shownKeys[i] = KeyBindings.Keys((BoundAction)i);
         bool defaults = KeyBindings.All.All(a => KeyBindings.Keys(a).SequenceEqual(KeyBindings.Defaults(a)));
         string keys = defaults ? DefaultText
             : "In a run: swipe, or jump " + KeyBindings.Describe(BoundAction.Jump) + ", fall " + KeyBindings.Describe(BoundAction.FastFall)
               + ", dash " + KeyBindings.Describe(BoundAction.Dash) + ", bash " + KeyBindings.Describe(BoundAction.Bash);
-        _text.Content = Input.GamepadConnected ? keys + " (or the gamepad)" : keys;
+        _text.Content = _shownPad ? keys + " (or the gamepad)" : keys;
     }
 }
