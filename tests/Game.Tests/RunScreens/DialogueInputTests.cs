@@ -48,6 +48,7 @@ public class DialogueInputTests
     [Theory]
     [InlineData("space")]
     [InlineData("return")]
+    [InlineData(PadButton.A)]
     [InlineData("tap")]
     public void A_press_moves_the_dialogue_on_and_no_press_made_while_it_shows_acts_in_the_run(string press)
     {

@@ -1,13 +1,13 @@
 using Engine;
 
 /// <summary>
-/// The tutorial dialogue's way on: a tap on the overlay, Space or Enter closes the dialogue of the lesson
-/// that opened it (every lesson drives the same overlay), once its text has landed. The press is the
+/// The tutorial dialogue's way on: a tap on the overlay, Space, Enter or a pad's A closes the dialogue of the
+/// lesson that opened it (every lesson drives the same overlay), once its text has landed. The press is the
 /// dialogue's: the runner's moves are held while it shows (<see cref="MoveInputHold"/>).
 /// </summary>
 public class TutorialTapRelay : Behaviour
 {
-    public static readonly string[] AdvanceKeys = { "space", "return" };
+    public static readonly string[] AdvanceKeys = { "space", "return", PadButton.A };
 
     Button? _button;
 
