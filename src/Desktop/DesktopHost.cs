@@ -20,6 +20,7 @@ public sealed class DesktopHost : GameHost
     readonly UiPainter _ui;
     readonly AudioBackend _audio;
     readonly FrameStats _stats = new();
+    readonly RunCost _cost = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     bool _overlay, _shotTaken, _quit;
     Vector2 _lastMouse = new(float.NaN), _pointer;
@@ -95,11 +96,13 @@ public sealed class DesktopHost : GameHost
             float dt = (float)(now - last);
             last = now;
             if (_hooks.FrameStats && Time.FrameCount > 30) _stats.Add(dt * 1000f);
+            if (_hooks.FrameStats && Time.FrameCount == 30) _cost.Begin();
 
             PollInput();
             _display.Follow();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
+            if (_hooks.FrameStats && Time.FrameCount == 1) _cost.FirstFrame();
             _audio.Pump();
             recording?.Capture(dt);
 
@@ -111,7 +114,7 @@ public sealed class DesktopHost : GameHost
             }
         }
         if (_signals.Received is { } signal) Engine.Log.Info("Quitting on " + signal + "; saving");
-        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary());
+        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary(_stats.Count));
         if (recording is not null)
         {
             Console.WriteLine(FormattableString.Invariant($"Recorded {recording.Seconds:0.0} s of the mix to {recording.Path}, RMS {recording.Rms:0.0000}"));

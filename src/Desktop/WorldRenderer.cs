@@ -37,6 +37,7 @@ sealed unsafe class WorldRenderer : IDisposable
     readonly Vector4[] _pointPos = new Vector4[Shaders.MaxPointLights];
     readonly Vector3[] _pointColor = new Vector3[Shaders.MaxPointLights];
     int[] _transparent = new int[64];
+    readonly ShapeDump? _dump = ShapeDump.FromEnvironment();
 
     public int DrawnShapes { get; private set; }
     public int DrawCalls => _batch.DrawCalls;
@@ -103,6 +104,7 @@ sealed unsafe class WorldRenderer : IDisposable
         _batch.BeginFrame();
         _batch.Eye = eye;
         DrawShapes(camPos, camRot, tanHalf, aspect, near, far, height);
+        _dump?.EndFrame(eye, eye + Space.ToRaylib(forward), Space.ToRaylib(up), cam.FieldOfView);
 
         EndMode3D();
     }
@@ -238,6 +240,7 @@ sealed unsafe class WorldRenderer : IDisposable
     void DrawShape(ShapeRenderer r, in Matrix4x4 world, EColor color, Detail detail)
     {
         var emissive = r.Emissive;
+        _dump?.Add(r.Shape switch { ShapeKind.Box => 0, ShapeKind.Cylinder => 2, _ => 1 }, Space.Mirror(world), Space.ToRaylib(color));
         switch (r.Shape)
         {
             case ShapeKind.Box: _batch.Add(_cube, Space.Mirror(world), color, emissive); break;

@@ -183,3 +183,138 @@ public class TransformCacheTests
         Assert.Equal(FreshPosition(rect), rect.Position);
     }
 }
+
+public sealed class ContactCounter : Behaviour
+{
+    public int Enters, Exits;
+    public override void OnTriggerEnter(Collider other) => Enters++;
+    public override void OnTriggerExit(Collider other) => Exits++;
+}
+
+// A short routine started again and again, as a contact's or an effect's: one enumerator, reused.
+public sealed class Pulser : Behaviour
+{
+    sealed class TwoFrames : System.Collections.IEnumerator
+    {
+        int _step;
+        public Pulser Owner = null!;
+        public object? Current => null;
+        public bool MoveNext() { if (_step++ < 2) return true; Owner.Finished++; return false; }
+        public void Reset() => _step = 0;
+    }
+    readonly TwoFrames _routine = new();
+    public int Finished;
+    public override void Update()
+    {
+        if (Time.FrameCount % 4 != 0) return;
+        _routine.Owner = this;
+        _routine.Reset();
+        StartPooledCoroutine(_routine);
+    }
+}
+
+// Collider bounds are kept between frames and contacts reuse their records: both must be invisible,
+// the same bounds as computed afresh and the same events, and a steady stream of them allocates nothing.
+[Collection("Host")]
+public class PhysicsHotPathTests
+{
+    // The box's eight corners through the world matrix: an independent way to its world bounds.
+    static (Vector3 Min, Vector3 Max) Fresh(BoxCollider box)
+    {
+        var m = box.Transform.LocalToWorldMatrix;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
+    static void AssertFresh(BoxCollider box, string what)
+    {
+        var (min, max) = Fresh(box);
+        var b = box.Bounds;
+        Assert.True(Vector3.Distance(min, b.Min) < 1e-3f && Vector3.Distance(max, b.Max) < 1e-3f,
+            $"{what}: bounds {b.Min}..{b.Max}, afresh {min}..{max}");
+    }
+
+    [Fact]
+    public void Kept_bounds_follow_every_change_of_the_chain_and_of_the_box()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root").Transform;
+        var piece = new SceneObject("piece");
+        piece.Transform.SetParent(root, false);
+        // two boxes on one object: each keeps its own bounds
+        var a = piece.AddComponent<BoxCollider>(b => b.Size = new Vector3(1, 2, 3));
+        var b = piece.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 1, 1); b.Center = new Vector3(0, 5, 0); });
+
+        var changes = new (string what, Action change)[]
+        {
+            ("root moved", () => root.Position += new Vector3(0, 0, -7)),
+            ("root turned", () => root.Rotate(new Vector3(0, 30, 0), Space.World)),
+            ("root scaled", () => root.LocalScale = new Vector3(2, 1, 0.5f)),
+            ("piece moved", () => piece.Transform.LocalPosition = new Vector3(1, 1, 1)),
+            ("box resized", () => a.Size = new Vector3(3, 3, 3)),
+            ("box centre moved", () => b.Center = new Vector3(1, 0, 0)),
+            ("piece under a new parent", () => piece.Transform.SetParent(null, true)),
+            ("nothing", () => { }),
+        };
+        foreach (var (what, change) in changes)
+        {
+            _ = a.Bounds; _ = b.Bounds; // keep them
+            change();
+            AssertFresh(a, what + " (first box)");
+            AssertFresh(b, what + " (second box)");
+        }
+        var copy = EngineObject.Instantiate(piece, new Vector3(50, 0, 0), Quaternion.Identity);
+        foreach (var box in copy.GetComponents<BoxCollider>()) AssertFresh(box, "a copy");
+    }
+
+    [Fact]
+    public void Contacts_and_pooled_routines_over_many_frames_allocate_nothing()
+    {
+        BoxCollider runner = null!;
+        ContactCounter[] pickups = null!;
+        Pulser pulser = null!;
+        using var host = SimHost.With(_ =>
+        {
+            pickups = Enumerable.Range(0, 8).Select(i =>
+            {
+                var go = new SceneObject("Pickup" + i);
+                go.Transform.Position = new Vector3(0, 0, 2 + 3 * i);
+                go.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+                return go.AddComponent<ContactCounter>();
+            }).ToArray();
+            var body = new SceneObject("Collider");
+            runner = body.AddComponent<BoxCollider>();
+            body.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            pulser = new SceneObject("Pulser").AddComponent<Pulser>();
+        });
+
+        // the runner sweeps through the row and back, again and again
+        void Frames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                float z = 15f + 15f * MathF.Sin(Time.FrameCount * 0.05f);
+                runner.Transform.Position = new Vector3(0, 0, z);
+                host.Step(1f / 60);
+            }
+        }
+        Frames(300);
+        int enters = pickups.Sum(p => p.Enters), finished = pulser.Finished;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        int newEnters = pickups.Sum(p => p.Enters) - enters;
+        Assert.True(newEnters >= 40, $"only {newEnters} contacts in the window");
+        Assert.All(pickups, p => Assert.InRange(p.Enters - p.Exits, 0, 1));
+        Assert.Equal(300, pulser.Finished - finished);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -13,7 +13,7 @@ public class Transform : Component
     // World values read often (every collider, shape and follower each frame) are kept until a local value
     // up the chain changes. Each is computed exactly as without the cache, so results are bit-identical.
     // A node with any bit set has an ancestor chain with bits set, so clearing can stop at a clear node.
-    const byte CachedPosition = 1, CachedRotation = 2, CachedScale = 4, CachedMatrix = 8, CachedChain = 16;
+    const byte CachedPosition = 1, CachedRotation = 2, CachedScale = 4, CachedMatrix = 8, CachedChain = 16, CachedBounds = 32;
     byte _cached;
     Vector3 _worldPosition, _lossyScale;
     Quaternion _worldRotation;
@@ -23,6 +23,7 @@ public class Transform : Component
     internal void WorldChanged()
     {
         if (_cached == 0) return;
+        if ((_cached & CachedBounds) != 0) BoundsEpoch++;
         _cached = 0;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].WorldChanged();
@@ -31,6 +32,21 @@ public class Transform : Component
     void MarkChain()
     {
         for (var t = _parent; t is not null && t._cached == 0; t = t._parent) t._cached = CachedChain;
+    }
+
+    /// <summary>
+    /// Whether world bounds computed on this transform in epoch <see cref="BoundsEpoch"/> still hold (nothing
+    /// up the chain moved since). The epoch moves on with every change after bounds were taken, so each
+    /// collider of the object knows whether its own copy is of the current values.
+    /// </summary>
+    internal bool BoundsValid => (_cached & CachedBounds) != 0;
+    internal int BoundsEpoch;
+
+    /// <summary>Notes that a collider on this transform has computed its world bounds from the current values.</summary>
+    internal void MarkBoundsValid()
+    {
+        MarkChain();
+        _cached |= CachedBounds;
     }
 
     public Transform? Parent => _parent;

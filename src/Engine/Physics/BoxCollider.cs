@@ -8,31 +8,56 @@ public class BoxCollider : Collider
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
 
+    // Read several times a frame (the physics step, the runner's checks); kept until the transform chain
+    // or the box changes.
+    Bounds _bounds;
+    Vector3 _boundsCenter, _boundsSize;
+    int _boundsEpoch = -1;
+
     public override Bounds Bounds
     {
         get
         {
-            // One walk up the chain carrying the centre point and the three half axes of the box; cheaper
-            // than composing matrices, and read for every collider in every frame.
-            var h = Size * 0.5f;
-            Vector3 c = Center, ax = new(h.X, 0, 0), ay = new(0, h.Y, 0), az = new(0, 0, h.Z);
-            for (Transform? t = Transform; t != null; t = t.Parent)
-            {
-                var q = t.LocalRotation;
-                var s = t.LocalScale;
-                if (q.IsIdentity) // most level pieces are not turned
-                {
-                    c = t.LocalPosition + c * s;
-                    ax *= s; ay *= s; az *= s;
-                    continue;
-                }
-                c = t.LocalPosition + Vector3.Transform(c * s, q);
-                ax = Vector3.Transform(ax * s, q);
-                ay = Vector3.Transform(ay * s, q);
-                az = Vector3.Transform(az * s, q);
-            }
-            return new Bounds { Center = c, Extents = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az) };
+            var t = Transform;
+            if (t.BoundsValid && _boundsEpoch == t.BoundsEpoch && _boundsCenter.Equals(Center) && _boundsSize.Equals(Size))
+                return _bounds;
+            _bounds = ComputeBounds();
+            _boundsCenter = Center;
+            _boundsSize = Size;
+            t.MarkBoundsValid();
+            _boundsEpoch = t.BoundsEpoch;
+            return _bounds;
         }
+    }
+
+    public override void OnAfterClone()
+    {
+        base.OnAfterClone();
+        _boundsEpoch = -1; // the copy's bounds are of its own transform
+    }
+
+    Bounds ComputeBounds()
+    {
+        // One walk up the chain carrying the centre point and the three half axes of the box; cheaper
+        // than composing matrices.
+        var h = Size * 0.5f;
+        Vector3 c = Center, ax = new(h.X, 0, 0), ay = new(0, h.Y, 0), az = new(0, 0, h.Z);
+        for (Transform? t = Transform; t != null; t = t.Parent)
+        {
+            var q = t.LocalRotation;
+            var s = t.LocalScale;
+            if (q.IsIdentity) // most level pieces are not turned
+            {
+                c = t.LocalPosition + c * s;
+                ax *= s; ay *= s; az *= s;
+                continue;
+            }
+            c = t.LocalPosition + Vector3.Transform(c * s, q);
+            ax = Vector3.Transform(ax * s, q);
+            ay = Vector3.Transform(ay * s, q);
+            az = Vector3.Transform(az * s, q);
+        }
+        return new Bounds { Center = c, Extents = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az) };
     }
 
     public override Vector3 ClosestPoint(Vector3 position)

@@ -30,7 +30,7 @@ public sealed class PointerEventData
     public SceneObject? RawPointerPress { get; set; }
     /// <summary>The object that receives the drag events.</summary>
     public SceneObject? PointerDrag { get; set; }
-    /// <summary>The object hit under the pointer in this frame.</summary>
+    /// <summary>The object hit under the pointer in this frame (searched in frames with the button down, going down or up).</summary>
     public SceneObject? PointerCurrentRaycast { get; set; }
     public int Button { get; set; }
     public int ClickCount { get; set; }
@@ -170,6 +170,9 @@ public sealed class EventSystem : EngineSystem
         data.Delta = pos - _lastPosition;
         data.Position = pos;
         _lastPosition = pos;
+        // With nothing pressed, going down or coming up no handler hears of this frame: the UI is not
+        // searched (asking whether the pointer is over the UI still searches, on demand).
+        if (!down && !up && !_pressed) return;
         var hit = CurrentOver();
         data.PointerCurrentRaycast = hit;
 

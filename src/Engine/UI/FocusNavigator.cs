@@ -354,7 +354,7 @@ public sealed class FocusNavigator : EngineSystem
         {
             i.Shape = ImageShape.RoundedPanel;
             i.Color = new Color(1f, 0.85f, 0.25f, 0.08f);
-            i.BorderWidth = 7f;
+            i.BorderWidth = 8f;
             i.RaycastTarget = false;
         });
         EngineObject.DontDestroyOnLoad(_ring);

@@ -10,8 +10,12 @@ public static class ReplayRecorder
 {
     /// <summary>Seconds of tape kept after the death, so a replay shows the fall and the board coming in.</summary>
     public const float TailSeconds = 3f;
-    /// <summary>A scene kept longer than this (many restarts in place) stops recording: its files would grow too large.</summary>
-    public const int MaxFrames = 60 * 60 * 60;
+    /// <summary>
+    /// A scene kept longer than this (many restarts in place) stops recording: its tape stays in memory for as
+    /// long as the scene lives and each run's file carries the runs before it, so both would grow without end.
+    /// Twenty minutes at 60 frames a second is under 200 KB of memory.
+    /// </summary>
+    public const int MaxFrames = 60 * 60 * 20;
 
     static ReplayFile? _session;
     static int _runStart;
@@ -85,7 +89,7 @@ public static class ReplayRecorder
         Log.Info("Replay: kept the run (" + (summary.Frames - _runStart) + " frames, " + summary.Distance.ToString("0") + " m)");
         if (s.Tape.FrameCount > MaxFrames)
         {
-            Log.Info("Replay: this scene has run for an hour; its next runs are not recorded");
+            Log.Info("Replay: this scene has run for twenty minutes; its next runs are not recorded");
             Stop();
         }
     }

@@ -1,0 +1,27 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the frame stats add for comparing with bench/RawRaylib: start to first frame, CPU per frame, memory.</summary>
+sealed class RunCost
+{
+    double _firstFrameMs;
+    long _rssFirst;
+    TimeSpan _cpuAtBegin;
+
+    public void FirstFrame()
+    {
+        _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _rssFirst = Environment.WorkingSet;
+    }
+
+    public void Begin() => _cpuAtBegin = Process.GetCurrentProcess().TotalProcessorTime;
+
+    public string Summary(int frames)
+    {
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtBegin;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"; CPU {cpu.TotalMilliseconds / Math.Max(1, frames):0.00} ms a frame (all threads); first frame {_firstFrameMs:0} ms after start; RSS {_rssFirst / 1048576.0:0} MB at the first frame, {Environment.WorkingSet / 1048576.0:0} MB now");
+    }
+}

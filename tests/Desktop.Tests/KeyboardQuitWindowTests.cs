@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+
+namespace Desktop.Tests;
+
+/// <summary>The built game in a real window, by keys only: the title starts on Enter, Escape opens the town's
+/// menu, and its Quit ends the game with the save written (the window's place among it).</summary>
+[Collection("Host")]
+public class KeyboardQuitWindowTests
+{
+    static string? OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    static string Executable()
+    {
+        var local = Path.Combine(AppContext.BaseDirectory, "DustStriders.dll");
+        if (File.Exists(local) && File.Exists(Path.ChangeExtension(local, ".runtimeconfig.json"))) return local;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "DustStriders.slnx"))) dir = dir.Parent;
+        return Directory.GetFiles(Path.Combine(dir!.FullName, "src", "Desktop", "bin"), "DustStriders.dll", SearchOption.AllDirectories)
+            .OrderByDescending(File.GetLastWriteTimeUtc).First();
+    }
+
+    [SkippableFact]
+    public void Enter_starts_the_title_and_the_town_menus_quit_closes_the_game_with_the_save_written()
+    {
+        var xdotool = OnPath("xdotool");
+        Skip.If(xdotool is null, "window test skipped: no xdotool");
+        using var screen = VirtualScreen.Open(1280, 720);
+        Skip.If(screen.Display is null, "window test skipped: " + screen.WhyNot);
+        var work = Directory.CreateTempSubdirectory("dust-quit-");
+        var store = Path.Combine(work.FullName, "config", "DustStriders", "settings.json");
+
+        void Xdo(params string[] args)
+        {
+            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = screen.Display;
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(10_000);
+        }
+        void Key(string key) { Xdo("keydown", key); Thread.Sleep(60); Xdo("keyup", key); Thread.Sleep(300); }
+
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Executable());
+        start.Environment["DISPLAY"] = screen.Display;
+        start.Environment["HOME"] = work.FullName;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work.FullName, "config");
+        start.Environment["DUST_EXIT_AFTER"] = "120"; // a safety net only
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Thread.Sleep(6000);                    // the title's prompt is usable after 3 s of play
+            Key("Return");
+            Thread.Sleep(3000);                    // the camera's walk into the street
+            Key("Escape");
+            Key("Down");
+            Key("Down");
+            Key("Return");                         // Quit game
+            if (!game.WaitForExit(20_000)) { game.Kill(true); Assert.Fail("the game did not quit\n" + output.Result); }
+            var log = output.Result + errors.Result;
+            Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + log);
+            Assert.Contains("Quit requested", log);
+            var values = JsonNode.Parse(File.ReadAllText(store))?["values"] as JsonObject;
+            Assert.Equal(1280, values?["Display.WindowWidth"]?["int"]?.GetValue<long>());
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            try { work.Delete(true); } catch (IOException) { }
+        }
+    }
+}
