@@ -22,6 +22,13 @@ packages=${packages%/}
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
+# the icon is drawn by the game's own code: a plain build of it, here, writes the icon files
+dotnet build src/Desktop -c Release --artifacts-path "$out/.build/icon" -nologo -v quiet >/dev/null
+icons=$out/.build/icons
+mkdir -p "$icons"
+dotnet "$out/.build/icon/bin/Desktop/release/DustStriders.dll" --write-icon "$icons/dust-striders.png" >/dev/null
+dotnet "$out/.build/icon/bin/Desktop/release/DustStriders.dll" --write-icon "$icons/dust-striders.ico" >/dev/null
+
 for rid in "${rids[@]}"; do
   case $rid in linux-x64|win-x64|osx-arm64) ;; *) echo "release: unknown target $rid (linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;; esac
   name=DustStriders-$version-$rid
@@ -29,9 +36,12 @@ for rid in "${rids[@]}"; do
   echo "== $name"
   rm -rf "$dir"
   # one executable (the runtime inside, ReadyToRun), raylib beside it; built apart from the developer's bin/obj
+  # on Windows a window program (no console box beside the game) with the icon on the .exe
+  extra=()
+  [ "$rid" = win-x64 ] && extra=(-p:DustWindowsApp=true -p:DustIcon="$icons/dust-striders.ico")
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained true --artifacts-path "$out/.build" \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=false -p:Version="$version" \
-    -o "$dir" -nologo -v quiet
+    "${extra[@]}" -o "$dir" -nologo -v quiet
 
   # the licence texts come from the very packages that were bundled
   runtime=$(grep -A1 "\"Microsoft.NETCore.App.Runtime.$rid\"" "$out/.build/obj/Desktop/project.assets.json" | grep -o '\[[0-9][^,]*' | tr -d '[' | head -1)
@@ -48,10 +58,7 @@ for rid in "${rids[@]}"; do
   if [ "$rid" = linux-x64 ]; then
     cp packaging/linux/dust-striders.desktop packaging/linux/install-desktop-entry.sh "$dir/"
     chmod +x "$dir/install-desktop-entry.sh" "$dir/DustStriders"
-    # the icon is drawn by the game's own code: the Linux build itself writes it (when it runs here)
-    icon_writer=("$dir/DustStriders")
-    [ "$(uname -s)-$(uname -m)" = Linux-x86_64 ] || icon_writer=(dotnet run --project src/Desktop -c Release --)
-    "${icon_writer[@]}" --write-icon "$dir/dust-striders.png" >/dev/null
+    cp "$icons/dust-striders.png" "$dir/"
   fi
 
   if [ "${ARCHIVE:-1}" != 0 ]; then

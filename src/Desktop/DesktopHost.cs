@@ -47,7 +47,7 @@ public sealed class DesktopHost : GameHost
         if (DisplayCheck.Problem() is { } noWindow) throw WindowUnavailable(noWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.ScreenWidth, options.ScreenHeight, BuildInfo.WindowTitle);
+        InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
         DisplayCheck.Release();
         if (!IsWindowReady()) throw WindowUnavailable("the window or its OpenGL context could not be made");
         SetWindowMinSize(320, 180);

@@ -4,6 +4,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 // exit codes: 0 played and closed, 1 could not start, 2 bad command line, 3 stopped by an error (crash report written)
+WindowsConsole.AttachToParent();
 var launch = LaunchOptions.Parse(args);
 if (launch.Error is { } usageError)
 {
@@ -55,6 +56,9 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 try
 {
     host = new DesktopHost(options, hooks);
+    // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
+    // version goes in the title only
+    SetWindowTitle(BuildInfo.WindowTitle);
     session.Attach(host.Log);
     Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
     Engine.Log.Info("GL: " + GlInfo.Describe());

@@ -26,13 +26,54 @@ public static unsafe class WindowIcon
         finally { foreach (var h in handles) h.Free(); }
     }
 
-    /// <summary>Writes the icon as a PNG; no window needed.</summary>
+    public static readonly int[] FileIconSizes = [16, 24, 32, 48, 64, 128, 256];
+
+    /// <summary>Writes the icon as a PNG (256 px), or as a Windows .ico with every size; no window needed.</summary>
     public static bool Export(string path, int size = 256)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase)) return WritePng(path, size);
+
+        var pngs = new List<byte[]>();
+        var scratch = Path.Combine(Path.GetTempPath(), $"dust-icon-{Environment.ProcessId}.png");
+        try
+        {
+            foreach (var s in FileIconSizes)
+            {
+                if (!WritePng(scratch, s)) return false;
+                pngs.Add(File.ReadAllBytes(scratch));
+            }
+        }
+        finally { File.Delete(scratch); }
+        File.WriteAllBytes(path, Ico(FileIconSizes, pngs));
+        return true;
+    }
+
+    static bool WritePng(string path, int size)
+    {
         fixed (byte* p = IconArt.Draw(size)) return ExportImage(AsImage((nint)p, size), path);
+    }
+
+    // an .ico is a directory of images; each may be a whole PNG file (Windows Vista on)
+    internal static byte[] Ico(IReadOnlyList<int> sizes, IReadOnlyList<byte[]> pngs)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)sizes.Count);
+        int offset = 6 + 16 * sizes.Count;
+        for (int i = 0; i < sizes.Count; i++)
+        {
+            w.Write((byte)(sizes[i] >= 256 ? 0 : sizes[i])); w.Write((byte)(sizes[i] >= 256 ? 0 : sizes[i]));
+            w.Write((byte)0); w.Write((byte)0);           // no palette
+            w.Write((ushort)1); w.Write((ushort)32);      // planes, bits per pixel
+            w.Write(pngs[i].Length); w.Write(offset);
+            offset += pngs[i].Length;
+        }
+        foreach (var png in pngs) w.Write(png);
+        w.Flush();
+        return ms.ToArray();
     }
 
     static Image AsImage(nint data, int size) => new()

@@ -62,4 +62,20 @@ public class IconArtTests
         Assert.True(dark > size * size / 40, $"runner: {dark} px");
         Assert.True(red > 0, "no scarf");
     }
+
+    [Fact]
+    public void Windows_icon_file_lists_each_size_and_points_at_its_picture()
+    {
+        byte[][] pngs = [[0x89, (byte)'P', (byte)'N', (byte)'G', 1], [0x89, (byte)'P', (byte)'N', (byte)'G', 2, 2]];
+        var ico = WindowIcon.Ico([16, 256], pngs);
+        Assert.Equal(new byte[] { 0, 0, 1, 0, 2, 0 }, ico[..6]);
+        for (int i = 0; i < 2; i++)
+        {
+            var entry = ico.AsSpan(6 + 16 * i, 16);
+            Assert.Equal(i == 0 ? 16 : 0, entry[0]);   // 256 is written as 0
+            int length = BitConverter.ToInt32(entry[8..]), offset = BitConverter.ToInt32(entry[12..]);
+            Assert.Equal(pngs[i], ico.AsSpan(offset, length).ToArray());
+        }
+        Assert.Equal(6 + 32 + 5 + 6, ico.Length);
+    }
 }

@@ -54,8 +54,9 @@ public class ReleaseWindowTests
             var window = FindWindow(xdotool!, screen.Display!, run);
             Thread.Sleep(1500); // the icon is set just after the window opens
 
-            var props = Run(xprop!, screen.Display!, "-id", window.ToString(), "_NET_WM_NAME", "_NET_WM_ICON");
+            var props = Run(xprop!, screen.Display!, "-id", window.ToString(), "WM_CLASS", "_NET_WM_NAME", "_NET_WM_ICON");
             Assert.Contains($"_NET_WM_NAME(UTF8_STRING) = \"Dust Striders {BuildInfo.Version}\"", props);
+            Assert.Contains("WM_CLASS(STRING) = \"Dust Striders\", \"Dust Striders\"", props); // what the desktop entry names
             foreach (var size in WindowIcon.WindowSizes) Assert.Contains($"Icon ({size} x {size})", props);
 
             X11Close.Send(screen.Display!, window);

@@ -197,4 +197,18 @@ public class KeyboardTownTests
         Press(host, PadButton.A);
         Assert.False(DisplaySettings.VSync);
     }
+
+    [Fact]
+    public void Every_control_of_the_open_settings_and_town_menu_can_be_reached()
+    {
+        using var host = InSettings();
+        var blocked = host.Find("SettingsMenu")!.GetComponentsInChildren<Selectable>()
+            .Where(c => !FocusNavigator.Reachable(c)).Select(c => c.SceneObject.Name).ToList();
+        Assert.Empty(blocked);
+        Press(host, "escape", 1f);
+        Press(host, "escape");
+        blocked = host.Find("TownMenu")!.GetComponentsInChildren<Selectable>()
+            .Where(c => !FocusNavigator.Reachable(c)).Select(c => c.SceneObject.Name).ToList();
+        Assert.Empty(blocked);
+    }
 }
