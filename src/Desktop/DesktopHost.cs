@@ -114,7 +114,7 @@ public sealed class DesktopHost : GameHost
             }
         }
         if (_signals.Received is { } signal) Engine.Log.Info("Quitting on " + signal + "; saving");
-        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary(_stats.Count));
+        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary());
         if (recording is not null)
         {
             Console.WriteLine(FormattableString.Invariant($"Recorded {recording.Seconds:0.0} s of the mix to {recording.Path}, RMS {recording.Rms:0.0000}"));

@@ -9,6 +9,7 @@ sealed class RunCost
     double _firstFrameMs;
     long _rssFirst;
     TimeSpan _cpuAtBegin;
+    int _frameAtBegin;
 
     public void FirstFrame()
     {
@@ -16,10 +17,16 @@ sealed class RunCost
         _rssFirst = Environment.WorkingSet;
     }
 
-    public void Begin() => _cpuAtBegin = Process.GetCurrentProcess().TotalProcessorTime;
-
-    public string Summary(int frames)
+    public void Begin()
     {
+        _cpuAtBegin = Process.GetCurrentProcess().TotalProcessorTime;
+        _frameAtBegin = Engine.Time.FrameCount;
+    }
+
+    // Frames counted here, not by the stats' window (it keeps only the last few thousand).
+    public string Summary()
+    {
+        int frames = Engine.Time.FrameCount - _frameAtBegin;
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuAtBegin;
         return string.Create(CultureInfo.InvariantCulture,
             $"; CPU {cpu.TotalMilliseconds / Math.Max(1, frames):0.00} ms a frame (all threads); first frame {_firstFrameMs:0} ms after start; RSS {_rssFirst / 1048576.0:0} MB at the first frame, {Environment.WorkingSet / 1048576.0:0} MB now");

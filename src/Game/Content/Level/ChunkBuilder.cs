@@ -386,7 +386,7 @@ public sealed class ChunkBuilder
     /// </summary>
     public DamageCollider Awning(float from, float to, float bottom, float roofTop)
     {
-        Ledge(from, to, roofTop, LedgeStyle.Wood, postsTo: null);
+        Ledge(from, to, roofTop, LedgeStyle.Wood, postsTo: 0f);
         return HangingSpikes(from, to, bottom, roofTop - LedgeThickness, ropes: false);
     }
 
@@ -394,7 +394,7 @@ public sealed class ChunkBuilder
     public const float GalleryTop = 6.5f;
 
     /// <summary>A wooden gallery from <paramref name="from"/> to <paramref name="to"/> high over the street: the climbers' road over the walls below it.</summary>
-    public FloorCollider Gallery(float from, float to, float top = GalleryTop) => Ledge(from, to, top, LedgeStyle.Wood, postsTo: null);
+    public FloorCollider Gallery(float from, float to, float top = GalleryTop) => Ledge(from, to, top, LedgeStyle.Wood, postsTo: 0f);
 
     /// <summary>A low cactus or thorn bush on the ground: a small hurt, cleared by any jump.</summary>
     public DamageCollider Thorns(float at, float top = 0f, float damage = 5f)

@@ -4,8 +4,7 @@ using Engine;
 /// <summary>
 /// Every chunk of the level. Each chunk begins and ends on ground (the far end at its ending height), so
 /// any two chunks chain; the speed ranges overlap so that every run speed has many chunks to choose from.
-/// Chunks whose range starts at 30 or below are crossed by jumping alone; the faster ones ask for the
-/// guild's skills. Hazards keep clear of the chunk ends, so two chunks never crowd one jump.
+/// Every chunk is crossed by jumping alone; the guild's skills open richer ways. Hazards keep clear of the chunk ends.
 /// </summary>
 public static partial class ChunkCatalogue
 {

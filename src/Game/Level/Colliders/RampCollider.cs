@@ -56,13 +56,10 @@ public class RampCollider : PlatformCollider, ICollisionHandler
         _contact.Forget();
     }
 
-    public override void OnTriggerEnter(Collider other) => ContactStarted(other);
-    public override void OnTriggerExit(Collider other) => ContactEnded(other);
-    public void OnCollisionEnter(Collision collision) => ContactStarted(collision);
-    public void OnCollisionExit(Collision collision) => ContactEnded(collision);
-
-    private void ContactStarted(object record) => _contact.Started(record);
-    private void ContactEnded(object record) => _contact.Ended(record);
+    public override void OnTriggerEnter(Collider other) => _contact.Started(other);
+    public override void OnTriggerExit(Collider other) => _contact.Ended(other);
+    public void OnCollisionEnter(Collision collision) => _contact.Started(collision);
+    public void OnCollisionExit(Collision collision) => _contact.Ended(collision);
 
     public override void OnCollide(Combatant combatant)
     {

@@ -14,6 +14,7 @@ public static class RunScenePreparation
 
     public static IEnumerable<float> Prepare()
     {
+        float started = Time.UnscaledTime;
         var sounds = AudioContent.RenderAhead();
         var code = CodeWarmUp.Start();
         foreach (var done in ChunkCatalogue.BuildInSteps()) yield return 0.4f * done;
@@ -38,10 +39,11 @@ public static class RunScenePreparation
             while (next < chunks.Length && Stopwatch.GetElapsedTime(began).TotalMilliseconds < SliceMilliseconds);
             yield return 0.5f + 0.3f * next / chunks.Length;
         }
-        // A frame gives the worker a little of its time: a host that steps faster than real time (a test, a
-        // bot) still sees the work end within about twice its real length, and a window keeps drawing.
+        // A frame gives the workers a little of its time: a host that steps faster than real time (a test, a
+        // bot) still sees the work end within about twice its real length, and a window keeps drawing. The
+        // wait never outlasts the tip's minimum: on a machine that slow, the build finishes what is left.
         var workers = Task.WhenAll(sounds, code);
-        while (!workers.IsCompleted)
+        while (!workers.IsCompleted && Time.UnscaledTime - started < LoadingDataSource.MinimumSeconds)
         {
             workers.Wait(WaitSlice());
             yield return 0.8f;

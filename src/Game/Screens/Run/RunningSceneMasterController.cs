@@ -107,10 +107,12 @@ public class RunningSceneMasterController : Behaviour
         PlayRunningEntrance(Wing, Healthbar, ScrollCounter, ScrollTextbox, CoinCounter, CoinTextbox, PauseButton, Fader);
     }
 
-    public void hitEffect()
+    public void hitEffect() => HitFlashOnce(HitFlash);
+
+    /// <summary>The hit's flash: shown at the comfort setting's strength, faded out in a fifth of a second.</summary>
+    internal static void HitFlashOnce(Image? flash)
     {
-        if (HitFlash is null) return;
-        var flash = HitFlash;
+        if (flash is null) return;
         flash.Color = FlashComfort.Hit;
         flash.SceneObject.SetActive(true);
         FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));

@@ -46,14 +46,7 @@ public class RunningScreen_Manager : Behaviour
         Hide(DeathFlash?.SceneObject);
     }
 
-    public void hitEffect()
-    {
-        if (HitFlash is null) return;
-        var flash = HitFlash;
-        flash.Color = FlashComfort.Hit;
-        flash.SceneObject.SetActive(true);
-        FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
-    }
+    public void hitEffect() => RunningSceneMasterController.HitFlashOnce(HitFlash);
 
     public void onCoinPickup() => RunningSceneMasterController.Pulse(CoinText?.SceneObject);
     public void onIntelPickup() => RunningSceneMasterController.Pulse(ScrollText?.SceneObject);
