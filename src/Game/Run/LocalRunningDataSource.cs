@@ -9,6 +9,8 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
 {
     public float ElapsedRunTime { get; private set; }
     public float Distance { get; private set; }
+    /// <summary>The distance in whole metres, cut off as the run books it: what every readout shows.</summary>
+    public int WholeMetres => (int)Distance;
     public float DistanceThisUpdate { get; private set; }
     public float ProgressToExpectedFail { get; private set; }
     public bool IsDead { get; private set; }

@@ -23,6 +23,18 @@ public class RunFlowTests
     }
 
     [Fact]
+    public void The_pause_card_shows_the_whole_metres_the_run_books_not_a_rounded_figure()
+    {
+        using var s = new RunScreenScene();
+        // stop where rounding and cutting off disagree
+        for (int i = 0; i < 600 && (s.Data.Distance < 5 || s.Data.Distance % 1 < 0.5f); i++) s.Seconds(1f / 60);
+        Assert.True(s.Data.Distance % 1 >= 0.5f);
+        s.ButtonNamed("PauseButton").Press();
+        s.Seconds(0.5f);
+        Assert.Equal("Distance  " + ((int)s.Data.Distance).ToString("n0") + " m", s.TextNamed("DistanceCounter").Content);
+    }
+
+    [Fact]
     public void The_pause_menu_stops_time_and_opening_it_twice_keeps_its_layout()
     {
         using var s = new RunScreenScene();

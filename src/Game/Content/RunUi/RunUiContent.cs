@@ -219,7 +219,7 @@ public static class RunUiContent
         p.Card = card.SceneObject;
         Ui.Label("PauseTitle", p.Card, "Paused", 100, Palette.Ink, Ui.Top, new Vector2(0, -95), new Vector2(800, 130), bold: true);
         var distance = Ui.Label("DistanceCounter", p.Card, "0 m", 52, Palette.Wood, Ui.Center, new Vector2(0, 70), new Vector2(800, 80), bold: true);
-        distance.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = run; b.BindingInfo.DataMember = nameof(LocalRunningDataSource.Distance); b.Format = "Distance  {0:n0} m"; });
+        distance.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = run; b.BindingInfo.DataMember = nameof(LocalRunningDataSource.WholeMetres); b.Format = "Distance  {0:n0} m"; });
         p.Distance = distance.SceneObject;
         var holder = Ui.At("PauseButtonsHolder", p.Card, Ui.Center, new Vector2(0, -160), new Vector2(860, 150));
         p.ButtonsHolder = holder;
