@@ -124,7 +124,10 @@ public abstract class ColliderBase : Behaviour
         if (_currentlyColliding && (_contactHost is null || !_contactHost.IsAlive()))
             _currentlyColliding = false;
         if (!_currentlyColliding)
+        {
             _contactHost = null;
+            _contact?.Forget();
+        }
     }
 
     // Hosted on the scene's routine host, not on this collider, so a contact still ends when the
@@ -150,6 +153,10 @@ public abstract class ColliderBase : Behaviour
             _begun = false;
         }
 
+        // An ended contact lets go of the runner: the steps live as long as the (pooled) collider, and
+        // a runner kept here holds its whole scene after the scene has gone.
+        public void Forget() => _combatant = null!;
+
         public object? Current => null;
 
         public bool MoveNext()
@@ -161,6 +168,7 @@ public abstract class ColliderBase : Behaviour
             {
                 _owner._currentlyColliding = false;
                 _owner.OnCollideEnd(_combatant);
+                Forget();
                 return false;
             }
             return true;

@@ -29,4 +29,11 @@ public class DamageCollider : ColliderBase
     }
 
     public virtual void Collided() { }
+
+    // A retired piece waits in the pool, maybe for many runs: the runner it hurt must not keep its scene.
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        _combatant = null;
+    }
 }
