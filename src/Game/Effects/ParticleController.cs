@@ -64,7 +64,7 @@ public class ParticleController<T>
         // Left behind in the world, so the effect stays where it was spawned while the spawner moves on.
         if (!keepAttached) particle.Transform.SetParent(_particleParent.Transform, true);
         float lifeTime = particle.GetLongestChildParticleLifeTime();
-        TimedTaskManager.Instance.DoIn(lifeTime, () =>
+        TimedTaskManager.Instance.DoInPooled(lifeTime, () =>
         {
             if (keepAttached && particle.IsAlive() && _particleParent.IsAlive())
                 particle.Transform.SetParent(_particleParent.Transform, true);

@@ -73,6 +73,14 @@ public class CoroutineManager : SceneSingleton<CoroutineManager>
         return host.DoIn(timeInSeconds, token == null ? then : Guarded(then, token), realtime);
     }
 
+    /// <summary>As <see cref="DoInTime"/> for a call nobody stops by handle: its routine is reused.</summary>
+    public static void DoInTimePooled(float timeInSeconds, Action then, bool realtime, CancellationToken? token = null)
+    {
+        var host = GetInstance();
+        if (host == null) return;
+        host.DoInPooled(timeInSeconds, then, realtime, token);
+    }
+
     // Apart, so that a call without a token builds no closure.
     private static Action Guarded(Action then, CancellationToken token) => () =>
     {

@@ -11,6 +11,11 @@ public static partial class Extensions
         CancellationToken? cancellationToken = null)
         => host.StartCoroutine(DoInTime(timeInSeconds, then, realtime, cancellationToken));
 
+    /// <summary>As <see cref="DoIn"/> for a call nobody stops by handle: its routine is reused.</summary>
+    public static void DoInPooled(this Behaviour host, float timeInSeconds, Action then, bool realtime = false,
+        CancellationToken? cancellationToken = null)
+        => DelayedCall.Start(host, timeInSeconds, then, realtime, cancellationToken);
+
     public static IEnumerator DoInTime(float timeInSeconds, Action then, bool realtime,
         CancellationToken? cancellationToken = null)
     {

@@ -25,9 +25,12 @@ public class WaitForCondition : CustomYieldInstruction
 /// <summary>Waits a span of real time; keeps running while the time scale is 0.</summary>
 public class WaitForSecondsRealtime : CustomYieldInstruction
 {
-    private readonly float _targetTime;
+    private float _targetTime;
 
     public WaitForSecondsRealtime(float seconds) => _targetTime = Time.RealtimeSinceStartup + seconds;
+
+    /// <summary>Waits again, from now, so that a reused delay need not make a new one.</summary>
+    internal void Restart(float seconds) => _targetTime = Time.RealtimeSinceStartup + seconds;
 
     public override bool KeepWaiting => Time.RealtimeSinceStartup < _targetTime;
 }

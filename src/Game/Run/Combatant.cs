@@ -186,8 +186,13 @@ public class Combatant : Behaviour
         abilityToPerform.Performing = true;
         abilityToPerform.ConsumeCost();
         abilityToPerform.Begin();
-        abilityToPerform.OnEnd += () => AbilitiesBeingPerformed.Remove(abilityToPerform);
+        if (!_endings.TryGetValue(abilityToPerform, out var ending))
+            _endings[abilityToPerform] = ending = () => AbilitiesBeingPerformed.Remove(abilityToPerform);
+        abilityToPerform.OnEnd += ending;
     }
+
+    // One "no longer performing" call per move, made the first time it is performed.
+    private readonly Dictionary<AbilityBase, Action> _endings = new();
 
     public List<ColliderBase> CheckForCollisionAhead(Vector3 boundExtensionAmount)
         => _collisionController.CheckForCollisionAhead(boundExtensionAmount);

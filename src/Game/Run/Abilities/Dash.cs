@@ -100,19 +100,36 @@ public class Dash : AbilityBase
 
         LookForEnemiesAhead(new Vector3(0, 0, _dashDistance), Array.Empty<ColliderBase>());
 
-        TimedTaskManager.Instance.DoIn(duration, Completed, false, token);
+        TimedTaskManager.Instance.DoInPooled(duration, _completed ??= Completed, false, token);
     }
+
+    private Action? _completed;
+    private readonly List<ColliderBase> _ahead = new();
+    private readonly List<float> _aheadZ = new();
 
     private void LookForEnemiesAhead(Vector3 endingLocation, ColliderBase[] collidersToIgnore)
     {
-        // The query's list is reused by the next query (the ramp search below): copy it first.
-        var ahead = _combatant.CheckForCollisionAhead(endingLocation)
-            .Distinct()
-            .OrderBy(c => c.Transform.Position.Z)
-            .ToList();
-
-        foreach (var collider in ahead)
+        // The query's list is reused by the next query (the ramp search below): copy it first, each once,
+        // nearest first; ties keep the query's order.
+        var found = _combatant.CheckForCollisionAhead(endingLocation);
+        var ahead = _ahead;
+        ahead.Clear();
+        _aheadZ.Clear();
+        for (int i = 0; i < found.Count; i++)
         {
+            var c = found[i];
+            if (ahead.Contains(c)) continue;
+            float z = c.Transform.Position.Z;
+            int at = ahead.Count;
+            while (at > 0 && _aheadZ[at - 1].CompareTo(z) > 0) at--;
+            ahead.Insert(at, c);
+            _aheadZ.Insert(at, z);
+        }
+
+        // The ramp's search below refills the list, and the loop stops right after it.
+        for (int k = 0; k < ahead.Count; k++)
+        {
+            var collider = ahead[k];
             if (Array.IndexOf(collidersToIgnore, collider) >= 0) continue;
 
             if (collider is EnemyCollider guard)
@@ -121,7 +138,7 @@ public class Dash : AbilityBase
                 if (reachedIn <= _dashAnimationDelay)
                     DashSlash(guard);
                 else
-                    TimedTaskManager.Instance.DoIn(reachedIn - _dashAnimationDelay, () => DashSlash(guard), false,
+                    TimedTaskManager.Instance.DoInPooled(reachedIn - _dashAnimationDelay, () => DashSlash(guard), false,
                         _currentCancellationToken);
             }
             else if (collider is RampCollider ramp)

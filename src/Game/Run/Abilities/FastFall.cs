@@ -25,6 +25,8 @@ public class FastFall : VigorBase
 
     protected override bool CanCastAbility() => CurrentLevel != 0;
 
+    private Action? _unqueue;
+
     public override void Begin()
     {
         if (!_combatant.CurrentPlatform.IsAlive())
@@ -33,7 +35,7 @@ public class FastFall : VigorBase
             return;
         }
         _abilityQueud = true;
-        TimedTaskManager.Instance.DoIn(0.2f, () => _abilityQueud = false);
+        TimedTaskManager.Instance.DoInPooled(0.2f, _unqueue ??= () => _abilityQueud = false);
         CoroutineManager.Start(WaitForTheAir());
     }
 

@@ -50,7 +50,7 @@ public class ShieldBash : AbilityBase
         _canRecoverEnergy = true;
         _combatant.AnimationContainer.Shield(_shieldDuration);
         OnEnd += _onEnd ??= Recharge;
-        CoroutineManager.DoInTime(_shieldDuration, _completed ??= Completed, false);
+        CoroutineManager.DoInTimePooled(_shieldDuration, _completed ??= Completed, false);
     }
 
     // Made once, so that a bash does not build its delegates anew.

@@ -137,11 +137,13 @@ public class CombatantAnimationContainer : Behaviour
     }
 
     /// <summary>Raises the shield; it comes down <paramref name="duration"/> scaled seconds later whatever happens meanwhile.</summary>
+    private Action? _endShield;
+
     public void Shield(float duration)
     {
         EnsureCreated();
         _animatorHelper.BeginShield();
-        TimedTaskManager.Instance.DoIn(duration, () => _animatorHelper.EndShield());
+        TimedTaskManager.Instance.DoInPooled(duration, _endShield ??= () => _animatorHelper.EndShield());
         Enter(CombatantAnimationState.Shielding);
     }
 

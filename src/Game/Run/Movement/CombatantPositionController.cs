@@ -113,8 +113,10 @@ public class CombatantPositionController
             Animation.Dash(duration);
         }
         _stateInformation.State = PositionState.Dashing;
-        TimedTaskManager.Instance.DoIn(duration, Walk, false, cancellationToken);
+        TimedTaskManager.Instance.DoInPooled(duration, _walk ??= Walk, false, cancellationToken);
     }
+
+    private Action? _walk;
 
     private void Walk() => _stateInformation.State = PositionState.Walking;
 
@@ -171,7 +173,7 @@ public class CombatantPositionController
         if (HasFlag(newState, PositionState.Falling))
         {
             // Short drops show no fall animation.
-            CoroutineManager.DoInTime(0.2f, _fallIfStillFalling ??= FallIfStillFalling, true);
+            CoroutineManager.DoInTimePooled(0.2f, _fallIfStillFalling ??= FallIfStillFalling, true);
         }
 
         // The tracker has not stored the new state yet, so this is how long the fall lasted.
