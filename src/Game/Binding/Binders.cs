@@ -11,8 +11,29 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
 {
     public string Format = "{0:n0}";
 
-    protected override void Bind(Text element, object? value) =>
-        element.Content = value is null ? null : string.Format(new ThousandFormatter(), Format, value);
+    private static readonly ThousandFormatter Formatter = new();
+    private string? _parsedFormat;
+    private bool _single;        // the format is one "{0}" or "{0:item}" and nothing else
+    private string? _itemFormat;
+
+    protected override void Bind(Text element, object? value)
+    {
+        if (value is null) { element.Content = null; return; }
+        if (!ReferenceEquals(_parsedFormat, Format)) Parse();
+        // A lone item is the formatter's own text: asking it directly skips the composite builder's copy.
+        element.Content = _single
+            ? Formatter.Format(_itemFormat, value, Formatter)
+            : string.Format(Formatter, Format, value);
+    }
+
+    private void Parse()
+    {
+        _parsedFormat = Format;
+        var f = Format;
+        _single = f is not null && f.Length >= 3 && f.StartsWith("{0", StringComparison.Ordinal) && f[^1] == '}'
+            && (f.Length == 3 || f[2] == ':') && f.IndexOfAny(['{', '}'], 1, f.Length - 2) < 0;
+        _itemFormat = _single && f!.Length > 3 ? f[3..^1] : null;
+    }
 }
 
 public class ImageFillBinder : FloatBoundElement<Image>

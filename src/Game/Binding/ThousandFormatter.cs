@@ -25,7 +25,7 @@ public class ThousandFormatter : IFormatProvider, ICustomFormatter
         }
 
         if (n >= 10000m)
-            return Normalize(n / 1000m).ToString(CultureInfo.CurrentCulture) + "k";
+            return string.Create(CultureInfo.CurrentCulture, $"{Normalize(n / 1000m)}k");
         return n.ToString(CultureInfo.CurrentCulture);
     }
 

@@ -70,9 +70,12 @@ public class CoroutineManager : SceneSingleton<CoroutineManager>
     {
         var host = GetInstance();
         if (host == null) return null!;
-        return host.DoIn(timeInSeconds, () =>
-        {
-            if (token == null || !token.IsCanceled) then();
-        }, realtime);
+        return host.DoIn(timeInSeconds, token == null ? then : Guarded(then, token), realtime);
     }
+
+    // Apart, so that a call without a token builds no closure.
+    private static Action Guarded(Action then, CancellationToken token) => () =>
+    {
+        if (!token.IsCanceled) then();
+    };
 }

@@ -170,6 +170,49 @@ public class BinderTests
         }
     }
 
+    [Fact]
+    public void Formatted_text_reads_as_the_composite_format_and_a_change_allocates_only_its_text()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            var formats = new[] { "{0:n0}", "{0:K}", "{0}", "{0:}", "Gold {0:n0}", "{0,8:n0}", "{0:n0}}}", "{{0}}" };
+            var values = new object[] { 7, 12345, 10500, 999999L, 2.5f };
+            foreach (var format in formats)
+            {
+                var (host, source, binder) = Bound<Text, FormattedTextBinder>("Value", b => b.Format = format);
+                using var _ = host;
+                var text = binder.GetComponent<Text>()!;
+                foreach (var value in values)
+                {
+                    source.Value = value;
+                    host.Frames(1);
+                    Assert.Equal(string.Format(new ThousandFormatter(), format, value), text.Content);
+                }
+            }
+
+            // A counter changing every frame: the text it shows is the only allocation.
+            var (h, s, bound) = Bound<Text, FormattedTextBinder>("Value", b => b.Format = "{0:n0}");
+            using var __ = h;
+            var shown = bound.GetComponent<Text>()!;
+            var boxes = Enumerable.Range(0, 400).Select(i => (object)(1000 + i * 37)).ToArray();
+            for (int i = 0; i < 100; i++) { s.Value = boxes[i]; h.Frames(1); }
+            long textBytes = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 100; i < boxes.Length; i++) { s.Value = boxes[i]; h.Frames(1); textBytes += StringBytes(shown.Content!); }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(textBytes, allocated);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    // A string's size on a 64-bit heap: header, method table and length, its characters and a terminator, in 8 bytes.
+    private static long StringBytes(string s) => (20 + 2L * (s.Length + 1) + 7) / 8 * 8;
+
     [Theory]
     [InlineData(false, true, true)]
     [InlineData(false, false, false)]

@@ -49,13 +49,18 @@ public class ShieldBash : AbilityBase
         PlaySound(bashTriggeredClip, 1);
         _canRecoverEnergy = true;
         _combatant.AnimationContainer.Shield(_shieldDuration);
-        OnEnd += () =>
-        {
-            _canRecoverEnergy = false;
-            // The bash recharges as soon as it ends.
-            _canPerform = true;
-        };
-        CoroutineManager.DoInTime(_shieldDuration, Completed, false);
+        OnEnd += _onEnd ??= Recharge;
+        CoroutineManager.DoInTime(_shieldDuration, _completed ??= Completed, false);
+    }
+
+    // Made once, so that a bash does not build its delegates anew.
+    private Action? _onEnd, _completed;
+
+    private void Recharge()
+    {
+        _canRecoverEnergy = false;
+        // The bash recharges as soon as it ends.
+        _canPerform = true;
     }
 
     public override void OnCollision<T>(T collider)

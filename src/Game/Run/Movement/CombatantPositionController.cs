@@ -171,10 +171,7 @@ public class CombatantPositionController
         if (HasFlag(newState, PositionState.Falling))
         {
             // Short drops show no fall animation.
-            CoroutineManager.DoInTime(0.2f, () =>
-            {
-                if (!_released && HasFlag(CurrentState, PositionState.Falling)) Animation.Fall();
-            }, true);
+            CoroutineManager.DoInTime(0.2f, _fallIfStillFalling ??= FallIfStillFalling, true);
         }
 
         // The tracker has not stored the new state yet, so this is how long the fall lasted.
@@ -184,6 +181,13 @@ public class CombatantPositionController
             if (HasFlag(previousState, PositionState.Fast)) Animation.HardLanding();
             else Animation.SoftLanding();
         }
+    }
+
+    private Action? _fallIfStillFalling;
+
+    private void FallIfStillFalling()
+    {
+        if (!_released && HasFlag(CurrentState, PositionState.Falling)) Animation.Fall();
     }
 
     /// <summary>Called when a new spawn replaces this controller: stops listening and lets any fall end.</summary>
