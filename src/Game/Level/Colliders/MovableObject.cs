@@ -13,9 +13,12 @@ public class MovableObject : InstancedObject
     {
         get
         {
-            if (_sceneConstants is null || !_sceneConstants.IsAlive())
-                _sceneConstants = SceneConstants.Instance;
-            return _sceneConstants;
+            if (_sceneConstants is not null && _sceneConstants.IsAlive()) return _sceneConstants;
+            var constants = SceneConstants.Instance;
+            // Kept only while placed: the generator asks pieces waiting in the pool whether they fit, and
+            // such a piece must not hold on to the asking scene after it has gone.
+            if (SceneObject.ActiveInHierarchy) _sceneConstants = constants;
+            return constants;
         }
     }
 
