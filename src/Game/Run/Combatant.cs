@@ -186,9 +186,15 @@ public class Combatant : Behaviour
         abilityToPerform.Performing = true;
         abilityToPerform.ConsumeCost();
         abilityToPerform.Begin();
-        if (!_endings.TryGetValue(abilityToPerform, out var ending))
-            _endings[abilityToPerform] = ending = () => AbilitiesBeingPerformed.Remove(abilityToPerform);
-        abilityToPerform.OnEnd += ending;
+        abilityToPerform.OnEnd += EndingOf(abilityToPerform);
+    }
+
+    // Apart from PerformAbility, so that its closure is made only the first time.
+    private Action EndingOf(AbilityBase ability)
+    {
+        if (!_endings.TryGetValue(ability, out var ending))
+            _endings[ability] = ending = () => AbilitiesBeingPerformed.Remove(ability);
+        return ending;
     }
 
     // One "no longer performing" call per move, made the first time it is performed.

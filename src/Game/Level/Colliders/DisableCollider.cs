@@ -15,7 +15,7 @@ public class DisableCollider : ColliderBase
         else
         {
             int given = _retirements;
-            Extensions.DoIn(TimedTaskManager.Instance, DurationToWait, () => { if (given == _retirements) _disable = true; });
+            Extensions.DoInPooled(TimedTaskManager.Instance, DurationToWait, () => { if (given == _retirements) _disable = true; });
         }
     }
 

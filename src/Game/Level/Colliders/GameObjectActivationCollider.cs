@@ -12,8 +12,10 @@ public class GameObjectActivationCollider : ColliderBase
         if (DurationToWait <= 0f)
             Apply();
         else
-            Extensions.DoIn(TimedTaskManager.Instance, DurationToWait, Apply);
+            Extensions.DoInPooled(TimedTaskManager.Instance, DurationToWait, _apply ??= Apply);
     }
+
+    private Action? _apply;
 
     private void Apply()
     {

@@ -218,6 +218,6 @@ public class CombatantAnimationContainer : Behaviour
     private void DestroyParticleSafely(SceneObject particle)
     {
         float lifetime = Extensions.GetLongestChildParticleLifeTime(particle);
-        TimedTaskManager.Instance.DoIn(lifetime, () => Destroy(particle));
+        TimedTaskManager.Instance.DoInPooled(lifetime, () => Destroy(particle));
     }
 }
