@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Engine;
 
@@ -68,7 +69,18 @@ public class LevelChunk : MovableObject
     }
 
     public FloorCollider[] GetFloors()
-        => _floorCache ??= SceneObject.GetComponentsInChildren<FloorCollider>().ToArray();
+    {
+        if (_floorCache is not null) return _floorCache;
+        // Listed again after each placement; a chunk placed again mostly shows the same floors, so their
+        // last array serves while it holds the same ones in the same order.
+        SceneObject.GetComponentsInChildren(_floorScratch);
+        if (_floorsShown is null || !_floorsShown.AsSpan().SequenceEqual(CollectionsMarshal.AsSpan(_floorScratch)))
+            _floorsShown = _floorScratch.ToArray();
+        return _floorCache = _floorsShown;
+    }
+
+    private readonly List<FloorCollider> _floorScratch = new();
+    private FloorCollider[]? _floorsShown;
 }
 
 // Authoring notes a chunk may carry; no logic reads them.
