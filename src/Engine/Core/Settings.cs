@@ -85,6 +85,25 @@ public sealed class SettingsStore
     /// <summary>Every value as the file's text (a replay keeps the store its run started with).</summary>
     public string ToJson() { lock (_gate) return Encoding.UTF8.GetString(Serialize()); }
 
+    /// <summary>
+    /// A store in memory holding the values of text that <see cref="ToJson"/> wrote (a replay's copy of the store),
+    /// kinds and figures exactly as they were; a value that cannot be read is left out.
+    /// </summary>
+    public static SettingsStore FromJson(string json)
+    {
+        var store = new SettingsStore();
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("values", out var values)
+                && values.ValueKind == JsonValueKind.Object)
+                foreach (var p in values.EnumerateObject())
+                    if (store.ReadEntry(p.Name, p.Value) is { } entry) store._values[p.Name] = entry;
+        }
+        catch (JsonException e) { Log.Warning("Settings: a copy of the store could not be read (" + e.Message + ")"); }
+        return store;
+    }
+
     void Set(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Engine;
 
 /// <summary>
@@ -89,7 +88,7 @@ public sealed class ReplayPlayback : FramePlayback
     /// <summary>Just before the running scene is built for the replay: the recorded store and generators.</summary>
     internal void PrepareScene()
     {
-        _realStore = Settings.Use(StoreFrom(Replay.StoreJson));
+        _realStore = Settings.Use(SettingsStore.FromJson(Replay.StoreJson));
         _liveClock = ClockState.Now;
         Replay.Clock.Restore();
         RestoreGenerators();
@@ -176,28 +175,6 @@ public sealed class ReplayPlayback : FramePlayback
         int f = death;
         while (f > 0 && t < SkipLeadSeconds) { f--; t += Tape.DeltaOf(f); }
         return f;
-    }
-
-    static SettingsStore StoreFrom(string json)
-    {
-        var store = new SettingsStore();
-        try
-        {
-            if (JsonNode.Parse(json)?["values"] is JsonObject values)
-                foreach (var (key, node) in values)
-                {
-                    if (node is not JsonObject v || v.Count != 1) continue;
-                    var (kind, value) = v.First();
-                    switch (kind)
-                    {
-                        case "int" when value is JsonValue i && i.TryGetValue(out long l): store.SetInt(key, (int)Math.Clamp(l, int.MinValue, int.MaxValue)); break;
-                        case "float" when value is JsonValue f && f.TryGetValue(out double d): store.SetFloat(key, (float)d); break;
-                        case "string" when value is JsonValue t && t.TryGetValue(out string? str): store.SetString(key, str ?? ""); break;
-                    }
-                }
-        }
-        catch (System.Text.Json.JsonException e) { Log.Warning("Replay: the recorded store could not be read (" + e.Message + ")"); }
-        return store;
     }
 
     /// <summary>Plays a replay file (the command line's --replay), then the town.</summary>
