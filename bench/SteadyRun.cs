@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.Tracing;
 using Engine;
 
 /// <summary>
@@ -54,6 +55,7 @@ static class SteadyRun
             if (wasRunning && !running[i]) deaths++;
             wasRunning = running[i];
             Play(host, i);
+            if (FrameMarks.Log.IsEnabled()) FrameMarks.Log.Frame(i, running[i] ? 1 : 0);
             long a = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             host.Step(GameRun.Frame);
@@ -101,4 +103,15 @@ static class SteadyRun
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]); }
         catch (IOException) { return "unknown"; }
     }
+}
+
+/// <summary>
+/// Marks the start of each measured frame in a trace (dotnet-trace with the provider "DustStriders-Steady"),
+/// so an allocation trace can be cut into frames.
+/// </summary>
+[EventSource(Name = "DustStriders-Steady")]
+sealed class FrameMarks : EventSource
+{
+    public static readonly FrameMarks Log = new();
+    [Event(1)] public void Frame(int index, int running) => WriteEvent(1, index, running);
 }

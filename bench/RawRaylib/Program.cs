@@ -13,6 +13,7 @@ using static Raylib_cs.Raylib;
 //   dotnet run -c Release --project bench/RawRaylib -- [shapes.txt] [seconds]
 
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+double mainMs = (DateTime.UtcNow - started).TotalMilliseconds;
 string? dump = args.Length > 0 && File.Exists(args[0]) ? args[0] : null;
 double seconds = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
 var shapes = dump is not null ? Shape.Load(dump) : Shape.Strip();
@@ -20,6 +21,7 @@ var shapes = dump is not null ? Shape.Load(dump) : Shape.Strip();
 SetTraceLogLevel(TraceLogLevel.Warning);
 InitWindow(1280, 720, "raw raylib");
 SetTargetFPS(0);
+double windowMs = (DateTime.UtcNow - started).TotalMilliseconds;
 var camera = new Camera3D(new Vector3(30, 4, -3), new Vector3(0, 4, -3), Vector3.UnitY, 45f, CameraProjection.Perspective);
 if (dump is not null && File.Exists(dump + ".camera"))
 {
@@ -73,7 +75,7 @@ double P(double p) => frames.Count == 0 ? 0 : frames[Math.Clamp((int)Math.Ceilin
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"Raw raylib: {shapes.Count} shapes, {frames.Count} frames: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms, p99 {P(0.99):0.00} ms, max {P(1):0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"Raw raylib: CPU {cpu.TotalMilliseconds / Math.Max(1, frames.Count):0.00} ms a frame (all threads); first frame {firstFrameMs:0} ms after start; RSS {rssFirst / 1048576.0:0} MB at the first frame, {Environment.WorkingSet / 1048576.0:0} MB at the end"));
+    $"Raw raylib: CPU {cpu.TotalMilliseconds / Math.Max(1, frames.Count):0.00} ms a frame (all threads); first frame {firstFrameMs:0} ms after start (main {mainMs:0}, window {windowMs:0}); RSS {rssFirst / 1048576.0:0} MB at the first frame, {Environment.WorkingSet / 1048576.0:0} MB at the end"));
 
 /// <summary>One shape as raylib draws it: a unit box, sphere or cylinder under a model matrix (Raylib space).</summary>
 sealed class Shape

@@ -38,12 +38,13 @@ public sealed class DesktopHost : GameHost
 
     public bool AudioOpen => _audio.IsOpen;
 
-    public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
+    public DesktopHost(HostOptions options, DesktopHooks hooks, FontPreload? fonts = null) : base(options)
     {
         _hooks = hooks;
         Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
         if (Settings.FilePath is null)
             Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
+        StartTrace.Mark("statics");
         if (DisplayCheck.Problem() is { } noWindow) throw WindowUnavailable(noWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -57,15 +58,32 @@ public sealed class DesktopHost : GameHost
         SetTargetFPS(hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
         _display.ApplyAtStart();
         SetScreenSize(GetScreenWidth(), GetScreenHeight());
-        _fonts = new Fonts();
+        StartTrace.Mark("window");
+        _fonts = new Fonts(fonts);
+        StartTrace.Mark("fonts");
         _world = new WorldRenderer();
         _ui = new UiPainter(_fonts);
+        StartTrace.Mark("renderer");
         _audio = new AudioBackend();
+        StartTrace.Mark("audio");
         _onButton = OnButton;
         _notices = new SaveNotices(_fonts, Settings);
         _x11 = X11Buttons.TryOpen();
         Engine.Log.Info($"Desktop: {GetScreenWidth()}x{GetScreenHeight()}, font {_fonts.BoldPath ?? "built-in"}, " +
                         $"{(_world.IsLit ? "lit shader" : "CPU shading")}, audio {(_audio.IsOpen ? "on" : "off")}");
+    }
+
+    Task<byte[][]>? _icon;
+
+    /// <summary>The window gets the icon at the end of the first frame after it is drawn.</summary>
+    public void SetIconWhenDrawn(Task<byte[][]> icon) => _icon = icon;
+
+    void ApplyIconIfDrawn()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (icon.IsCompletedSuccessfully) WindowIcon.Apply(icon.Result);
+        else Engine.Log.Warning("Window icon: " + icon.Exception?.GetBaseException().Message);
     }
 
     /// <summary>Nothing was drawn yet: let go of the save and say why the game cannot go on.</summary>
@@ -102,9 +120,10 @@ public sealed class DesktopHost : GameHost
             _display.Follow();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
-            if (_hooks.FrameStats && Time.FrameCount == 1) _cost.FirstFrame();
+            if (_hooks.FrameStats && Time.FrameCount == 1) { _cost.FirstFrame(); StartTrace.Mark("frame"); }
             _audio.Pump();
             recording?.Capture(dt);
+            ApplyIconIfDrawn();
 
             if (_hooks.ExitAfter is { } exit && now >= exit) _quit = true;
             if (_hooks.FrameStats && now - _lastStatsLog >= 5.0)
@@ -115,6 +134,7 @@ public sealed class DesktopHost : GameHost
         }
         if (_signals.Received is { } signal) Engine.Log.Info("Quitting on " + signal + "; saving");
         if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary());
+        if (_hooks.FrameStats) Console.WriteLine("Start (ms after the process started): " + StartTrace.Summary());
         if (recording is not null)
         {
             Console.WriteLine(FormattableString.Invariant($"Recorded {recording.Seconds:0.0} s of the mix to {recording.Path}, RMS {recording.Rms:0.0000}"));

@@ -16,7 +16,7 @@ sealed unsafe class Fonts : IDisposable
     public string? BoldPath { get; }
     readonly byte[] _utf8 = new byte[4096];
 
-    static readonly string[] BoldCandidates =
+    internal static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -24,7 +24,7 @@ sealed unsafe class Fonts : IDisposable
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
     };
-    static readonly string[] RegularCandidates =
+    internal static readonly string[] RegularCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -33,13 +33,25 @@ sealed unsafe class Fonts : IDisposable
         "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
     };
 
-    public Fonts()
+    /// <summary>
+    /// Uploads what <see cref="FontPreload"/> made (started at once if nobody started it); needs the window's GL context.
+    /// </summary>
+    public Fonts(FontPreload? preload = null)
     {
-        BoldPath = Find("sans:bold", BoldCandidates);
-        RegularPath = Find("sans", RegularCandidates) ?? BoldPath;
-        BoldPath ??= RegularPath;
-        Bold = Load(BoldPath);
-        Regular = RegularPath == BoldPath ? Bold : Load(RegularPath);
+        var (bold, regular) = (preload ?? FontPreload.Start()).Wait();
+        if (bold is not null && regular is not null && bold.Path == regular.Path) { regular.Dispose(); regular = null; }
+        // one font found serves for both
+        bold ??= regular;
+        if (ReferenceEquals(bold, regular)) regular = null;
+        Bold = Upload(bold, out var boldOk);
+        BoldPath = boldOk ? bold!.Path : null;
+        if (regular is null) { Regular = Bold; RegularPath = BoldPath; }
+        else
+        {
+            Regular = Upload(regular, out var regularOk);
+            RegularPath = regularOk ? regular.Path : BoldPath;
+            if (!regularOk) Regular = Bold;
+        }
     }
 
     /// <summary>
@@ -76,14 +88,15 @@ sealed unsafe class Fonts : IDisposable
         return sb.ToString();
     }
 
-    static Font Load(string? path)
+    static Font Upload(FontAtlas? atlas, out bool ok)
     {
-        if (path is null) return GetFontDefault();
-        var arr = Atlas;
-        var font = LoadFontEx(path, BaseSize, arr, arr.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return GetFontDefault();
+        ok = false;
+        if (atlas is null) return GetFontDefault();
+        var font = atlas.Upload();
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) { UnloadFont(font); return GetFontDefault(); }
+        ok = true;
         WidenBlankGlyphs(font);
-        GenTextureMipmaps(&font.Texture);
+        if (font.Texture.Mipmaps <= 1) GenTextureMipmaps(&font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
@@ -107,7 +120,7 @@ sealed unsafe class Fonts : IDisposable
         }
     }
 
-    static string? Find(string pattern, string[] candidates)
+    internal static string? Find(string pattern, string[] candidates)
     {
         try
         {

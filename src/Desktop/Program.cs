@@ -4,6 +4,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 // exit codes: 0 played and closed, 1 could not start, 2 bad command line, 3 stopped by an error (crash report written)
+StartTrace.Mark("main");
 WindowsConsole.AttachToParent();
 var launch = LaunchOptions.Parse(args);
 if (launch.Error is { } usageError)
@@ -30,6 +31,9 @@ if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
     return 2;
 }
 
+// the slow CPU work of the start runs beside the host and the window opening
+var fontPreload = FontPreload.Start();
+var icon = WindowIcon.DrawInBackground();
 var hooks = DesktopHooks.FromEnvironment();
 var options = new HostOptions
 {
@@ -55,20 +59,21 @@ AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 
 try
 {
-    host = new DesktopHost(options, hooks);
+    host = new DesktopHost(options, hooks, fontPreload);
     // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
     // version goes in the title only
     SetWindowTitle(BuildInfo.WindowTitle);
     session.Attach(host.Log);
     Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
     Engine.Log.Info("GL: " + GlInfo.Describe());
-    WindowIcon.Apply();
+    host.SetIconWhenDrawn(icon);
     ApplyWindowMode(launch.Window);
     Engine.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}{(IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) ? " full screen" : " windowed")}, " +
                     $"audio {(host.AudioOpen ? "on" : "off (running silent)")}");
     Engine.Log.Info("Save: " + (options.SettingsPath ?? "none (progress is not kept)"));
     Engine.Log.Info("Log: " + (session.FilePath ?? "console only" + (session.Problem is { } why ? " (" + why + ")" : "")));
 
+    StartTrace.Mark("host");
     GameBoot.Register(host);
     if (hooks.Scene is { } scene)
     {
@@ -76,6 +81,7 @@ try
         host.LoadScene(scene);
     }
     else host.Boot();
+    StartTrace.Mark("scene");
     // --replay: the game's replay player takes the file once the title is up, and returns to it after;
     // a damaged file or one from another build is refused on screen and in the log
     if (launch.ReplayPath is { } replayPath)

@@ -12,10 +12,15 @@ public static unsafe class WindowIcon
 {
     public static readonly int[] WindowSizes = [16, 32, 48, 64, 128];
 
+    /// <summary>Draws every window size on a thread of its own: drawing takes longer than opening the window.</summary>
+    public static Task<byte[][]> DrawInBackground()
+        => Task.Factory.StartNew(() => WindowSizes.Select(IconArt.Draw).ToArray(), TaskCreationOptions.LongRunning);
+
     /// <summary>Sets the icon on the open window (every size, so the system picks a sharp one).</summary>
-    public static void Apply()
+    public static void Apply() => Apply(WindowSizes.Select(IconArt.Draw).ToArray());
+
+    public static void Apply(byte[][] pixels)
     {
-        var pixels = WindowSizes.Select(IconArt.Draw).ToArray();
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

@@ -17,7 +17,8 @@ public sealed class Coroutine
 
 public class WaitForSeconds
 {
-    public float Seconds { get; }
+    /// <summary>Read when the wait is yielded, so a reused wait may be given a new length between yields.</summary>
+    public float Seconds { get; protected set; }
     public WaitForSeconds(float seconds) { Seconds = seconds; }
 }
 

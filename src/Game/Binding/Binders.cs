@@ -21,8 +21,9 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
         if (value is null) { element.Content = null; return; }
         if (!ReferenceEquals(_parsedFormat, Format)) Parse();
         // A lone item is the formatter's own text: asking it directly skips the composite builder's copy.
+        // A count is one of the table's texts: a counter that ticks up all run makes no string for it.
         element.Content = _single
-            ? Formatter.Format(_itemFormat, value, Formatter)
+            ? (value is int count ? CountTexts.Of(_itemFormat, count, Formatter) : null) ?? Formatter.Format(_itemFormat, value, Formatter)
             : string.Format(Formatter, Format, value);
     }
 

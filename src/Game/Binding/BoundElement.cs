@@ -18,7 +18,7 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
     private readonly ReflectionBindableMember _bindableMemberReader;
     private MemberInfo? _boundMemberCache;
     private MemberRead<TProperty>? _read;
-    private object? _lastBox;   // the last value read, boxed once while it stays the same
+    private object? _boxA, _boxB;   // an object binder's two boxes for a value-type member: one shown, one spare
 
     protected BoundElement()
     {
@@ -48,7 +48,7 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
     }
 
     /// <summary>Drops the resolved member; called when the element's settings are edited.</summary>
-    public virtual void OnValidate() { _boundMemberCache = null; _read = null; }
+    public virtual void OnValidate() { _boundMemberCache = null; _read = null; _boxA = _boxB = null; }
 
     protected abstract void Bind(TElement element, TProperty? value);
 
@@ -90,7 +90,7 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
         if (read.Typed is not null)
             return read.Typed(BindingInfo.DataSource!);
         if (read.Boxed is not null)
-            return (TProperty)read.Boxed(BindingInfo.DataSource!, ref _lastBox)!;
+            return (TProperty)read.Boxed(BindingInfo.DataSource!, PreviousValue, ref _boxA, ref _boxB)!;
 
         object? raw = member switch
         {

@@ -3,13 +3,15 @@ using System.Reflection;
 
 /// <summary>
 /// A bound member's getter, compiled once per member. <see cref="Typed"/> reads a member of exactly the
-/// binder's type; <see cref="Boxed"/> serves an object binder and hands back the previous box while the
-/// value is unchanged. Neither is set for other pairings, which keep reading by reflection (and fail
+/// binder's type; <see cref="Boxed"/> serves an object binder: it hands back the shown box while the value
+/// is unchanged, and a changed value goes into the binder's other box, so a counter that changes often
+/// boxes twice in its life. Neither is set for other pairings, which keep reading by reflection (and fail
 /// there as before: an int member under a float binder is an invalid cast).
 /// </summary>
 internal sealed class MemberRead<TProperty>
 {
-    public delegate object? BoxedRead(object source, ref object? lastBox);
+    /// <summary>Reads the member; <paramref name="shown"/> is the box the binder shows now and is never written.</summary>
+    public delegate object? BoxedRead(object source, object? shown, ref object? boxA, ref object? boxB);
 
     public MemberInfo Member { get; }
     public Func<object, TProperty>? Typed { get; }
@@ -28,7 +30,8 @@ internal sealed class MemberRead<TProperty>
                 Typed = Compile<TProperty>(member);
             else if (typeof(TProperty) == typeof(object))
             {
-                var make = typeof(MemberRead<TProperty>).GetMethod(nameof(MakeBoxed), BindingFlags.NonPublic | BindingFlags.Static)!;
+                bool inPlace = memberType.IsValueType && Nullable.GetUnderlyingType(memberType) is null;
+                var make = typeof(MemberRead<TProperty>).GetMethod(inPlace ? nameof(MakeInPlace) : nameof(MakeBoxed), BindingFlags.NonPublic | BindingFlags.Static)!;
                 Boxed = (BoxedRead)make.MakeGenericMethod(memberType).Invoke(null, new object[] { member })!;
             }
         }
@@ -58,13 +61,28 @@ internal sealed class MemberRead<TProperty>
     {
         var get = Compile<T>(member);
         if (!typeof(T).IsValueType)
-            return (object source, ref object? _) => get(source);
+            return (object source, object? _, ref object? _, ref object? _) => get(source);
         var same = EqualityComparer<T>.Default;
-        return (object source, ref object? lastBox) =>
+        return (object source, object? shown, ref object? _, ref object? _) =>
         {
             var value = get(source);
-            if (lastBox is T last && same.Equals(last, value)) return lastBox;
-            return lastBox = value;
+            return shown is T last && same.Equals(last, value) ? shown : value;
+        };
+    }
+
+    static BoxedRead MakeInPlace<T>(MemberInfo member) where T : struct
+    {
+        var get = Compile<T>(member);
+        var same = EqualityComparer<T>.Default;
+        return (object source, object? shown, ref object? boxA, ref object? boxB) =>
+        {
+            var value = get(source);
+            if (shown is T last && same.Equals(last, value)) return shown;
+            // The box not on show is only this binder's, so it can take the new value in place.
+            ref object? spare = ref ReferenceEquals(boxA, shown) ? ref boxB : ref boxA;
+            if (spare is not T) return spare = value;
+            System.Runtime.CompilerServices.Unsafe.Unbox<T>(spare) = value;
+            return spare;
         };
     }
 }

@@ -64,12 +64,33 @@ public class ParticleController<T>
         // Left behind in the world, so the effect stays where it was spawned while the spawner moves on.
         if (!keepAttached) particle.Transform.SetParent(_particleParent.Transform, true);
         float lifeTime = particle.GetLongestChildParticleLifeTime();
-        TimedTaskManager.Instance.DoInPooled(lifeTime, () =>
+        var back = _freeReturns.Count > 0 ? _freeReturns.Pop() : new Return(this);
+        back.Particle = particle;
+        back.KeepAttached = keepAttached;
+        TimedTaskManager.Instance.DoInPooled(lifeTime, back.Run);
+    }
+
+    private readonly Stack<Return> _freeReturns = new();
+
+    /// <summary>A played copy's way back to the pool, reused so that playing an effect makes no closure.</summary>
+    private sealed class Return
+    {
+        public SceneObject? Particle;
+        public bool KeepAttached;
+        public readonly Action Run;
+
+        public Return(ParticleController<T> pool)
         {
-            if (keepAttached && particle.IsAlive() && _particleParent.IsAlive())
-                particle.Transform.SetParent(_particleParent.Transform, true);
-            ReturnParticle(particle);
-        });
+            Run = () =>
+            {
+                var particle = Particle!;
+                Particle = null;
+                pool._freeReturns.Push(this);
+                if (KeepAttached && particle.IsAlive() && pool._particleParent.IsAlive())
+                    particle.Transform.SetParent(pool._particleParent.Transform, true);
+                pool.ReturnParticle(particle);
+            };
+        }
     }
 
     public void ReturnParticle(SceneObject particleToReturn)

@@ -12,8 +12,8 @@ internal sealed class DelayedCall : IEnumerator
 
     private Action? _then;
     private CancellationToken? _token;
-    private WaitForSeconds? _wait;
     private WaitForSecondsRealtime? _realWait;
+    private readonly ReusedWait _wait = new();
     private bool _realtime, _waited;
     private float _seconds;
     private object? _current;
@@ -45,8 +45,7 @@ internal sealed class DelayedCall : IEnumerator
             }
             else
             {
-                // The routine takes the deadline when the wait is yielded, so one wait serves every call of its length.
-                if (_wait is null || _wait.Seconds != _seconds) _wait = new WaitForSeconds(_seconds);
+                _wait.Set(_seconds);
                 _current = _wait;
             }
             return true;
@@ -63,4 +62,11 @@ internal sealed class DelayedCall : IEnumerator
     }
 
     public void Reset() => throw new NotSupportedException();
+}
+
+/// <summary>A wait of game seconds whose length is set again for each use: the routine reads it when it is yielded.</summary>
+internal sealed class ReusedWait : WaitForSeconds
+{
+    public ReusedWait() : base(0f) { }
+    public void Set(float seconds) => Seconds = seconds;
 }

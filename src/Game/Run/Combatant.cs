@@ -193,9 +193,12 @@ public class Combatant : Behaviour
     private Action EndingOf(AbilityBase ability)
     {
         if (!_endings.TryGetValue(ability, out var ending))
-            _endings[ability] = ending = () => AbilitiesBeingPerformed.Remove(ability);
+            _endings[ability] = ending = MakeEnding(ability);
         return ending;
     }
+
+    // Apart again: a closure's captures are made on entry to the method that holds it, hit or miss.
+    private Action MakeEnding(AbilityBase ability) => () => AbilitiesBeingPerformed.Remove(ability);
 
     // One "no longer performing" call per move, made the first time it is performed.
     private readonly Dictionary<AbilityBase, Action> _endings = new();

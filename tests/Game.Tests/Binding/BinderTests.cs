@@ -192,17 +192,56 @@ public class BinderTests
                 }
             }
 
-            // A counter changing every frame: the text it shows is the only allocation.
+            // A counter changing every frame: under ten thousand it shows texts made once, above it the text
+            // it shows is the only allocation.
             var (h, s, bound) = Bound<Text, FormattedTextBinder>("Value", b => b.Format = "{0:n0}");
             using var __ = h;
             var shown = bound.GetComponent<Text>()!;
-            var boxes = Enumerable.Range(0, 400).Select(i => (object)(1000 + i * 37)).ToArray();
+            var boxes = Enumerable.Range(0, 600).Select(i => (object)(1000 + i * 37)).ToArray();
             for (int i = 0; i < 100; i++) { s.Value = boxes[i]; h.Frames(1); }
-            long textBytes = 0;
+            long textBytes = 0, tableBytes = 0;
+            for (int i = 100; i < boxes.Length; i++)
+            {
+                s.Value = boxes[i];
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                h.Frames(1);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(string.Format(new ThousandFormatter(), "{0:n0}", boxes[i]), shown.Content);
+                if ((int)boxes[i] < 10_000) tableBytes += allocated;
+                else { Assert.Equal(StringBytes(shown.Content!), allocated); textBytes += allocated; }
+            }
+            Assert.Equal(0, tableBytes);
+            Assert.True(textBytes > 0);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void An_int_counter_shows_every_change_and_allocates_nothing_once_warm()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            var (host, source, binder) = Bound<Text, FormattedTextBinder>(nameof(GatedSource.Count));
+            using var _ = host;
+            var text = binder.GetComponent<Text>()!;
+            // up, back to a value shown two changes ago (its box now holds another), unchanged, up again
+            int[] counts = { 1, 2, 1, 1, 3, 2, 9_999, 0 };
+            foreach (int count in counts)
+            {
+                source.Count = count;
+                host.Frames(1);
+                Assert.Equal(count.ToString("n0", CultureInfo.InvariantCulture), text.Content);
+                Assert.Equal(count, binder.PreviousValue);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 100; i < boxes.Length; i++) { s.Value = boxes[i]; h.Frames(1); textBytes += StringBytes(shown.Content!); }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(textBytes, allocated);
+            for (int i = 0; i < 600; i++) { source.Count = 1000 + i * 7; host.Frames(1); }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal("5,193", text.Content);
         }
         finally
         {

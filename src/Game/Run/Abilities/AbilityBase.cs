@@ -16,7 +16,19 @@ public abstract class AbilityBase
     private bool _fallWhileActive;
 
     /// <summary>Raised once by <see cref="Completed"/>, then emptied.</summary>
-    public event Action? OnEnd;
+    public event Action? OnEnd
+    {
+        // A list rather than a combined delegate: every cast adds its end calls, and combining makes a delegate each time.
+        add { if (value is not null) _ends.Add(value); }
+        remove
+        {
+            if (value is null) return;
+            int i = _ends.LastIndexOf(value);
+            if (i >= 0) _ends.RemoveAt(i);
+        }
+    }
+
+    private List<Action> _ends = new(4), _endsCalling = new(4);
 
     protected AbilityBase(Combatant combatant)
     {
@@ -78,8 +90,24 @@ public abstract class AbilityBase
     protected void Completed()
     {
         Performing = false;
-        OnEnd?.Invoke();
-        OnEnd = null;
+        // Called in the order added, each once, as a combined delegate calls: what is added meanwhile waits
+        // for no call and is dropped with the rest; a throw leaves them all in place.
+        var calling = _ends;
+        _ends = _endsCalling;
+        try
+        {
+            for (int i = 0, n = calling.Count; i < n; i++) calling[i]();
+        }
+        catch
+        {
+            calling.AddRange(_ends);
+            _ends.Clear();
+            (_ends, _endsCalling) = (calling, _ends);
+            throw;
+        }
+        calling.Clear();
+        _ends.Clear();
+        _endsCalling = calling;
     }
 
     private RunnerStat? _levelStat;
