@@ -345,6 +345,41 @@ public class PhysicsHotPathTests
         foreach (var box in copy.GetComponents<BoxCollider>()) AssertFresh(box, "a copy");
     }
 
+    // The step looks each collider's body up only when colliders, bodies or parents have changed.
+    [Fact]
+    public void A_body_reached_through_a_new_parent_or_added_later_is_seen_by_the_next_step()
+    {
+        ContactLog pickup = null!;
+        Transform first = null!, second = null!, plain = null!, mover = null!;
+        using var host = SimHost.With(_ =>
+        {
+            var p = new SceneObject("Pickup");
+            p.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+            pickup = p.AddComponent<ContactLog>();
+            plain = new SceneObject("Plain").Transform;
+            mover = new SceneObject("Mover").Transform;
+            mover.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            foreach (var name in new[] { "First", "Second" })
+            {
+                var probe = new SceneObject(name);
+                probe.AddComponent<BoxCollider>();
+                probe.Transform.SetParent(plain, false);
+            }
+            first = plain.Find("First")!;
+            second = plain.Find("Second")!;
+        });
+        host.Step(1f / 60);
+        Assert.Empty(pickup.Events); // no body anywhere: nothing looks
+
+        first.SetParent(mover, true);
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "enter:First" }, pickup.Events);
+
+        plain.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "enter:First", "enter:Second" }, pickup.Events);
+    }
+
     [Fact]
     public void Contacts_and_pooled_routines_over_many_frames_allocate_nothing()
     {

@@ -15,7 +15,7 @@ public class BoxCollider : Collider
     internal bool _boundsKept, _boundsUser;
     internal BoxCollider? _nextBoundsUser;
 
-    public override Bounds Bounds
+    public sealed override Bounds Bounds
     {
         get
         {
