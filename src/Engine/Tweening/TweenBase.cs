@@ -169,4 +169,17 @@ public abstract class TweenBase
     }
 
     internal void MarkKilledQuietly() => _killed = true;
+
+    /// <summary>As a new tween is made: every setting and the clock back to their first values.</summary>
+    internal void ResetTimeline()
+    {
+        Id = null; Target = null; Parent = null;
+        Delay = 0f; Duration = 0f; Loops = 1; LoopType = LoopType.Restart;
+        Ease = default; CustomEase = null;
+        TimeScaleIndependent = Tweens.DefaultTimeScaleIndependent;
+        AutoKill = Tweens.DefaultAutoKill;
+        IsComplete = false; Started = false;
+        _killed = false; _paused = false; _elapsed = 0f; _cycleOffset = 0; _lastCycle = 0;
+        StartCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+    }
 }

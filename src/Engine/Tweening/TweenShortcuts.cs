@@ -64,6 +64,21 @@ public static class TweenShortcuts
     public static Tweener DoFillAmount(this Image image, float end, float duration)
         => On(Tweens.To(() => image.FillAmount, v => image.FillAmount = v, end, duration), image);
 
+    // ---- without a handle ----
+    /// <summary>
+    /// <see cref="DoScale(Transform, Vector3, float)"/> with its delay, ease and clock, for a tween nobody
+    /// keeps: no handle is returned, and the tween's object is reused once it has ended.
+    /// </summary>
+    public static void PlayScale(this Transform tr, Vector3 end, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false)
+        => PooledTween.Scale(tr, end, duration, delay, ease, timeScaleIndependent);
+
+    /// <summary>
+    /// <see cref="DoFade(Graphic, float, float)"/> for a tween nobody keeps, with a completion told the
+    /// graphic (a static callback makes no closure).
+    /// </summary>
+    public static void PlayFade(this Graphic g, float endAlpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action<Graphic>? onComplete = null)
+        => PooledTween.Fade(g, endAlpha, duration, delay, ease, timeScaleIndependent, onComplete);
+
     /// <summary>Kills every tween targeted at this object.</summary>
     public static int DoKill(this EngineObject target, bool complete = false) => Tweens.KillTarget(target, complete);
 }

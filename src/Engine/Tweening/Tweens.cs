@@ -63,7 +63,14 @@ public static class Tweens
             }
         }
         finally { _updating = false; }
-        _active.RemoveAll(static t => !t.IsActive || t.Parent != null);
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.IsActive && t.Parent == null) _active[kept++] = t;
+            else if (t is PooledTween pooled) pooled.Recycle();
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
         if (_added.Count > 0)
         {
             foreach (var t in _added) if (t.IsActive && t.Parent == null) _active.Add(t);

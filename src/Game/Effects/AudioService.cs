@@ -86,8 +86,11 @@ public class AudioService : SceneSingleton<AudioService>
     public void StoreChanges()
     {
         WritePendingChanges();
-        this.DoIn(StoreInterval, StoreChanges);
+        // checked all run long: a reused routine, nobody stops it by handle
+        this.DoInPooled(StoreInterval, _storeChanges ??= StoreChanges);
     }
+
+    private Action? _storeChanges;
 
     private void WritePendingChanges()
     {

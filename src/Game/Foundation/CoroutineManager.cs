@@ -11,6 +11,9 @@ public class CoroutineManager : SceneSingleton<CoroutineManager>
 
     public static Coroutine Start(IEnumerator routineToStart) => GetInstance()?.StartCoroutine(routineToStart)!;
 
+    /// <summary>Starts a routine nobody stops by handle on a reused record.</summary>
+    public static void StartPooled(IEnumerator routineToStart) => GetInstance()?.StartPooledCoroutine(routineToStart);
+
     public static void Stop(Coroutine routineToStop)
     {
         if (routineToStop == null) return;

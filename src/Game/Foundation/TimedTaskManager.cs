@@ -60,6 +60,12 @@ public class TimedTaskManager : SceneSingleton<TimedTaskManager>
         _tasks.Add(TimedTask);
     }
 
+    /// <summary>The handler that takes a task off the list when it completes.</summary>
+    internal Action RemovalOf(ITimedTask task) => () => _tasks.Remove(task);
+
+    /// <summary>Steps a task that already carries this manager's <see cref="RemovalOf"/>.</summary>
+    internal void AddSubscribed(ITimedTask task) => _tasks.Add(task);
+
     public void Add(float seconds, Action Function) => Add(new TimedEvent(seconds * 1000f, Function));
 
     public override void Update()

@@ -125,6 +125,29 @@ public abstract class Tween<T> : ITimedTask
 
     public void StartTweening() => TimedTaskManager.Instance.Add(this);
 
+    private TimedTaskManager? _reusedIn;
+
+    /// <summary>
+    /// Starts a completed tween again from its first frame, as a new one with the same handlers: it is
+    /// stepped by the manager again without a new removal handler (one per manager, made the first time).
+    /// </summary>
+    internal void StartAgain()
+    {
+        _timeElapsed = 0f;
+        _reversing = false;
+        _cancelled = false;
+        Completed = false;
+        Paused = false;
+        _currentValue = default!;
+        var manager = TimedTaskManager.Instance;
+        if (!ReferenceEquals(_reusedIn, manager))
+        {
+            _reusedIn = manager;
+            OnCompleted += manager.RemovalOf(this);
+        }
+        manager.AddSubscribed(this);
+    }
+
     public IEnumerator StartTweeningAsCoroutine()
     {
         TimedTaskManager.Instance.Add(this);

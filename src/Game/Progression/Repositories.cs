@@ -175,9 +175,19 @@ public class TutorialStatusRepository
             Settings.SetInt(firstRun, 1);
     }
 
-    public static string Key(CharacterUpgrade upgrade, ushort level) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}.{1}.{2}:{3}",
-            nameof(TutorialStatusRepository), upgrade.ToString(), "level", level);
+    public static string Key(CharacterUpgrade upgrade, ushort level)
+    {
+        // asked on every chunk placement: each key is made once
+        lock (Keys)
+        {
+            if (!Keys.TryGetValue((upgrade, level), out var key))
+                Keys[(upgrade, level)] = key = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}.{1}.{2}:{3}",
+                    nameof(TutorialStatusRepository), upgrade.ToString(), "level", level);
+            return key;
+        }
+    }
+
+    private static readonly Dictionary<(CharacterUpgrade, ushort), string> Keys = new();
 
     public bool GetTutorialNeeded(CharacterUpgrade upgrade, ushort level) => Settings.GetInt(Key(upgrade, level), 0) != 0;
 

@@ -43,8 +43,12 @@ internal readonly record struct Press(int Frame, string Key)
 
 internal sealed record TrialResult(bool Crossed, int FailFrame, string Reason, float HealthLost);
 
-/// <summary>A search's answer: the plan that crossed (none if it found none), its window in frames, the cost.</summary>
-internal sealed record SearchResult(List<Press>? Plan, int Window, int Trials, TrialResult Last);
+/// <summary>
+/// A search's answer: the plan that crossed (none if it found none), its window in frames, the cost, and how
+/// many timings passed every hazard but were still in the air at the chunk's end (where the next chunk's first
+/// hazard may be).
+/// </summary>
+internal sealed record SearchResult(List<Press>? Plan, int Window, int Trials, TrialResult Last, int OffGround = 0);
 
 /// <summary>
 /// One chunk run through at a fixed speed: a flat lead-in, the chunk, a flat run-out at its ending height,
@@ -65,6 +69,7 @@ internal static class ChunkTrial
     }
 
     public static Action<string>? Trace;
+    public const string EarlyPress = "pressed before the chunk", LateLanding = "still in the air at the chunk's end";
     static LevelChunk? _flat;
 
     static LevelChunk Flat()
@@ -76,7 +81,13 @@ internal static class ChunkTrial
         return _flat = c.Chunk;
     }
 
-    public static TrialResult Run(LevelChunk template, float speed, Kit kit, IReadOnlyList<Press> plan, int seed = 3)
+    /// <summary>
+    /// Runs the chunk with the plan's presses. With <paramref name="ownGround"/> (every chunk of the level) the
+    /// chunk must be crossed on its own ground: no press before its start reaches the runner, and the runner
+    /// back on its feet, nothing in progress, when its end does. That is what makes any two chunks meet
+    /// fairly: the runner crosses every join running, as a trial begins.
+    /// </summary>
+    public static TrialResult Run(LevelChunk template, float speed, Kit kit, IReadOnlyList<Press> plan, int seed = 3, bool ownGround = true)
     {
 
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = SceneName });
@@ -119,10 +130,17 @@ internal static class ChunkTrial
         int limit = (int)((LeadIn + chunk.Width + 30f) / speed / Frame) + 180;
         var lesson = chunk.SceneObject.GetComponentInChildren<TutorialController>();
         bool closing = false;
+        int lastPress = -1;
         for (int f = 0; f < limit; f++)
         {
             while (planIndex < plan.Count && plan[planIndex].Frame == f)
+            {
+                // No appending press can mend these: they fail where they were pressed, so a search drops them.
+                if (ownGround && chunk.Transform.Position.Z > 0f)
+                    return new TrialResult(false, f, EarlyPress, 0);
                 host.Input.KeyPress(plan[planIndex++].Key);
+                lastPress = f;
+            }
             host.Step(Frame);
             // A lesson stops the run; the player taps it away.
             if (lesson is not null && Time.TimeScale < 0.05f && !closing) { lesson.exitTutorial(); closing = true; }
@@ -134,6 +152,12 @@ internal static class ChunkTrial
                 return new TrialResult(false, f, data.IsDead ? "died" : "hurt", start - health.CurrentValue);
             if (runner.Transform.Position.Y < lowest)
                 return new TrialResult(false, f, "fell", 0);
+            if (ownGround && chunk.Transform.Position.Z + chunk.Width <= 0f)
+            {
+                bool running = runner.CurrentPlatform.IsAlive() && runner.PositionController.CurrentState == CombatantPositionController.PositionState.Walking
+                    && runner.AbilitiesBeingPerformed.Count == 0 && MathF.Abs(runner.Transform.Position.Y - chunk.EndingHeight) < 0.1f;
+                return running ? new TrialResult(true, f, "crossed", 0) : new TrialResult(false, lastPress >= 0 ? lastPress : f, LateLanding, 0);
+            }
             if (chunk.Transform.Position.Z + chunk.Width < -4f && runner.CurrentPlatform.IsAlive()
                 && MathF.Abs(runner.Transform.Position.Y - chunk.EndingHeight) < 0.1f)
                 return new TrialResult(true, f, "crossed", 0);
@@ -150,16 +174,18 @@ internal static class ChunkTrial
     /// (a skill route must press its skill).
     /// </summary>
     public static SearchResult Search(LevelChunk template, float speed, Kit kit, string[] keys,
-        Func<IReadOnlyList<Press>, bool>? accept = null, bool measure = true, int budget = 900, int maxPresses = 6, int beam = 3, int wanted = 3)
+        Func<IReadOnlyList<Press>, bool>? accept = null, bool measure = true, int budget = 900, int maxPresses = 6, int beam = 3, int wanted = 3,
+        bool ownGround = true)
     {
         accept ??= _ => true;
         int trials = 0;
-        var first = Run(template, speed, kit, Array.Empty<Press>());
+        var first = Run(template, speed, kit, Array.Empty<Press>(), ownGround: ownGround);
         trials++;
         if (first.Crossed && accept(Array.Empty<Press>())) return new SearchResult(new List<Press>(), int.MaxValue, trials, first);
         var frontier = new List<(List<Press> Plan, TrialResult Result)> { (new List<Press>(), first) };
         TrialResult best = first;
         SearchResult? widest = null;
+        int offGround = 0;
         for (int depth = 0; depth < maxPresses && frontier.Count > 0; depth++)
         {
             var next = new List<(List<Press> Plan, TrialResult Result)>();
@@ -180,10 +206,11 @@ internal static class ChunkTrial
                 foreach (var f in frames)
                     foreach (var key in keys)
                     {
-                        if (trials >= budget) return widest ?? new SearchResult(null, 0, trials, best);
+                        if (trials >= budget) return widest ?? new SearchResult(null, 0, trials, best, offGround);
                         var candidate = new List<Press>(plan) { new(f, key) };
-                        var r = Run(template, speed, kit, candidate);
+                        var r = Run(template, speed, kit, candidate, ownGround: ownGround);
                         trials++;
+                        if (r.Reason == LateLanding) offGround++;
                         if (r.Crossed && accept(candidate))
                         {
                             if (!measure) return new SearchResult(candidate, Unmeasured, trials, r);
@@ -198,16 +225,19 @@ internal static class ChunkTrial
             int step = Math.Max(1, ordered.Count / 2);
             for (int i = step / 2; i < ordered.Count; i += step)
             {
-                var (centred, window, cost) = Centre(template, speed, kit, ordered[i]);
+                var (centred, window, cost) = Centre(template, speed, kit, ordered[i], ownGround);
                 trials += cost;
                 if (widest is null || window > widest.Window) widest = new SearchResult(centred, window, trials, best);
                 if (window >= 2 * WindowCap + 1) break;
             }
             if (widest is not null && widest.Window >= wanted) return widest with { Trials = trials };
+            // Plans failing at the same hazard keep two: the one that got furthest, and the one whose last press
+            // came earliest (landed soonest, so with the most room to jump again before it).
             frontier = next.OrderByDescending(n => n.Result.Crossed).ThenByDescending(n => n.Result.FailFrame)
-                .GroupBy(n => n.Result.FailFrame / 6).Select(g => g.First()).Take(beam).ToList();
+                .GroupBy(n => n.Result.FailFrame / 6).Take(beam)
+                .SelectMany(g => new[] { g.First(), g.MinBy(n => n.Plan[^1].Frame)! }.Distinct()).ToList();
         }
-        return widest is not null ? widest with { Trials = trials } : new SearchResult(null, 0, trials, best);
+        return widest is not null ? widest with { Trials = trials } : new SearchResult(null, 0, trials, best, offGround);
     }
 
     /// <summary>How far a window is counted each side of a press.</summary>
@@ -219,14 +249,14 @@ internal static class ChunkTrial
     /// Moves each press of a crossing plan to the middle of its run of good frames (the others held) and
     /// measures the plan's window then: the narrowest press's run of good frames, up to the cap each side.
     /// </summary>
-    public static (List<Press> Plan, int Window, int Trials) Centre(LevelChunk template, float speed, Kit kit, List<Press> plan)
+    public static (List<Press> Plan, int Window, int Trials) Centre(LevelChunk template, float speed, Kit kit, List<Press> plan, bool ownGround = true)
     {
         int trials = 0;
         var current = plan.ToList();
         int narrowest = int.MaxValue;
         for (int i = 0; i < current.Count; i++)
         {
-            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i);
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround);
             trials += cost;
             narrowest = Math.Min(narrowest, hi - lo + 1);
         }
@@ -234,15 +264,15 @@ internal static class ChunkTrial
         narrowest = int.MaxValue;
         for (int i = 0; i < current.Count; i++)
         {
-            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i);
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround);
             trials += cost;
             current[i] = current[i] with { Frame = (lo + hi) / 2 };
         }
         trials++;
-        if (!Run(template, speed, kit, current).Crossed) current = plan.ToList();
+        if (!Run(template, speed, kit, current, ownGround: ownGround).Crossed) current = plan.ToList();
         for (int i = 0; i < current.Count; i++)
         {
-            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i);
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround);
             trials += cost;
             narrowest = Math.Min(narrowest, hi - lo + 1);
         }
@@ -250,7 +280,7 @@ internal static class ChunkTrial
     }
 
     // The frames press i can move to, the others held, with the plan still crossing.
-    static (int Lo, int Hi, int Trials) GoodRun(LevelChunk template, float speed, Kit kit, List<Press> plan, int i)
+    static (int Lo, int Hi, int Trials) GoodRun(LevelChunk template, float speed, Kit kit, List<Press> plan, int i, bool ownGround)
     {
         int trials = 0, lo = plan[i].Frame, hi = plan[i].Frame;
         int before = i > 0 ? plan[i - 1].Frame + 1 : 0;
@@ -263,7 +293,7 @@ internal static class ChunkTrial
                 var moved = plan.ToList();
                 moved[i] = moved[i] with { Frame = f };
                 trials++;
-                if (!Run(template, speed, kit, moved).Crossed) break;
+                if (!Run(template, speed, kit, moved, ownGround: ownGround).Crossed) break;
                 if (step < 0) lo = f; else hi = f;
             }
         return (lo, hi, trials);

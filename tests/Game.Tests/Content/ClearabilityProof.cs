@@ -18,7 +18,7 @@ internal sealed record ProofRow(string Chunk, float Speed, Kit Kit, ChunkSkill R
 }
 
 /// <summary>
-/// Every chunk at the low, middle and high speed of its range, for every kit a player can own on the way:
+/// Every chunk at the low, middle and high speed of its range (and the speeds it is met at past them), for every kit a player can own on the way:
 /// jumps alone first; then, for each kit owning a skill of the chunk's richer route, that route with the
 /// skill pressed. A kit owning none of the route's skills plays the jump-only timing, checked once more
 /// with the kit's upgrades (owning a skill must not make the chunk harder).
@@ -26,6 +26,34 @@ internal sealed record ProofRow(string Chunk, float Speed, Kit Kit, ChunkSkill R
 internal static class ClearabilityProof
 {
     public const int TightWindow = 3;
+
+    // The level is laid out this far ahead of the runner (LevelGenerator: 250 units and three seconds' run).
+    const float LaidAhead = 250f, SecondsAhead = 3f;
+
+    /// <summary>
+    /// The speeds a chunk is proven at: the ends and middle of its range, and the speeds it is met at beyond
+    /// them. The level is laid out seconds ahead, so a chunk placed at the top of its range while the run
+    /// speeds up is reached faster than that, and one placed at the bottom while it slows down, slower.
+    /// </summary>
+    public static float[] Speeds(LevelChunk chunk)
+    {
+        float lo = chunk.MinimumSpawnSpeed, hi = chunk.MaxSpawnSpeed;
+        var speeds = new List<float> { lo, (lo + hi) / 2f, hi };
+        if (hi < SpeedRange.Fastest) speeds.Add(MathF.Min(SpeedRange.Fastest, MathF.Ceiling(MetAt(hi, chunk.Width, rising: true) * 2f) / 2f));
+        if (lo > SpeedRange.Slowest) speeds.Insert(0, MathF.Max(SpeedRange.Slowest, MathF.Floor(MetAt(lo, chunk.Width, rising: false) * 2f) / 2f));
+        return speeds.Distinct().ToArray();
+    }
+
+    /// <summary>The run's speed when the far end of a chunk placed at <paramref name="placed"/> reaches the runner.</summary>
+    public static float MetAt(float placed, float width, bool rising)
+    {
+        float t = ChunkTrial.TimeForSpeed(placed);
+        if (!rising) t = 360f - t;
+        const float dt = 0.02f;
+        for (float run = 0f, ahead = LaidAhead + SecondsAhead * placed + width; run < ahead; t += dt)
+            run += KitBot.Curve(t) * dt;
+        return KitBot.Curve(t);
+    }
 
     /// <summary>
     /// The proof's lines. Jump-only windows are always measured (a tight one is reported); the skill
@@ -38,8 +66,7 @@ internal static class ClearabilityProof
         {
             var route = chunk.GetComponent<ChunkProfile>()!.SkillRoute;
             string name = chunk.SceneObject.Name;
-            float lo = chunk.MinimumSpawnSpeed, hi = chunk.MaxSpawnSpeed;
-            foreach (float speed in new[] { lo, (lo + hi) / 2f, hi })
+            foreach (float speed in Speeds(chunk))
             {
                 var jump = ChunkTrial.Search(chunk, speed, Kit.JumpOnly, new[] { "w" });
                 rows.Add(new ProofRow(name, speed, Kit.JumpOnly, route, false, jump));

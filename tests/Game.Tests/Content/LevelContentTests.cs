@@ -34,7 +34,8 @@ public class LevelContentTests
         var rows = ClearabilityProof.Rows(AllChunks.Value, measureSkills: !string.IsNullOrEmpty(path));
         if (!string.IsNullOrEmpty(path)) File.WriteAllText(path, ClearabilityProof.Markdown(rows));
         var failures = rows.Where(r => !r.Crossed)
-            .Select(r => $"{r.Chunk} at {r.Speed}, {r.Kit}{(r.UsesSkill ? " (skill route)" : "")}: {r.Result.Last.Reason} after {r.Result.Trials} trials");
+            .Select(r => $"{r.Chunk} at {r.Speed}, {r.Kit}{(r.UsesSkill ? " (skill route)" : "")}: {r.Result.Last.Reason} after {r.Result.Trials} trials"
+                + (r.Result.OffGround > 0 ? $"; {r.Result.OffGround} timings passed its hazards but were still in the air at its end (an unfair join)" : ""));
         Assert.True(!failures.Any(), string.Join("\n", failures));
     }
 

@@ -31,15 +31,15 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Block_Single", width: 50, SpeedRange.Whole, "one fatal stone block");
+            var c = ChunkBuilder.New("Block_Single", width: 70, SpeedRange.Whole, "one fatal stone block");
             c.Draw(new[]
                 {
-                    "                        BB                        ",
-                    "==================================================",
+                    "                              BB                                      ",
+                    "======================================================================",
                 },
                 Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
-            c.Pickups((80, p => p.CoinArc(from: 17, to: 33, rise: 4f)),
-                      (20, p => { p.CoinArc(from: 17, to: 33, rise: 4f, count: 5); Pickups.Sack(p, new Vector3(0, 5.2f, 25)); }));
+            c.Pickups((80, p => p.CoinArc(from: 23, to: 39, rise: 4f)),
+                      (20, p => { p.CoinArc(from: 23, to: 39, rise: 4f, count: 5); Pickups.Sack(p, new Vector3(0, 5.2f, 31)); }));
             list.Add(c.Chunk);
         }
         {
@@ -104,11 +104,11 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Double_Block", width: 70, SpeedRange.UpTo(30), "two fatal blocks");
+            var c = ChunkBuilder.New("Double_Block", width: 80, SpeedRange.UpTo(30), "two fatal blocks");
             c.Draw(new[]
                 {
-                    "                    bb                        BB                      ",
-                    "======================================================================",
+                    "                    bb                        BB                                ",
+                    "================================================================================",
                 },
                 Key('b', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)),
                 Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 2.2f)));
@@ -155,20 +155,20 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Sky_Stairs", width: 80, SpeedRange.From(18), "two ledges climbing over a fatal block", look: new(Low: true, Mid: true));
+            var c = ChunkBuilder.New("Sky_Stairs", width: 90, SpeedRange.From(18), "two ledges climbing over a fatal block", look: new(Low: true, Mid: true));
             c.Draw(new[]
                 {
-                    "                                    ^^^^^^^^^^^^^^^^^^                          ",
-                    "                --------------                                                  ",
-                    "                                             BB                                 ",
-                    "================================================================================",
+                    "                                    ^^^^^^^^^^^^^^                                        ",
+                    "                --------------                                                            ",
+                    "                                             BB                                           ",
+                    "==========================================================================================",
                 },
                 Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)),
                 Key('^', (c, z, end) => c.Ledge(z, end, top: 7f, LedgeStyle.Stone)),
                 Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
-            c.Pickups((50, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.CoinRow(from: 38, to: 52, surface: 7f); }),
-                      (30, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.Put(Pickups.Sack, at: 46, surface: 7f, lift: 0.2f); }),
-                      (20, p => { p.CoinArc(from: 38, to: 52, rise: 4f); p.Put(Pickups.Scroll, at: 50, surface: 7f); }));
+            c.Pickups((50, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.CoinRow(from: 38, to: 48, surface: 7f); }),
+                      (30, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.Put(Pickups.Sack, at: 45, surface: 7f, lift: 0.2f); }),
+                      (20, p => { p.CoinArc(from: 36, to: 48, rise: 4f); p.Put(Pickups.Scroll, at: 47, surface: 7f); }));
             list.Add(c.Chunk);
         }
         {

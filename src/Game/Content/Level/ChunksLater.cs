@@ -18,12 +18,12 @@ public static partial class ChunkCatalogue
     static void Middle(List<LevelChunk> list)
     {
         {
-            var c = ChunkBuilder.New("Wall_Boards", width: 60, new SpeedRange(31, 55), "a board wall to bash, or the gallery over it", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Wall_Boards", width: 70, new SpeedRange(31, 55), "a board wall to bash, or the gallery over it", ChunkSkill.Bash);
             c.Draw(new[]
                 {
-                    "                    ------------                            ",
-                    "                          W                                 ",
-                    "============================================================",
+                    "                    ------------                                      ",
+                    "                          W                                           ",
+                    "======================================================================",
                 },
                 GalleryMark,
                 Key('W', (c, z, _) => c.Wall(z, WallKind.WoodBoards, height: WallUnderGallery)));
@@ -32,12 +32,12 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Planks_Pair", width: 80, SpeedRange.From(32), "two plank walls under a gallery", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Planks_Pair", width: 90, SpeedRange.From(32), "two plank walls under a gallery", ChunkSkill.Bash);
             c.Draw(new[]
                 {
-                    "              ------------------------------------                              ",
-                    "                    W                       W                                   ",
-                    "================================================================================",
+                    "              ------------------------------------                                        ",
+                    "                    W                       W                                             ",
+                    "==========================================================================================",
                 },
                 GalleryMark,
                 Key('W', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: WallUnderGallery)));
@@ -45,12 +45,12 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Guard_Awning", width: 70, new SpeedRange(31, 55), "a swordsman under a spiked awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Guard_Awning", width: 80, new SpeedRange(31, 55), "a swordsman under a spiked awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "                      AAAAAAAAAAAAAAAAAA                              ",
-                    "                                S                                     ",
-                    "======================================================================",
+                    "                      AAAAAAAAAAAAAAAAAA                                        ",
+                    "                                S                                               ",
+                    "================================================================================",
                 },
                 Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverSwordsman, roofTop: RoofOverSwordsman)),
                 Key('S', (c, z, _) => c.Guard(z)));
@@ -59,16 +59,16 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Guard_Pair", width: 80, SpeedRange.From(31), "two swordsmen under a long awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Guard_Pair", width: 96, SpeedRange.From(31), "two swordsmen under a long awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "                AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                              ",
-                    "                          S           S                                         ",
-                    "================================================================================",
+                    "                      AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                        ",
+                    "                                S           S                                                   ",
+                    "================================================================================================",
                 },
                 Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverSwordsman, roofTop: RoofOverSwordsman)),
                 Key('S', (c, z, _) => c.Guard(z)));
-            c.Pickups((100, p => { p.CoinRow(from: 24, to: 44, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 16, to: 50); }));
+            c.Pickups((100, p => { p.CoinRow(from: 30, to: 50, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 22, to: 56); }));
             list.Add(c.Chunk);
         }
         {
@@ -90,8 +90,8 @@ public static partial class ChunkCatalogue
             c.Ramp(from: 10, to: 24, fromHeight: 0, toHeight: 5);
             c.Ground(from: 24, to: 40, top: 5);
             c.Ground(from: 40, to: 90, pitWall: false);
-            c.HangingSpikes(from: 58, to: 74, bottom: SpikesOverSwordsman, top: 8f);
-            c.Pickups((60, p => { p.CoinRow(from: 26, to: 38, surface: 5); p.CoinRow(from: 44, to: 72); }),
+            c.HangingSpikes(from: 73, to: 87, bottom: SpikesOverSwordsman, top: 8f);
+            c.Pickups((60, p => { p.CoinRow(from: 26, to: 38, surface: 5); p.CoinRow(from: 44, to: 84); }),
                       (40, p => { p.CoinRow(from: 26, to: 38, surface: 5); p.CoinRow(from: 44, to: 52); p.Put(Pickups.LargeScroll, at: 66, lift: 0.2f); }));
             list.Add(c.Chunk);
         }
@@ -110,12 +110,12 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Boards_Twice", width: 70, SpeedRange.From(33), "two board walls close together under a gallery", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Boards_Twice", width: 80, SpeedRange.From(33), "two board walls close together under a gallery", ChunkSkill.Bash);
             c.Draw(new[]
                 {
-                    "            ----------------------------                              ",
-                    "                  W               W                                   ",
-                    "======================================================================",
+                    "            ----------------------------                                        ",
+                    "                  W               W                                             ",
+                    "================================================================================",
                 },
                 GalleryMark,
                 Key('W', (c, z, _) => c.Wall(z, WallKind.WoodBoards, height: WallUnderGallery)));
@@ -127,12 +127,12 @@ public static partial class ChunkCatalogue
     static void Late(List<LevelChunk> list)
     {
         {
-            var c = ChunkBuilder.New("Stone_Wall", width: 60, SpeedRange.From(36), "a weakened stone wall, or the gallery over it", ChunkSkill.BashStone);
+            var c = ChunkBuilder.New("Stone_Wall", width: 70, SpeedRange.From(36), "a weakened stone wall, or the gallery over it", ChunkSkill.BashStone);
             c.Draw(new[]
                 {
-                    "                    ------------                            ",
-                    "                          #                                 ",
-                    "============================================================",
+                    "                    ------------                                      ",
+                    "                          #                                           ",
+                    "======================================================================",
                 },
                 GalleryMark,
                 Key('#', (c, z, _) => c.Wall(z, WallKind.Stone, height: WallUnderGallery)));
@@ -141,16 +141,16 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("AxeGuard_Awning", width: 70, SpeedRange.From(36), "an axe guard under a spiked awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("AxeGuard_Awning", width: 90, SpeedRange.From(36), "an axe guard under a spiked awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "                AAAAAAAAAAAAAAAAAAAAAA                                ",
-                    "                            X                                         ",
-                    "======================================================================",
+                    "                          AAAAAAAAAAAAAAAAAAAAAA                                          ",
+                    "                                      X                                                   ",
+                    "==========================================================================================",
                 },
                 Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverAxeGuard, roofTop: RoofOverAxeGuard)),
                 Key('X', (c, z, _) => c.Guard(z, GuardKind.AxeGuard)));
-            c.Pickups((100, p => { p.CoinRow(from: 22, to: 32, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 16, to: 38); }));
+            c.Pickups((100, p => { p.CoinRow(from: 32, to: 42, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 26, to: 48); }));
             list.Add(c.Chunk);
         }
         {
@@ -158,7 +158,7 @@ public static partial class ChunkCatalogue
                 look: new(Ground: false));
             c.Draw(new[]
                 {
-                    "                                            oooooooooo                                    ",
+                    "                                              oooooooooooo                                ",
                     "====================                                                  ====================",
                 },
                 Key('o', (c, z, end) => c.Ledge(z, end, top: 0.6f, LedgeStyle.Stone, postsTo: -6f)));
@@ -167,12 +167,12 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Wall_Then_Guard", width: 90, SpeedRange.From(38), "a board wall, then a swordsman under an awning", ChunkSkill.Bash | ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Wall_Then_Guard", width: 100, SpeedRange.From(38), "a board wall, then a swordsman under an awning", ChunkSkill.Bash | ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "              ------------                AAAAAAAAAAAAAAAAAA                              ",
-                    "                    W                             S                                       ",
-                    "==========================================================================================",
+                    "              ----------------------------AAAAAAAAAAAAAAAAAA                                        ",
+                    "                    W                             S                                                 ",
+                    "====================================================================================================",
                 },
                 GalleryMark,
                 Key('W', (c, z, _) => c.Wall(z, WallKind.WoodBoards, height: WallUnderGallery)),
@@ -212,25 +212,25 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Axe_Hall", width: 80, SpeedRange.From(40), "two axe guards under a long awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Axe_Hall", width: 100, SpeedRange.From(40), "two axe guards under a long awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "                AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                ",
-                    "                        X               X                                       ",
-                    "================================================================================",
+                    "                          AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                          ",
+                    "                                  X               X                                                 ",
+                    "====================================================================================================",
                 },
                 Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverAxeGuard, roofTop: RoofOverAxeGuard)),
                 Key('X', (c, z, _) => c.Guard(z, GuardKind.AxeGuard)));
-            c.Pickups((100, p => { p.CoinRow(from: 24, to: 40, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 16, to: 48); }));
+            c.Pickups((100, p => { p.CoinRow(from: 34, to: 50, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 26, to: 58); }));
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Stone_Gap", width: 90, SpeedRange.From(38), "a gap, then a stone wall", ChunkSkill.BashStone);
+            var c = ChunkBuilder.New("Stone_Gap", width: 100, SpeedRange.From(38), "a gap, then a stone wall", ChunkSkill.BashStone);
             c.Draw(new[]
                 {
-                    "                                                    ------------                          ",
-                    "                                                          #                               ",
-                    "==================          ==============================================================",
+                    "                                                    ------------                                    ",
+                    "                                                          #                                         ",
+                    "==================          ========================================================================",
                 },
                 GalleryMark,
                 Key('#', (c, z, _) => c.Wall(z, WallKind.Stone, height: WallUnderGallery)));

@@ -30,13 +30,22 @@ public class Jump : AbilityBase
         RunningDataSource.Announce(GameplayEvent.Jumped);
         var tween = _combatant.PositionController.Jump(_jumpHeight, _jumpDuration);
         _currentTween = tween;
-        // Added after the tween started, so it runs after the movement controller's handler starts the fall.
-        tween.OnCompleted += () =>
+        // Added after the tween started, so it runs after the movement controller's handler starts the fall;
+        // once for each tween, as the controller starts the same rise again.
+        if (!_subscribed.TryGetValue(tween, out _))
         {
-            Completed();
-            if (ReferenceEquals(_currentTween, tween)) _currentTween = null;
-        };
+            _subscribed.Add(tween, this);
+            tween.OnCompleted += RiseEnd(tween);
+        }
     }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Vector3Tween, object> _subscribed = new();
+
+    private Action RiseEnd(Vector3Tween tween) => () =>
+    {
+        Completed();
+        if (ReferenceEquals(_currentTween, tween)) _currentTween = null;
+    };
 
     public override void Stop()
     {

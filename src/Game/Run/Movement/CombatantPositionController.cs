@@ -53,12 +53,25 @@ public class CombatantPositionController
     {
         _stateInformation.State = PositionState.Jumping;
         var start = _combatant.Transform.Position;
-        var tween = new Vector3Tween();
+        // The runner jumps all run long: one rise, started again once the last has completed.
+        bool again = _rise is { Completed: true };
+        var tween = again ? _rise! : NewRise();
+        _rise ??= tween;
         _jumpingTween = tween;
         tween.Interpolation = TweenInterpolation.EaseOutCubic;
         tween.From = start;
         tween.To = start + new Vector3(0, height, 0);
         tween.Duration = duration;
+        if (again) tween.StartAgain();
+        else tween.StartTweening();
+        return tween;
+    }
+
+    private Vector3Tween? _rise;
+
+    private Vector3Tween NewRise()
+    {
+        var tween = new Vector3Tween();
         tween.OnCurrentValueChanged += value =>
         {
             if (!_released) _combatant.Transform.Position = value;
@@ -68,7 +81,6 @@ public class CombatantPositionController
             if (CurrentState != PositionState.Dashing) BeginFalling();
             if (ReferenceEquals(_jumpingTween, tween)) _jumpingTween = null;
         };
-        tween.StartTweening();
         return tween;
     }
 
@@ -125,23 +137,17 @@ public class CombatantPositionController
         if (_released) return;
         if (HasFlag(CurrentState, PositionState.Falling) || _combatant.IsDead) return;
         _stateInformation.State = PositionState.Falling;
-        CoroutineManager.Start(StartFalling(null));
+        CoroutineManager.StartPooled(_fallingController.BeginPooledFalling(_combatant.Transform, _shouldStopFalling ??= ShouldStopFalling));
     }
+
+    private Func<bool>? _shouldStopFalling;
 
     public void BeginFastFalling(float fallSpeed)
     {
         if (_released) return;
         _fallingController.StopFalling();
         _stateInformation.State = PositionState.Falling | PositionState.Fast;
-        CoroutineManager.Start(StartFalling(fallSpeed));
-    }
-
-    private IEnumerator StartFalling(float? fallSpeed)
-    {
-        // Steps the falling controller's routine in place, so its first step runs at once with this one.
-        var fall = _fallingController.BeginFalling(_combatant.Transform, ShouldStopFalling, fallSpeed);
-        while (fall.MoveNext())
-            yield return fall.Current;
+        CoroutineManager.StartPooled(_fallingController.BeginPooledFalling(_combatant.Transform, _shouldStopFalling ??= ShouldStopFalling, fallSpeed));
     }
 
     private bool ShouldStopFalling()

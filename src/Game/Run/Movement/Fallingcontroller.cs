@@ -32,7 +32,7 @@ public class Fallingcontroller
     /// <summary>The fall speeds by distance fallen, in table order.</summary>
     public IReadOnlyList<KeyValuePair<ushort, float>> FallSpeeds => _fallSpeeds;
 
-    private float GetFallSpeed(float distanceSoFar)
+    internal float GetFallSpeed(float distanceSoFar)
     {
         float speed = _fallSpeeds[0].Value;
         for (int i = 0; i < _fallSpeeds.Count; i++)
@@ -52,6 +52,7 @@ public class Fallingcontroller
         // This routine's own stop request: a later fall takes over the field without reviving this one.
         var stop = new CancellationToken();
         _stopFalling = stop;
+        _currentFall = null;
         while (true)
         {
             if (cancel() || stop.IsCanceled) yield break;
@@ -63,10 +64,67 @@ public class Fallingcontroller
         }
     }
 
+    /// <summary>
+    /// <see cref="BeginFalling"/> on a reused routine, step for step the same, for a fall nobody holds:
+    /// the runner falls after every jump.
+    /// </summary>
+    internal IEnumerator BeginPooledFalling(Transform transformToFall, Func<bool> cancel, float? fallingSpeed = null)
+    {
+        var fall = _freeFalls.Count > 0 ? _freeFalls.Pop() : new FallSteps(this);
+        fall.Begin(transformToFall, cancel, fallingSpeed);
+        _stopFalling = null;
+        _currentFall = fall;
+        return fall;
+    }
+
+    private FallSteps? _currentFall;
+    private readonly Stack<FallSteps> _freeFalls = new();
+
     /// <summary>Ends the fall in progress before its next step and announces the landing.</summary>
     public void StopFalling()
     {
         _stopFalling?.Cancel();
+        _currentFall?.Stop();
         RunningDataSource.Announce(GameplayEvent.Landed);
+    }
+
+    private sealed class FallSteps(Fallingcontroller owner) : IEnumerator
+    {
+        private Transform? _transform;
+        private Func<bool>? _cancel;
+        private float? _speed;
+        private float _fallen;
+        private bool _stopped, _done;
+
+        public void Begin(Transform transform, Func<bool> cancel, float? speed)
+        {
+            _transform = transform; _cancel = cancel; _speed = speed;
+            _fallen = 0; _stopped = false; _done = false;
+        }
+
+        // A later fall has its own steps, so stopping this one never stops that.
+        public void Stop() => _stopped = true;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            if (_cancel!() || _stopped)
+            {
+                _done = true;
+                _transform = null; _cancel = null;
+                if (ReferenceEquals(owner._currentFall, this)) owner._currentFall = null;
+                owner._freeFalls.Push(this);
+                return false;
+            }
+            float speed = _speed ?? owner.GetFallSpeed(_fallen);
+            float step = speed * Time.DeltaTime;
+            _fallen += step;
+            _transform!.Position -= new Vector3(0, step, 0);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

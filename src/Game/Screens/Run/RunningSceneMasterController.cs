@@ -115,18 +115,22 @@ public class RunningSceneMasterController : Behaviour
         if (flash is null) return;
         flash.Color = FlashComfort.Hit;
         flash.SceneObject.SetActive(true);
-        FadeTo(flash, 0, 0.2f, 0, Ease.InQuad, realTime: true)!.OnComplete(() => flash.SceneObject.SetActive(false));
+        flash.PlayFade(0, 0.2f, 0, Ease.InQuad, timeScaleIndependent: true, HideFlash);
     }
+
+    static readonly Action<Graphic> HideFlash = static g => g.SceneObject.SetActive(false);
 
     public void onCoinPickup() => pickerUpper(CoinText);
     public void onIntelPickup() => pickerUpper(ScrollText);
 
     void pickerUpper(Text? text) => Pulse(text?.SceneObject);
 
+    // Every pickup pulses: tweens without a handle, so a pickup makes no tween of its own.
     internal static void Pulse(SceneObject? text)
     {
-        ScaleTo(text, new Vector3(1.35f), 0.1f, 0, Ease.OutCubic);
-        ScaleTo(text, Vector3.One, 0.05f, 0.1f, Ease.OutCubic);
+        if (text is null) return;
+        text.Transform.PlayScale(new Vector3(1.35f), 0.1f, 0, Ease.OutCubic);
+        text.Transform.PlayScale(Vector3.One, 0.05f, 0.1f, Ease.OutCubic);
     }
 
     // ---- pause menu ----
