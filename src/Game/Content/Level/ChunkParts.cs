@@ -52,6 +52,10 @@ public class ChunkRenewal : Behaviour
     {
         if (_recorded) return;
         _recorded = true;
+        // filled here once for their room: renewing refills them on every placement
+        SceneObject.GetComponentsInChildren(_damage, true);
+        SceneObject.GetComponentsInChildren(_performs, true);
+        SceneObject.GetComponentsInChildren(_animators, true);
         TrackLine.Gather(SceneObject);
         foreach (var wall in SceneObject.GetComponentsInChildren<WallCollider>(true))
             foreach (var body in wall.SceneObject.GetComponentsInChildren<Rigidbody>(true))

@@ -34,6 +34,8 @@ public class Dash : AbilityBase
         ReadLevelLater(RunnerStat.DashLevel);
         combatant.OnPlatformChanged += OnPlatformChanged;
         combatant.OnAbilityPerformed += OnAbilityPerformed;
+        // the first dash's token, made with the runner
+        _spentTokens.Add(new CancellationToken());
     }
 
     public override float EnergyCost => 0;

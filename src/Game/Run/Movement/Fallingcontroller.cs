@@ -24,6 +24,8 @@ public class Fallingcontroller
             new(13, 35),
             new(16, 40),
         };
+        // the first fall's steps, made with the runner
+        _freeFalls.Push(new FallSteps(this));
     }
 
     private IRunningDataSource RunningDataSource
