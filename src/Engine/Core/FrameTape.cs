@@ -54,6 +54,9 @@ public sealed class FrameTape
         for (; frameRoom < frames; frameRoom += Block) _spareFrames.Push((new float[Block], new int[Block]));
         int eventRoom = (_events.Count + _spareEvents.Count) * 32 - _eventCount;
         for (; eventRoom < events; eventRoom += 32) _spareEvents.Push(new InputEvent[32]);
+        _deltas.EnsureCapacity(_deltas.Count + _spareFrames.Count);
+        _eventEnds.EnsureCapacity(_eventEnds.Count + _spareFrames.Count);
+        _events.EnsureCapacity(_events.Count + _spareEvents.Count);
     }
 
     public float DeltaOf(int frame) => _deltas[frame / Block][frame % Block];

@@ -88,6 +88,7 @@ public class Combatant : Behaviour
         EndingOf(RightSwipeAbility); EndingOf(UpSwipeAbility); EndingOf(LeftSwipeAbility); EndingOf(DownSwipeAbility);
 
         PositionController = new CombatantPositionController(this);
+        RightSwipeAbility.Prepare(); UpSwipeAbility.Prepare(); LeftSwipeAbility.Prepare(); DownSwipeAbility.Prepare();
 
         // The model may have been knocked about by a death effect.
         var body = Model?.GetComponent<Rigidbody>();

@@ -34,8 +34,12 @@ public class Dash : AbilityBase
         ReadLevelLater(RunnerStat.DashLevel);
         combatant.OnPlatformChanged += OnPlatformChanged;
         combatant.OnAbilityPerformed += OnAbilityPerformed;
-        // the first dash's token, made with the runner
+        // the first dash's token, boost and calls, made with the runner
         _spentTokens.Add(new CancellationToken());
+        _boost = new StatMutator();
+        _completed = Completed;
+        _endBoost = EndBoost;
+        _others.Capacity = 4;
     }
 
     public override float EnergyCost => 0;

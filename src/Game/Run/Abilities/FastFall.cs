@@ -16,6 +16,8 @@ public class FastFall : VigorBase
         _fastFallClip = RunSounds.Load("SFx/Movement/FastFall");
         _fallSpeed = 40;
         combatant.OnPlatformChanged += OnPlatformChanged;
+        _unqueue = () => _abilityQueud = false;
+        _freeWaits.Push(new WaitForTheAir(this));
     }
 
     public override float EnergyCost => 0;

@@ -26,6 +26,8 @@ public class Fallingcontroller
         };
         // the first fall's steps, made with the runner
         _freeFalls.Push(new FallSteps(this));
+        // a fast fall can start while the last fall still steps
+        _freeFalls.Push(new FallSteps(this));
     }
 
     private IRunningDataSource RunningDataSource
