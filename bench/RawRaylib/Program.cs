@@ -11,6 +11,7 @@ using static Raylib_cs.Raylib;
 // start of the process to the first frame, and the resident memory.
 //
 //   dotnet run -c Release --project bench/RawRaylib -- [shapes.txt] [seconds]
+//   RAW_FPS=60 paces the frames as the game's window does
 
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double mainMs = (DateTime.UtcNow - started).TotalMilliseconds;
@@ -20,7 +21,8 @@ var shapes = dump is not null ? Shape.Load(dump) : Shape.Strip();
 
 SetTraceLogLevel(TraceLogLevel.Warning);
 InitWindow(1280, 720, "raw raylib");
-SetTargetFPS(0);
+// RAW_FPS paces it like the game's window (for memory over minutes); by default it runs unpaced
+SetTargetFPS(int.TryParse(Environment.GetEnvironmentVariable("RAW_FPS"), out var fps) ? fps : 0);
 double windowMs = (DateTime.UtcNow - started).TotalMilliseconds;
 var camera = new Camera3D(new Vector3(30, 4, -3), new Vector3(0, 4, -3), Vector3.UnitY, 45f, CameraProjection.Perspective);
 if (dump is not null && File.Exists(dump + ".camera"))

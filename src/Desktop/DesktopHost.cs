@@ -15,10 +15,13 @@ public sealed class DesktopHost : GameHost
     public const string Title = "Dust Striders";
 
     readonly DesktopHooks _hooks;
-    readonly WorldRenderer _world;
-    readonly Fonts _fonts;
-    readonly UiPainter _ui;
-    readonly AudioBackend _audio;
+    // made by AttachWindow, on the window's thread
+    WorldRenderer _world = null!;
+    Fonts _fonts = null!;
+    UiPainter _ui = null!;
+    AudioBackend _audio = null!;
+    SaveNotices _notices = null!;
+    X11Buttons? _x11;
     readonly FrameStats _stats = new();
     readonly RunCost _cost = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -27,38 +30,53 @@ public sealed class DesktopHost : GameHost
     bool _pointerHeld, _pointerInside;
     readonly bool[] _held = new bool[512];
     readonly List<int> _heldCodes = new(8);
-    readonly X11Buttons? _x11;
     readonly Action<bool> _onButton;
     double _lastStatsLog;
     bool _hadFocus, _focused = true;
     readonly QuitSignals _signals = new();
-    readonly SaveNotices _notices;
     readonly GamepadPoll _pads = new();
     readonly DisplayMode _display = new();
 
-    public bool AudioOpen => _audio.IsOpen;
+    public bool AudioOpen => _audio?.IsOpen ?? false;
 
-    public DesktopHost(HostOptions options, DesktopHooks hooks, FontPreload? fonts = null) : base(options)
+    /// <summary>
+    /// The engine, the save and the log: no window yet, so this may run on a thread of its own while
+    /// <see cref="OpenWindow"/> runs on the game's; <see cref="AttachWindow"/> then joins the two.
+    /// </summary>
+    public DesktopHost(HostOptions options, DesktopHooks hooks) : base(options)
     {
         _hooks = hooks;
         Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
         if (Settings.FilePath is null)
             Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
-        StartTrace.Mark("statics");
-        if (DisplayCheck.Problem() is { } noWindow) throw WindowUnavailable(noWindow);
+        _onButton = OnButton;
+    }
+
+    /// <summary>Opens the window (and its GL context) on this thread, which runs the game from then on; null, or why not.</summary>
+    public static string? OpenWindow(int width, int height)
+    {
+        if (DisplayCheck.Problem() is { } noWindow) return noWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.ScreenWidth, options.ScreenHeight, Title);
+        InitWindow(width, height, Title);
         DisplayCheck.Release();
-        if (!IsWindowReady()) throw WindowUnavailable("the window or its OpenGL context could not be made");
+        return IsWindowReady() ? null : "the window or its OpenGL context could not be made";
+    }
+
+    /// <summary>
+    /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
+    /// lets go of the save and throws why): fonts, renderers, sound, the window's remembered place.
+    /// </summary>
+    public void AttachWindow(string? windowProblem, FontPreload? fonts = null)
+    {
+        if (windowProblem is not null) throw WindowUnavailable(windowProblem);
         SetWindowMinSize(320, 180);
         SetExitKey(KeyboardKey.Null); // escape belongs to the game (pause)
         int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
         // vsync paces a real display; the target keeps a virtual one from spinning. Frame stats run unpaced.
-        SetTargetFPS(hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
+        SetTargetFPS(_hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
         _display.ApplyAtStart();
         SetScreenSize(GetScreenWidth(), GetScreenHeight());
-        StartTrace.Mark("window");
         _fonts = new Fonts(fonts);
         StartTrace.Mark("fonts");
         _world = new WorldRenderer();
@@ -66,7 +84,6 @@ public sealed class DesktopHost : GameHost
         StartTrace.Mark("renderer");
         _audio = new AudioBackend();
         StartTrace.Mark("audio");
-        _onButton = OnButton;
         _notices = new SaveNotices(_fonts, Settings);
         _x11 = X11Buttons.TryOpen();
         Engine.Log.Info($"Desktop: {GetScreenWidth()}x{GetScreenHeight()}, font {_fonts.BoldPath ?? "built-in"}, " +
@@ -280,6 +297,7 @@ public sealed class DesktopHost : GameHost
         base.Dispose();
         _signals.Dispose();
         _x11?.Dispose();
+        if (_audio is null) return; // the window was never attached
         _audio.Dispose();
         _ui.Dispose();
         _world.Dispose();

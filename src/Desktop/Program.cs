@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Desktop;
 using Engine;
 using Raylib_cs;
@@ -45,21 +46,52 @@ var options = new HostOptions
         : SettingsStore.DefaultPath(),
 };
 var profileDir = Path.GetDirectoryName(options.SettingsPath);
-using var session = profileDir is null ? SessionLog.InMemory() : SessionLog.Open(Path.Combine(profileDir, "logs"));
+// the start-up thread opens this session's file; until then the tail is kept in memory
+var session = SessionLog.InMemory();
 DesktopHost? host = null;
-var crashFolder = session.Folder;
 
 // a thread of ours that dies takes the process with it: leave a report on the way out
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
 {
     if (e.ExceptionObject is not Exception error) return;
-    var path = CrashReport.Write(crashFolder, new CrashReport.Facts(error, options.Seed, null, "not written (background thread)", session.FilePath, session.Tail()));
+    var path = CrashReport.Write(session.Folder, new CrashReport.Facts(error, options.Seed, null, "not written (background thread)", session.FilePath, session.Tail()));
     Console.Error.WriteLine(CrashReport.Telling(path));
 };
 
 try
 {
-    host = new DesktopHost(options, hooks, fontPreload);
+    // The engine, the save and the first scene are made on a thread of their own while this one opens the
+    // window: neither needs the other until the window is attached. The scene's frames all run here.
+    SynchronizationContext? gameContext = null;
+    ExceptionDispatchInfo? preparationError = null;
+    var preparation = new Thread(() =>
+    {
+        try
+        {
+            if (profileDir is not null) session = SessionLog.Open(Path.Combine(profileDir, "logs"));
+            host = new DesktopHost(options, hooks);
+            gameContext = SynchronizationContext.Current;
+            StartTrace.Mark("host");
+            GameBoot.Register(host);
+            if (hooks.Scene is { } scene)
+            {
+                TestScenes.Register(host);
+                host.LoadScene(scene);
+            }
+            else host.Boot();
+            StartTrace.Mark("scene");
+        }
+        catch (Exception e) { preparationError = ExceptionDispatchInfo.Capture(e); }
+    }) { Name = "start-up", IsBackground = true };
+    preparation.Start();
+    var windowProblem = DesktopHost.OpenWindow(options.ScreenWidth, options.ScreenHeight);
+    StartTrace.Mark("window");
+    preparation.Join();
+    StartTrace.Mark("joined");
+    if (host is null) preparationError!.Throw();
+    // continuations the scene's start-up awaited come back to this thread, which pumps them each frame
+    SynchronizationContext.SetSynchronizationContext(gameContext);
+    host!.AttachWindow(windowProblem, fontPreload);
     // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
     // version goes in the title only
     SetWindowTitle(BuildInfo.WindowTitle);
@@ -72,16 +104,8 @@ try
                     $"audio {(host.AudioOpen ? "on" : "off (running silent)")}");
     Engine.Log.Info("Save: " + (options.SettingsPath ?? "none (progress is not kept)"));
     Engine.Log.Info("Log: " + (session.FilePath ?? "console only" + (session.Problem is { } why ? " (" + why + ")" : "")));
-
-    StartTrace.Mark("host");
-    GameBoot.Register(host);
-    if (hooks.Scene is { } scene)
-    {
-        TestScenes.Register(host);
-        host.LoadScene(scene);
-    }
-    else host.Boot();
-    StartTrace.Mark("scene");
+    // the first scene failed to build: the window is up to say so
+    preparationError?.Throw();
     // --replay: the game's replay player takes the file once the title is up, and returns to it after;
     // a damaged file or one from another build is refused on screen and in the log
     if (launch.ReplayPath is { } replayPath)
@@ -112,6 +136,7 @@ finally
 {
     try { host?.Dispose(); }
     catch (Exception e) { session.Write("Error while closing: " + e); }
+    session.Dispose();
 }
 
 // An error escaped a frame: keep the save if it can be written (the store writes a whole new file and
@@ -136,7 +161,7 @@ int Crash(DesktopHost h, Exception error)
     Engine.Log.Error("Stopped by an error: " + error.GetType().Name + ": " + error.Message);
     string? scene = null;
     try { scene = h.ActiveScene?.Name; } catch (Exception) { }
-    var path = CrashReport.Write(crashFolder, new CrashReport.Facts(error, options.Seed, scene, saveOutcome, session.FilePath, session.Tail()));
+    var path = CrashReport.Write(session.Folder, new CrashReport.Facts(error, options.Seed, scene, saveOutcome, session.FilePath, session.Tail()));
     var telling = CrashReport.Telling(path);
     Engine.Log.Error(telling);
     Console.Error.WriteLine(telling);

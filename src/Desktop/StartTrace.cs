@@ -6,7 +6,7 @@ namespace Desktop;
 
 /// <summary>
 /// Milestones of the start, each timed from the start of the process: where the time to the first frame
-/// goes. Printed with the frame stats. Marked from the main thread only.
+/// goes. Printed with the frame stats. Any thread may mark.
 /// </summary>
 static class StartTrace
 {
@@ -16,9 +16,10 @@ static class StartTrace
 
     public static void Mark(string name)
     {
-        if (_count == _at.Length) return;
-        _at[_count] = Stopwatch.GetTimestamp();
-        _names[_count++] = name;
+        int i = Interlocked.Increment(ref _count) - 1;
+        if (i >= _at.Length) { _count = _at.Length; return; }
+        _at[i] = Stopwatch.GetTimestamp();
+        _names[i] = name;
     }
 
     /// <summary>"main 85, host 230, ..." in ms since the process started.</summary>
@@ -28,10 +29,12 @@ static class StartTrace
         double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         long now = Stopwatch.GetTimestamp();
         var sb = new StringBuilder();
-        for (int i = 0; i < _count; i++)
+        int count = Math.Min(_count, _at.Length);
+        var order = Enumerable.Range(0, count).OrderBy(i => _at[i]).ToArray();
+        foreach (int i in order)
         {
             double at = sinceStart - (now - _at[i]) * 1000.0 / Stopwatch.Frequency;
-            if (i > 0) sb.Append(", ");
+            if (sb.Length > 0) sb.Append(", ");
             sb.Append(_names[i]).Append(' ').Append(at.ToString("0", CultureInfo.InvariantCulture));
         }
         return sb.ToString();

@@ -150,6 +150,77 @@ public class TransformCacheTests
         }
     }
 
+    static Vector3 FreshScale(Transform t) => t.Parent is null ? t.LocalScale : FreshScale(t.Parent) * t.LocalScale;
+
+    // Moves keep rotations and scales below them, so what a node has kept depends on the whole history of
+    // reads and changes: random histories over a small tree, every world value and box checked after each.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Kept_world_values_equal_fresh_ones_over_random_reads_and_changes(int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new Random(seed);
+        var nodes = Enumerable.Range(0, 8).Select(i => new SceneObject("n" + i).Transform).ToArray();
+        for (int i = 1; i < nodes.Length; i++) nodes[i].SetParent(nodes[random.Next(i)], false);
+        var boxes = nodes.Where((_, i) => i % 2 == 1)
+            .Select(t => t.SceneObject.AddComponent<BoxCollider>(b => { b.Center = new Vector3(0.5f, 0, -1); b.Size = new Vector3(1, 2, 3); }))
+            .ToArray();
+        float R() => (float)(random.NextDouble() * 4 - 2);
+
+        for (int step = 0; step < 3000; step++)
+        {
+            var t = nodes[random.Next(nodes.Length)];
+            string what;
+            switch (random.Next(9))
+            {
+                case 0: t.LocalPosition = new Vector3(R(), R(), R()); what = "moved"; break;
+                case 1: t.Position += new Vector3(0, 0, R()); what = "slid in world space"; break;
+                case 2: t.LocalRotation = QuaternionX.Euler(R() * 40, R() * 40, R() * 40); what = "turned"; break;
+                case 3: t.Rotation = QuaternionX.Euler(0, R() * 90, 0) * t.Rotation; what = "spun in world space"; break;
+                case 4: t.LocalScale = new Vector3(1 + R() / 4, 1 + R() / 4, 1 + R() / 4); what = "scaled"; break;
+                case 5:
+                    var p = nodes[random.Next(nodes.Length)];
+                    if (p == t || p.IsChildOf(t)) continue;
+                    t.SetParent(random.Next(3) == 0 ? null : p, random.Next(2) == 0);
+                    what = "given a new parent";
+                    break;
+                default:
+                    // reads fill some caches and not others
+                    var r = nodes[random.Next(nodes.Length)];
+                    _ = random.Next(4) switch { 0 => (object)r.Position, 1 => r.Rotation, 2 => r.LossyScale, _ => r.LocalToWorldMatrix };
+                    if (random.Next(2) == 0) _ = boxes[random.Next(boxes.Length)].Bounds;
+                    continue;
+            }
+            // one value checked at a time: reading everything would fill every cache and hide the mixes
+            var n = nodes[random.Next(nodes.Length)];
+            int kind = random.Next(5);
+            try
+            {
+                switch (kind)
+                {
+                    case 0: Assert.Equal(FreshPosition(n), n.Position); break;
+                    case 1: Assert.Equal(FreshRotation(n), n.Rotation); break;
+                    case 2: Assert.Equal(FreshScale(n), n.LossyScale); break;
+                    case 3: Assert.Equal(FreshMatrix(n), n.LocalToWorldMatrix); break;
+                    default:
+                        var box = boxes[random.Next(boxes.Length)];
+                        var kept = box.Bounds;
+                        // a box added now computes its bounds for the first time
+                        var fresh = box.SceneObject.AddComponent<BoxCollider>(b => { b.Center = box.Center; b.Size = box.Size; });
+                        var expected = fresh.Bounds;
+                        EngineObject.DestroyImmediate(fresh);
+                        Assert.True(expected.Center == kept.Center && expected.Extents == kept.Extents,
+                            $"box on {box.SceneObject.Name} kept {kept.Center}/{kept.Extents}, fresh {expected.Center}/{expected.Extents}");
+                        break;
+                }
+            }
+            catch (Exception e) { throw new Xunit.Sdk.XunitException($"step {step}, {t.SceneObject.Name} {what}: {n.SceneObject.Name} ({kind}): {e.Message}"); }
+        }
+    }
+
     [Fact]
     public void A_copy_and_a_destroyed_parent_leave_no_stale_world_values()
     {
@@ -272,6 +343,41 @@ public class PhysicsHotPathTests
         }
         var copy = EngineObject.Instantiate(piece, new Vector3(50, 0, 0), Quaternion.Identity);
         foreach (var box in copy.GetComponents<BoxCollider>()) AssertFresh(box, "a copy");
+    }
+
+    // The step looks each collider's body up only when colliders, bodies or parents have changed.
+    [Fact]
+    public void A_body_reached_through_a_new_parent_or_added_later_is_seen_by_the_next_step()
+    {
+        ContactLog pickup = null!;
+        Transform first = null!, second = null!, plain = null!, mover = null!;
+        using var host = SimHost.With(_ =>
+        {
+            var p = new SceneObject("Pickup");
+            p.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+            pickup = p.AddComponent<ContactLog>();
+            plain = new SceneObject("Plain").Transform;
+            mover = new SceneObject("Mover").Transform;
+            mover.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            foreach (var name in new[] { "First", "Second" })
+            {
+                var probe = new SceneObject(name);
+                probe.AddComponent<BoxCollider>();
+                probe.Transform.SetParent(plain, false);
+            }
+            first = plain.Find("First")!;
+            second = plain.Find("Second")!;
+        });
+        host.Step(1f / 60);
+        Assert.Empty(pickup.Events); // no body anywhere: nothing looks
+
+        first.SetParent(mover, true);
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "enter:First" }, pickup.Events);
+
+        plain.SceneObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        host.Step(1f / 60);
+        Assert.Equal(new[] { "enter:First", "enter:Second" }, pickup.Events);
     }
 
     [Fact]

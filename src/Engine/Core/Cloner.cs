@@ -80,6 +80,7 @@ internal static class Cloner
             // attach without the scene bookkeeping of SetParent: the whole copy is in one scene already
             scene?._roots.Remove(cd);
             cd.Transform._parent = dst.Transform;
+            Transform.ParentsVersion++;
             cd.Transform.WorldChanged();
             dst.Transform._children.Add(cd.Transform);
         }

@@ -79,6 +79,8 @@ public sealed class SettingsStore
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
     public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
+    /// <summary>Moves on with every change of a value, so a reader can keep what it parsed until it does.</summary>
+    public long Version => Interlocked.Read(ref _version);
     public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) Changed(key); }
     public void DeleteAll() { lock (_gate) { _values.Clear(); Changed(null); } }
     public IReadOnlyCollection<string> Keys { get { lock (_gate) return _values.Keys.ToArray(); } }

@@ -12,42 +12,79 @@ public class Transform : Component
 
     // World values read often (every collider, shape and follower each frame) are kept until a local value
     // up the chain changes. Each is computed exactly as without the cache, so results are bit-identical.
-    // A node with any bit set has an ancestor chain with bits set, so clearing can stop at a clear node.
-    const byte CachedPosition = 1, CachedRotation = 2, CachedScale = 4, CachedMatrix = 8, CachedChain = 16, CachedBounds = 32;
+    // A node with any bit set has ancestors with the chain bit, and a node with a positional bit has
+    // ancestors with the positional chain bit, so clearing can stop at a node without the bits it clears.
+    // A move leaves world rotations and scales as they were: the level slides every frame, and the
+    // pickups spinning in it read their parents' rotation.
+    const byte CachedPosition = 1, CachedRotation = 2, CachedScale = 4, CachedMatrix = 8, CachedChain = 16, CachedBounds = 32,
+        CachedPositionChain = 64;
+    const byte Positional = CachedPosition | CachedMatrix | CachedBounds | CachedPositionChain;
+    const byte Everything = 0xFF;
     byte _cached;
     Vector3 _worldPosition, _lossyScale;
     Quaternion _worldRotation;
     Matrix4x4 _localToWorld;
 
     /// <summary>Forgets the world values of this transform and everything below it.</summary>
-    internal void WorldChanged()
+    internal void WorldChanged() => Forget(Everything);
+
+    void Forget(byte values)
     {
-        if (_cached == 0) return;
-        if ((_cached & CachedBounds) != 0) BoundsEpoch++;
-        _cached = 0;
+        if ((_cached & values) == 0) return;
+        if ((_cached & CachedBounds) != 0)
+            for (var u = _boundsUsers; u is not null; u = u._nextBoundsUser) u._boundsKept = false;
+        _cached &= (byte)~values;
         var children = _children;
-        for (int i = 0; i < children.Count; i++) children[i].WorldChanged();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if ((child._cached & values) != 0) child.Forget(values); // most children of a level piece keep nothing
+        }
     }
 
     void MarkChain()
     {
-        for (var t = _parent; t is not null && t._cached == 0; t = t._parent) t._cached = CachedChain;
+        for (var t = _parent; t is not null && (t._cached & CachedChain) == 0; t = t._parent) t._cached |= CachedChain;
     }
 
-    /// <summary>
-    /// Whether world bounds computed on this transform in epoch <see cref="BoundsEpoch"/> still hold (nothing
-    /// up the chain moved since). The epoch moves on with every change after bounds were taken, so each
-    /// collider of the object knows whether its own copy is of the current values.
-    /// </summary>
-    internal bool BoundsValid => (_cached & CachedBounds) != 0;
-    internal int BoundsEpoch;
-
-    /// <summary>Notes that a collider on this transform has computed its world bounds from the current values.</summary>
-    internal void MarkBoundsValid()
+    void MarkPositionChain()
     {
-        MarkChain();
-        _cached |= CachedBounds;
+        const byte both = CachedChain | CachedPositionChain;
+        for (var t = _parent; t is not null && (t._cached & both) != both; t = t._parent) t._cached |= both;
     }
+
+    // The boxes on this object that keep world bounds: a change up the chain tells them directly, so a
+    // read of kept bounds touches the box alone (the level reads a hundred or more a frame).
+    BoxCollider? _boundsUsers;
+
+    /// <summary>Notes that <paramref name="box"/> on this transform has computed its world bounds from the current values.</summary>
+    internal void MarkBoundsKept(BoxCollider box)
+    {
+        if (!box._boundsUser)
+        {
+            box._boundsUser = true;
+            box._nextBoundsUser = _boundsUsers;
+            _boundsUsers = box;
+        }
+        MarkPositionChain();
+        _cached |= CachedBounds;
+        box._boundsKept = true;
+    }
+
+    internal void ForgetBoundsUser(BoxCollider box)
+    {
+        if (!box._boundsUser) return;
+        box._boundsUser = false;
+        box._boundsKept = false;
+        if (_boundsUsers == box) _boundsUsers = box._nextBoundsUser;
+        else
+            for (var u = _boundsUsers; u is not null; u = u._nextBoundsUser)
+                if (u._nextBoundsUser == box) { u._nextBoundsUser = box._nextBoundsUser; break; }
+        box._nextBoundsUser = null;
+    }
+
+    /// <summary>Moves on with every change of any transform's parent (the physics step then looks bodies up again).</summary>
+    internal static int ParentsVersion;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -55,7 +92,7 @@ public class Transform : Component
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; WorldChanged(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Forget(Positional); } }
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); WorldChanged(); } }
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; WorldChanged(); } }
 
@@ -67,7 +104,7 @@ public class Transform : Component
             if ((_cached & CachedPosition) == 0)
             {
                 _worldPosition = _parent.TransformPoint(_localPosition);
-                MarkChain();
+                MarkPositionChain();
                 _cached |= CachedPosition;
             }
             return _worldPosition;
@@ -146,7 +183,7 @@ public class Transform : Component
             {
                 var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent is null ? m : m * _parent.LocalToWorldMatrix;
-                MarkChain();
+                MarkPositionChain();
                 _cached |= CachedMatrix;
             }
             return _localToWorld;
@@ -192,6 +229,7 @@ public class Transform : Component
         if (_parent is not null) _parent._children.Remove(this);
         else oldScene?._roots.Remove(SceneObject);
         _parent = parent;
+        ParentsVersion++;
         WorldChanged();
         Scene? newScene;
         if (parent is not null) { parent._children.Add(this); newScene = parent.SceneObject._scene; }

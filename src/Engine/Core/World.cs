@@ -258,7 +258,7 @@ internal static class World
         // the hierarchy goes dark first, then each component hears its destruction
         Notify(go);
         MarkDestroyed(go);
-        if (go.Transform._parent is { } p) { p._children.Remove(go.Transform); go.Transform._parent = null; go.Transform.WorldChanged(); }
+        if (go.Transform._parent is { } p) { p._children.Remove(go.Transform); go.Transform._parent = null; Transform.ParentsVersion++; go.Transform.WorldChanged(); }
         else go._scene?._roots.Remove(go);
         _needsCompact = true;
     }
@@ -321,6 +321,9 @@ internal static class World
     {
         int i = 0, version = q.Version;
         long last = 0;
+        // Entries that went dark are dropped after the walk; one that goes dark after its visit is seen
+        // (and dropped) by the next walk, so a frame where nothing changed sweeps nothing.
+        bool sweep = false;
         while (true)
         {
             if (q.Version != version) { i = q.FirstAfter(last); version = q.Version; }
@@ -328,11 +331,11 @@ internal static class World
             var b = q[i++];
             if (b._seq > limit) break;
             last = b._seq;
-            if (!b._enabledState || b._destroyed) continue;
+            if (!b._enabledState || b._destroyed) { sweep = true; continue; }
             switch (phase)
             {
                 case Phase.Start:
-                    if (!b._started) { b._started = true; Safe(b, "Start", static x => ((Behaviour)x).Start()); }
+                    if (!b._started) { b._started = true; sweep = true; Safe(b, "Start", static x => ((Behaviour)x).Start()); }
                     break;
                 case Phase.Update:
                     if (b._started) SafeUpdate(b);
@@ -342,6 +345,7 @@ internal static class World
                     break;
             }
         }
+        if (!sweep) return;
         if (phase == Phase.Start) q.Sweep(static b => b._started || !b._enabledState || b._destroyed);
         else q.Sweep(static b => !b._enabledState || b._destroyed);
     }

@@ -9,23 +9,21 @@ public class BoxCollider : Collider
     public Vector3 Size = Vector3.One;
 
     // Read several times a frame (the physics step, the runner's checks); kept until the transform chain
-    // or the box changes.
+    // or the box changes. The transform clears _boundsKept when anything up its chain changes.
     Bounds _bounds;
     Vector3 _boundsCenter, _boundsSize;
-    int _boundsEpoch = -1;
+    internal bool _boundsKept, _boundsUser;
+    internal BoxCollider? _nextBoundsUser;
 
-    public override Bounds Bounds
+    public sealed override Bounds Bounds
     {
         get
         {
-            var t = Transform;
-            if (t.BoundsValid && _boundsEpoch == t.BoundsEpoch && _boundsCenter.Equals(Center) && _boundsSize.Equals(Size))
-                return _bounds;
+            if (_boundsKept && _boundsCenter.Equals(Center) && _boundsSize.Equals(Size)) return _bounds;
             _bounds = ComputeBounds();
             _boundsCenter = Center;
             _boundsSize = Size;
-            t.MarkBoundsValid();
-            _boundsEpoch = t.BoundsEpoch;
+            Transform.MarkBoundsKept(this);
             return _bounds;
         }
     }
@@ -33,7 +31,15 @@ public class BoxCollider : Collider
     public override void OnAfterClone()
     {
         base.OnAfterClone();
-        _boundsEpoch = -1; // the copy's bounds are of its own transform
+        // the copy's bounds are of its own transform, which does not know it yet
+        _boundsKept = _boundsUser = false;
+        _nextBoundsUser = null;
+    }
+
+    public override void OnDestroy()
+    {
+        Transform.ForgetBoundsUser(this);
+        base.OnDestroy();
     }
 
     Bounds ComputeBounds()

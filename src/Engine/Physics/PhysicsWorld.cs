@@ -28,6 +28,8 @@ public sealed class PhysicsWorld : EngineSystem
     int[] _order = new int[256];
     float[] _keys = new float[256];
     bool _orderDirty = true;
+    bool _bodyOfDirty = true;
+    int _parentsSeen;
     readonly List<int> _settling = new(8);
     readonly List<int> _statics = new(256);
     bool _bodiesChanged = true;
@@ -54,6 +56,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
         _orderDirty = true;
+        _bodyOfDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -70,6 +73,7 @@ public sealed class PhysicsWorld : EngineSystem
         _colliders.RemoveAt(last);
         c.RegistryIndex = -1;
         _orderDirty = true;
+        _bodyOfDirty = true;
     }
 
     internal void Register(Rigidbody b)
@@ -107,6 +111,7 @@ public sealed class PhysicsWorld : EngineSystem
         {
             foreach (var c in _colliders) c.BodyResolved = false;
             _bodiesChanged = false;
+            _bodyOfDirty = true;
         }
 
         var gravity = Physics.Gravity;
@@ -137,15 +142,22 @@ public sealed class PhysicsWorld : EngineSystem
             Array.Resize(ref _keys, size);
             _orderDirty = true;
         }
+        // Each collider's body is looked up again only when colliders, bodies or parents have changed
+        // since the last step: the level's hundred colliders rarely do.
+        if (_bodyOfDirty || _parentsSeen != Transform.ParentsVersion)
+        {
+            for (int i = 0; i < n; i++) _bodyOf[i] = _colliders[i].AttachedRigidbody;
+            _bodyOfDirty = false;
+            _parentsSeen = Transform.ParentsVersion;
+        }
         _anyMoving = false;
         _settling.Clear();
         _statics.Clear();
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            var body = c.AttachedRigidbody;
+            var body = _bodyOf[i];
             bool moving = body != null && IsAwake(body);
-            _bodyOf[i] = body;
             _isMoving[i] = moving;
             _anyMoving |= moving;
             if (moving && !c.IsTrigger && !body!.IsKinematic && body.CollideWithStatic

@@ -57,11 +57,20 @@ public static class KeyBindings
     static string[][] Current()
     {
         var store = Settings.Store;
+        // the runner polls every frame: an unchanged store needs no look-up at all
+        if (ReferenceEquals(store, _readFrom) && store.Version == _readAt && _keys.Length == 5) return _keys;
+        long version = store.Version;
         bool same = _keys.Length == 5;
         for (int i = 0; i < 5 && same; i++)
             if (!ReferenceEquals(_raw[i], RawOf(store, (BoundAction)i))) same = false;
-        return same ? _keys : Reread(store);
+        var keys = same ? _keys : Reread(store);
+        _readFrom = store;
+        _readAt = version;
+        return keys;
     }
+
+    static SettingsStore? _readFrom;
+    static long _readAt;
 
     // apart from Current, so its closures cost nothing on the path that finds the cache good
     static string[][] Reread(SettingsStore store)
