@@ -144,6 +144,12 @@ public class Animator : Behaviour, IIndexed
             _ints[i] = p.DefaultInt;
             _bools[i] = p.Type == AnimatorParameterType.Bool && p.DefaultBool;
         }
+        // The receivers of every event the clips can fire are looked up now, not on the event's first firing mid-play.
+        var comps = SceneObject.Components;
+        foreach (var state in c.States)
+            foreach (var e in state.Events)
+                for (int i = 0; i < comps.Count; i++)
+                    if (!comps[i].IsDestroyed) AnimationEventInvokers.Get(comps[i].GetType(), e.FunctionName);
         _previous = -1;
         _blend = 1f;
         _state = -1;
