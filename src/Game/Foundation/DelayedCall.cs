@@ -23,6 +23,7 @@ internal sealed class DelayedCall : IEnumerator
         var call = Free.Count > 0 ? Free.Pop() : new DelayedCall();
         call._then = then;
         call._token = token;
+        if (token is not null) token.Waiting++;
         call._realtime = realtime;
         call._seconds = seconds;
         call._waited = false;
@@ -55,6 +56,7 @@ internal sealed class DelayedCall : IEnumerator
         var token = _token;
         _then = null;
         _token = null;
+        if (token is not null) token.Waiting--;
         if (token == null || !token.IsCanceled) then();
         // Not back on the list if the call threw or the routine was stopped: it is left to the collector then.
         Free.Push(this);

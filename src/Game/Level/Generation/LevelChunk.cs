@@ -20,6 +20,9 @@ public class LevelChunk : MovableObject
         _chanceSpawners = Extensions.GetComponentsRecursively<InteractableChanceSpawner>(SceneObject);
         foreach (var spawner in _chanceSpawners)
             spawner.Initialize();
+        // room for every floor the chunk has, so that listing the shown ones mid-run never grows the list
+        SceneObject.GetComponentsInChildren(_floorScratch, true);
+        _floorScratch.Clear();
     }
 
     public void Activate(Vector3 spawnPosition)
