@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -166,9 +167,11 @@ public sealed class PhysicsWorld : EngineSystem
             else if (body == null && !c.IsTrigger) _statics.Add(i);
         }
         if (!_anyMoving) return; // nothing can start or end a contact
-        for (int i = 0; i < n; i++)
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < colliders.Length; i++)
         {
-            var b = _colliders[i].Bounds;
+            var c = colliders[i];
+            var b = c is BoxCollider box ? box.Bounds : c.Bounds; // boxes without a virtual call
             _min[i] = b.Center - b.Extents;
             _max[i] = b.Center + b.Extents;
         }

@@ -81,11 +81,12 @@ public class CollisionController
     {
         int count = 0;
         var ordinary = _sceneConstantInstance.CurrentColliders;
+        // the contact flag first: few are in contact, and the type test of a generic is the dearer one
         for (int i = 0; i < ordinary.Count; i++)
-            if (ordinary[i] is T && ordinary[i]._currentlyColliding) count++;
+            if (ordinary[i]._currentlyColliding && ordinary[i] is T) count++;
         var singular = _sceneConstantInstance.SingularColliders;
         for (int i = 0; i < singular.Count; i++)
-            if (singular[i] is T && singular[i]._currentlyColliding) count++;
+            if (singular[i]._currentlyColliding && singular[i] is T) count++;
         return count;
     }
 
