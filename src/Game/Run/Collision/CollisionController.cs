@@ -29,8 +29,9 @@ public class CollisionController
         for (int i = 0; i < ordinary.Count; i++)
         {
             var collider = ordinary[i];
-            if (collider.SceneObject.Layer == (int)Layers.Hidden) continue;
+            // the range first: it rules out nearly all, and both tests only read
             if (!collider.WithinRange(range)) continue;
+            if (collider.SceneObject.Layer == (int)Layers.Hidden) continue;
             if (collider.CollidesWith(_combatant, bounds))
                 collider.Colliding(_combatant);
         }
