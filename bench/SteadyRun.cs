@@ -6,7 +6,8 @@ using Engine;
 /// A run as a player plays it: a bot jumps, fast-falls, dashes and bashes on a fixed beat while the level
 /// places chunks and the runner takes pickups; health is topped up, and a fatal fall is replayed from the
 /// score board. Every frame is measured from the first one: the first ten seconds (the pools filling)
-/// are shown beside the steady part after them, and the frames of a death and its replay apart.
+/// are shown beside the steady part after them, and the frames of a death and its replay apart (from
+/// the frame the runner dies in to the first frame of the next run).
 /// <c>dotnet run -c Release --project bench -- steady [frames] [seed]</c>; with DOTNET_TieredCompilation=0
 /// for the figures of fully optimised code.
 /// </summary>
@@ -61,12 +62,26 @@ static class SteadyRun
             host.Step(GameRun.Frame);
             times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a;
+            // The frame the runner dies in books the run (the store, the records): it is the death's.
+            if (running[i] && Over(run)) running[i] = false;
         }
         Console.WriteLine($"{frames} frames of a run with jumps, fast falls, dashes and bashes (seed {seed}); gold {gold + run.GoldAccrued}, {deaths} fatal falls replayed");
         Console.WriteLine($"tiered compilation: {(Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == "0" ? "off (fully optimised from the first call)" : "on")}; load average {LoadAverage()}");
         Report("first 10 s", Pick(times, running, 0, FirstTenSeconds, true), Pick(bytes, running, 0, FirstTenSeconds, true));
         Report("after 10 s, running", Pick(times, running, FirstTenSeconds, frames, true), Pick(bytes, running, FirstTenSeconds, frames, true));
         Report("deaths and replays", Pick(times, running, 0, frames, false), Pick(bytes, running, 0, frames, false));
+        // DUST_STEADY_FRAMES=1 lists the running frames after the first ten seconds that allocate
+        if (Environment.GetEnvironmentVariable("DUST_STEADY_FRAMES") == "1")
+            for (int i = FirstTenSeconds; i < frames; i++)
+                if (running[i] && bytes[i] > 0) Console.WriteLine($"  frame {i}: {bytes[i]} B");
+    }
+
+    static RunningSceneMasterController? _master;
+
+    static bool Over(LocalRunningDataSource run)
+    {
+        if (_master is null || !_master.IsAlive()) _master = EngineObject.FindObjectOfType<RunningSceneMasterController>(true);
+        return run.IsDead || (_master?.IsRunOver ?? false);
     }
 
     static T[] Pick<T>(T[] values, bool[] running, int from, int to, bool state)

@@ -24,16 +24,39 @@ public sealed class FrameTape
     {
         if (_frozen) throw new InvalidOperationException("A snapshot of a tape is read-only.");
         int f = FrameCount;
-        if (f % Block == 0) { _deltas.Add(new float[Block]); _eventEnds.Add(new int[Block]); }
+        if (f % Block == 0)
+        {
+            if (_spareFrames.TryPop(out var spare)) { _deltas.Add(spare.deltas); _eventEnds.Add(spare.ends); }
+            else { _deltas.Add(new float[Block]); _eventEnds.Add(new int[Block]); }
+        }
         _deltas[f / Block][f % Block] = dt;
         foreach (var e in events)
         {
-            if (_eventCount % 32 == 0) _events.Add(new InputEvent[32]);
+            if (_eventCount % 32 == 0) _events.Add(_spareEvents.TryPop(out var block) ? block : new InputEvent[32]);
             _events[_eventCount / 32][_eventCount % 32] = e;
             _eventCount++;
         }
         _eventEnds[f / Block][f % Block] = _eventCount;
         FrameCount++;
+    }
+
+    readonly Stack<(float[] deltas, int[] ends)> _spareFrames = new();
+    readonly Stack<InputEvent[]> _spareEvents = new();
+
+    /// <summary>
+    /// Makes the blocks for the next <paramref name="frames"/> frames and <paramref name="events"/> events now,
+    /// so that recording them allocates nothing; past them the tape grows block by block again.
+    /// </summary>
+    public void Reserve(int frames, int events)
+    {
+        if (_frozen) throw new InvalidOperationException("A snapshot of a tape is read-only.");
+        int frameRoom = (_deltas.Count + _spareFrames.Count) * Block - FrameCount;
+        for (; frameRoom < frames; frameRoom += Block) _spareFrames.Push((new float[Block], new int[Block]));
+        int eventRoom = (_events.Count + _spareEvents.Count) * 32 - _eventCount;
+        for (; eventRoom < events; eventRoom += 32) _spareEvents.Push(new InputEvent[32]);
+        _deltas.EnsureCapacity(_deltas.Count + _spareFrames.Count);
+        _eventEnds.EnsureCapacity(_eventEnds.Count + _spareFrames.Count);
+        _events.EnsureCapacity(_events.Count + _spareEvents.Count);
     }
 
     public float DeltaOf(int frame) => _deltas[frame / Block][frame % Block];

@@ -23,9 +23,11 @@ public static class Input
     /// <summary>The left stick, each axis -1..1, y up.</summary>
     public static Vector2 LeftStick { get; internal set; }
 
-    public static bool GetKeyDown(string key) => Down.Contains(Norm(key));
-    public static bool GetKey(string key) => Held.Contains(Norm(key));
-    public static bool GetKeyUp(string key) => Up.Contains(Norm(key));
+    // Polled dozens of times a frame (moves, menus): most frames have no key at all, and then no name
+    // needs normalising or hashing.
+    public static bool GetKeyDown(string key) => Down.Count != 0 && Down.Contains(Norm(key));
+    public static bool GetKey(string key) => Held.Count != 0 && Held.Contains(Norm(key));
+    public static bool GetKeyUp(string key) => Up.Count != 0 && Up.Contains(Norm(key));
     public static bool GetMouseButtonDown(int button) => button == 0 && ButtonDown;
     public static bool GetMouseButton(int button) => button == 0 && ButtonHeld;
     public static bool GetMouseButtonUp(int button) => button == 0 && ButtonUp;

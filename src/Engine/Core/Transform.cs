@@ -28,29 +28,71 @@ public class Transform : Component
     /// <summary>Forgets the world values of this transform and everything below it.</summary>
     internal void WorldChanged() => Forget(Everything);
 
+    /// <summary>Leaves the parent without the hierarchy bookkeeping (a destroyed object is cut off).</summary>
+    internal void DetachForDestroy()
+    {
+        Unlist();
+        _parent!._children.Remove(this);
+        _parent = null;
+    }
+
     void Forget(byte values)
     {
         if ((_cached & values) == 0) return;
         if ((_cached & CachedBounds) != 0)
             for (var u = _boundsUsers; u is not null; u = u._nextBoundsUser) u._boundsKept = false;
         _cached &= (byte)~values;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++)
+        // Only the children that keep something: a level piece slides every frame, and most of its
+        // hundreds of children (shapes nobody asked for a world value) keep nothing.
+        var keeping = _keepingChildren;
+        if (keeping is null) return;
+        for (int i = 0; i < keeping.Count;)
         {
-            var child = children[i];
-            if ((child._cached & values) != 0) child.Forget(values); // most children of a level piece keep nothing
+            var child = keeping[i];
+            if ((child._cached & values) != 0) child.Forget(values);
+            if (child._cached == 0)
+            {
+                keeping[i] = keeping[^1];
+                keeping.RemoveAt(keeping.Count - 1);
+                child._listedKeeping = false;
+                continue;
+            }
+            i++;
         }
+    }
+
+    // The children with any value kept (each listed once, while under this parent), so a change walks
+    // them alone. A child is listed when it first keeps something and dropped once it keeps nothing.
+    List<Transform>? _keepingChildren;
+    bool _listedKeeping;
+
+    void Keep(byte bits)
+    {
+        if (!_listedKeeping && _parent is not null)
+        {
+            (_parent._keepingChildren ??= new List<Transform>(4)).Add(this);
+            _listedKeeping = true;
+        }
+        _cached |= bits;
+    }
+
+    /// <summary>Takes this transform off its parent's list of keeping children (it is leaving that parent).</summary>
+    void Unlist()
+    {
+        if (!_listedKeeping) return;
+        _parent?._keepingChildren?.Remove(this);
+        _listedKeeping = false;
     }
 
     void MarkChain()
     {
-        for (var t = _parent; t is not null && (t._cached & CachedChain) == 0; t = t._parent) t._cached |= CachedChain;
+        for (var t = _parent; t is not null && (t._cached & CachedChain) == 0; t = t._parent) t.Keep(CachedChain);
     }
 
     void MarkPositionChain()
     {
         const byte both = CachedChain | CachedPositionChain;
-        for (var t = _parent; t is not null && (t._cached & both) != both; t = t._parent) t._cached |= both;
+        for (var t = _parent; t is not null && (t._cached & both) != both; t = t._parent) t.Keep(both);
     }
 
     // The boxes on this object that keep world bounds: a change up the chain tells them directly, so a
@@ -67,7 +109,7 @@ public class Transform : Component
             _boundsUsers = box;
         }
         MarkPositionChain();
-        _cached |= CachedBounds;
+        Keep(CachedBounds);
         box._boundsKept = true;
     }
 
@@ -105,7 +147,7 @@ public class Transform : Component
             {
                 _worldPosition = _parent.TransformPoint(_localPosition);
                 MarkPositionChain();
-                _cached |= CachedPosition;
+                Keep(CachedPosition);
             }
             return _worldPosition;
         }
@@ -121,7 +163,7 @@ public class Transform : Component
             {
                 _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
                 MarkChain();
-                _cached |= CachedRotation;
+                Keep(CachedRotation);
             }
             return _worldRotation;
         }
@@ -140,7 +182,7 @@ public class Transform : Component
             {
                 _lossyScale = _parent.LossyScale * _localScale;
                 MarkChain();
-                _cached |= CachedScale;
+                Keep(CachedScale);
             }
             return _lossyScale;
         }
@@ -184,7 +226,7 @@ public class Transform : Component
                 var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = _parent is null ? m : m * _parent.LocalToWorldMatrix;
                 MarkPositionChain();
-                _cached |= CachedMatrix;
+                Keep(CachedMatrix);
             }
             return _localToWorld;
         }
@@ -226,6 +268,7 @@ public class Transform : Component
         Vector3 wp = default, ws = default; Quaternion wr = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         var oldScene = SceneObject._scene;
+        Unlist();
         if (_parent is not null) _parent._children.Remove(this);
         else oldScene?._roots.Remove(SceneObject);
         _parent = parent;

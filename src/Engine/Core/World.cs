@@ -258,7 +258,7 @@ internal static class World
         // the hierarchy goes dark first, then each component hears its destruction
         Notify(go);
         MarkDestroyed(go);
-        if (go.Transform._parent is { } p) { p._children.Remove(go.Transform); go.Transform._parent = null; Transform.ParentsVersion++; go.Transform.WorldChanged(); }
+        if (go.Transform._parent is not null) { go.Transform.DetachForDestroy(); Transform.ParentsVersion++; go.Transform.WorldChanged(); }
         else go._scene?._roots.Remove(go);
         _needsCompact = true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -34,10 +35,11 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<int> _statics = new(256);
     bool _bodiesChanged = true;
 
-    readonly Dictionary<PairKey, Contact> _contacts = new(64);
-    readonly List<PairKey> _stale = new(16);
-    readonly List<(Contact contact, bool enter)> _events = new(16);
-    readonly Stack<Contact> _freeContacts = new(16);
+    // Room and records for a burst of contacts (a wall bursting into its pieces) made up front, not mid-run.
+    readonly Dictionary<PairKey, Contact> _contacts = new(128);
+    readonly List<PairKey> _stale = new(128);
+    readonly List<(Contact contact, bool enter)> _events = new(128);
+    readonly Stack<Contact> _freeContacts = FreeContacts(64);
 
     public PhysicsWorld()
     {
@@ -166,9 +168,11 @@ public sealed class PhysicsWorld : EngineSystem
             else if (body == null && !c.IsTrigger) _statics.Add(i);
         }
         if (!_anyMoving) return; // nothing can start or end a contact
-        for (int i = 0; i < n; i++)
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < colliders.Length; i++)
         {
-            var b = _colliders[i].Bounds;
+            var c = colliders[i];
+            var b = c is BoxCollider box ? box.Bounds : c.Bounds; // boxes without a virtual call
             _min[i] = b.Center - b.Extents;
             _max[i] = b.Center + b.Extents;
         }
@@ -323,7 +327,14 @@ public sealed class PhysicsWorld : EngineSystem
         _ended.Clear();
     }
 
-    readonly List<Contact> _ended = new(16);
+    readonly List<Contact> _ended = new(128);
+
+    static Stack<Contact> FreeContacts(int count)
+    {
+        var free = new Stack<Contact>(count * 2);
+        for (int i = 0; i < count; i++) free.Push(new Contact());
+        return free;
+    }
 
     void Free(Contact contact)
     {

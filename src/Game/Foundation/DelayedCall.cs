@@ -12,7 +12,8 @@ internal sealed class DelayedCall : IEnumerator
 
     private Action? _then;
     private CancellationToken? _token;
-    private WaitForSecondsRealtime? _realWait;
+    // made with the record, so that a record's first real-time wait makes nothing
+    private readonly WaitForSecondsRealtime _realWait = new(0f);
     private readonly ReusedWait _wait = new();
     private bool _realtime, _waited;
     private float _seconds;
@@ -23,6 +24,7 @@ internal sealed class DelayedCall : IEnumerator
         var call = Free.Count > 0 ? Free.Pop() : new DelayedCall();
         call._then = then;
         call._token = token;
+        if (token is not null) token.Waiting++;
         call._realtime = realtime;
         call._seconds = seconds;
         call._waited = false;
@@ -39,8 +41,7 @@ internal sealed class DelayedCall : IEnumerator
             if (_realtime)
             {
                 // Realtime waits take their deadline when made, as a fresh one would here.
-                if (_realWait is null) _realWait = new WaitForSecondsRealtime(_seconds);
-                else _realWait.Restart(_seconds);
+                _realWait.Restart(_seconds);
                 _current = _realWait;
             }
             else
@@ -55,6 +56,7 @@ internal sealed class DelayedCall : IEnumerator
         var token = _token;
         _then = null;
         _token = null;
+        if (token is not null) token.Waiting--;
         if (token == null || !token.IsCanceled) then();
         // Not back on the list if the call threw or the routine was stopped: it is left to the collector then.
         Free.Push(this);

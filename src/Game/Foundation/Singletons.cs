@@ -37,6 +37,9 @@ namespace OstrevaneGames
         /// <summary>The current instance if there is one; never creates it.</summary>
         protected static BehaviourType? PeekInstance() => LiveObject()?.GetComponent<BehaviourType>();
 
+        /// <summary>The scene's instance if there is one; never makes one.</summary>
+        public static BehaviourType? Existing => PeekInstance();
+
         public override void Awake()
         {
             // The instance recorded first stays the singleton; later ones are merely ignored.

@@ -140,13 +140,19 @@ public abstract class Tween<T> : ITimedTask
         Paused = false;
         _currentValue = default!;
         var manager = TimedTaskManager.Instance;
-        if (!ReferenceEquals(_reusedIn, manager))
-        {
-            _reusedIn = manager;
-            OnCompleted += manager.RemovalOf(this);
-        }
+        SubscribeTo(manager);
         manager.AddSubscribed(this);
     }
+
+    /// <summary>Gives the tween the manager's removal handler now, if it has not got it yet.</summary>
+    internal void SubscribeTo(TimedTaskManager manager)
+    {
+        if (ReferenceEquals(_reusedIn, manager)) return;
+        _reusedIn = manager;
+        OnCompleted += manager.RemovalOf(this);
+    }
+
+    internal bool SubscribedTo(TimedTaskManager? manager) => manager is not null && ReferenceEquals(_reusedIn, manager);
 
     public IEnumerator StartTweeningAsCoroutine()
     {

@@ -17,6 +17,9 @@ public static class ReplayRecorder
     /// </summary>
     public const int MaxFrames = 60 * 60 * 20;
 
+    /// <summary>Ten minutes of frames and the events of a busy player's ten minutes, about 400 KB.</summary>
+    const int ReservedFrames = 60 * 60 * 10, ReservedEvents = 4096;
+
     static ReplayFile? _session;
     static int _runStart;
     static ReplayStart _runKind;
@@ -46,6 +49,8 @@ public static class ReplayRecorder
         };
         _runStart = 0;
         _runKind = ReplayStart.Fresh;
+        // The tape's blocks for the first minutes are made with the scene, so a run records without allocating.
+        _session.Tape.Reserve(ReservedFrames, ReservedEvents);
         host.Recording = _session.Tape;
     }
 

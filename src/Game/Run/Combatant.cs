@@ -84,8 +84,11 @@ public class Combatant : Behaviour
         UpSwipeAbility = new Jump(this);
         LeftSwipeAbility = new ShieldBash(this);
         DownSwipeAbility = new FastFall(this);
+        // made with the runner, so that a move's first cast makes nothing mid-run
+        EndingOf(RightSwipeAbility); EndingOf(UpSwipeAbility); EndingOf(LeftSwipeAbility); EndingOf(DownSwipeAbility);
 
         PositionController = new CombatantPositionController(this);
+        RightSwipeAbility.Prepare(); UpSwipeAbility.Prepare(); LeftSwipeAbility.Prepare(); DownSwipeAbility.Prepare();
 
         // The model may have been knocked about by a death effect.
         var body = Model?.GetComponent<Rigidbody>();

@@ -41,6 +41,9 @@ public class ChunkRenewal : Behaviour
     }
 
     readonly List<Piece> _pieces = new();
+    readonly List<DamageCollider> _damage = new();
+    readonly List<PerformAnimationCollider> _performs = new();
+    readonly List<Animator> _animators = new();
     bool _recorded;
 
     public override void Awake() => Record();
@@ -49,6 +52,10 @@ public class ChunkRenewal : Behaviour
     {
         if (_recorded) return;
         _recorded = true;
+        // filled here once for their room: renewing refills them on every placement
+        SceneObject.GetComponentsInChildren(_damage, true);
+        SceneObject.GetComponentsInChildren(_performs, true);
+        SceneObject.GetComponentsInChildren(_animators, true);
         TrackLine.Gather(SceneObject);
         foreach (var wall in SceneObject.GetComponentsInChildren<WallCollider>(true))
             foreach (var body in wall.SceneObject.GetComponentsInChildren<Rigidbody>(true))
@@ -72,16 +79,20 @@ public class ChunkRenewal : Behaviour
     /// <summary>Puts every obstacle of the chunk back as it was built.</summary>
     public void Renew()
     {
-        foreach (var damage in SceneObject.GetComponentsInChildren<DamageCollider>(true))
+        // Every placement renews: the lists are the chunk's own and kept, so a placement makes none.
+        SceneObject.GetComponentsInChildren(_damage, true);
+        SceneObject.GetComponentsInChildren(_performs, true);
+        SceneObject.GetComponentsInChildren(_animators, true);
+        foreach (var damage in _damage)
         {
             damage._collided = false;
             damage.PreventDamage = false;
             damage._combatant = null;
             if (damage is EnemyCollider guard) guard._performedDeath = false;
         }
-        foreach (var perform in SceneObject.GetComponentsInChildren<PerformAnimationCollider>(true))
+        foreach (var perform in _performs)
             perform._beginPerforming = false;
-        foreach (var animator in SceneObject.GetComponentsInChildren<Animator>(true))
+        foreach (var animator in _animators)
             animator.Rebind();
         foreach (var piece in _pieces)
         {

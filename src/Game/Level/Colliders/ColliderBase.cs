@@ -82,7 +82,8 @@ public abstract class ColliderBase : Behaviour
 
     public bool WithinRange(float range)
     {
-        var b = Collider.Bounds;
+        // read for every collider of the level each frame: a box's bounds without a virtual call
+        var b = Collider is BoxCollider box ? box.Bounds : Collider.Bounds;
         var min = b.Min;
         var max = b.Max;
         if (min.Z > range) return false;
@@ -93,7 +94,7 @@ public abstract class ColliderBase : Behaviour
 
     public virtual bool CollidesWith(Combatant combatant, Bounds bounds)
     {
-        var a = Collider.Bounds;
+        var a = Collider is BoxCollider box ? box.Bounds : Collider.Bounds;
         var aMin = a.Min; var aMax = a.Max;
         var bMin = bounds.Min; var bMax = bounds.Max;
         return aMin.X <= bMax.X && aMax.X >= bMin.X

@@ -125,6 +125,9 @@ public abstract class AbilityBase
         CoroutineManager.DoInTime(0.1f, () => CurrentLevel = (short)stats[levelStat].CurrentValue, false);
     }
 
+    /// <summary>Called once the runner has its movement: makes what the first cast would make.</summary>
+    internal virtual void Prepare() { }
+
     /// <summary>Called when a new spawn replaces this ability: it stops listening to the runner.</summary>
     internal virtual void Release() { }
 

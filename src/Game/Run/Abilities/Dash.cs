@@ -34,6 +34,12 @@ public class Dash : AbilityBase
         ReadLevelLater(RunnerStat.DashLevel);
         combatant.OnPlatformChanged += OnPlatformChanged;
         combatant.OnAbilityPerformed += OnAbilityPerformed;
+        // the first dash's token, boost and calls, made with the runner
+        _spentTokens.Add(new CancellationToken());
+        _boost = new StatMutator();
+        _completed = Completed;
+        _endBoost = EndBoost;
+        _others.Capacity = 4;
     }
 
     public override float EnergyCost => 0;
@@ -68,11 +74,14 @@ public class Dash : AbilityBase
     {
         RunningDataSource.Announce(GameplayEvent.Dashed);
         _startPlatform = _combatant.CurrentPlatform;
-        var token = new CancellationToken();
+        var token = NextToken();
         _currentCancellationToken = token;
 
-        foreach (var other in _combatant.AbilitiesBeingPerformed.ToArray())
+        _others.Clear();
+        _others.AddRange(_combatant.AbilitiesBeingPerformed);
+        foreach (var other in _others)
             if (!ReferenceEquals(other, this)) other.Stop();
+        _others.Clear();
 
         // Taken before the boost: the guards' timings below use the same speed.
         _dashSpeed = DashRunSpeed();
@@ -81,33 +90,64 @@ public class Dash : AbilityBase
         _combatant.PositionController.BeginDash(duration, token, out bool inAir);
         PlaySound(inAir ? _inAirDashClip : _onGroundDashClip, 1);
 
-        var boost = new StatMutator
-        {
-            MutationType = StatMutatorType.Getter,
-            ModifierType = StatModifierType.Multiplicative,
-            Target = StatTarget.Current,
-            AdjustmentType = StatAdjustmentType.Always,
-            Value = _dashSpeedMultiplier,
-        };
+        // One boost serves every dash: the last one's came off when it ended, as a dash cannot start while one goes on.
+        var boost = _boost ??= new StatMutator();
+        boost.MutationType = StatMutatorType.Getter;
+        boost.ModifierType = StatModifierType.Multiplicative;
+        boost.Target = StatTarget.Current;
+        boost.AdjustmentType = StatAdjustmentType.Always;
+        boost.Value = _dashSpeedMultiplier;
+        boost.CanBeRemoved = true;
         _speedBoost = boost;
         var runSpeed = stats[RunnerStat.RunSpeed];
         runSpeed.AddMutator(boost);
-        OnEnd += () =>
-        {
-            runSpeed.RemoveMutator(boost);
-            if (ReferenceEquals(_speedBoost, boost)) _speedBoost = null;
-        };
+        _boostedStat = runSpeed;
+        OnEnd += _endBoost ??= EndBoost;
 
-        LookForEnemiesAhead(new Vector3(0, 0, _dashDistance), Array.Empty<ColliderBase>());
+        _ignored.Clear();
+        LookForEnemiesAhead(new Vector3(0, 0, _dashDistance), _ignored);
 
         TimedTaskManager.Instance.DoInPooled(duration, _completed ??= Completed, false, token);
     }
 
-    private Action? _completed;
-    private readonly List<ColliderBase> _ahead = new();
-    private readonly List<float> _aheadZ = new();
+    private Action? _completed, _endBoost;
+    private StatMutator? _boost;
+    private Ostrevane.Games.Stat<RunnerStat>? _boostedStat;
+    private readonly List<AbilityBase> _others = new();
+    private readonly List<CancellationToken> _spentTokens = new();
 
-    private void LookForEnemiesAhead(Vector3 endingLocation, ColliderBase[] collidersToIgnore)
+    private void EndBoost()
+    {
+        var boost = _boost!;
+        _boostedStat?.RemoveMutator(boost);
+        _boostedStat = null;
+        if (ReferenceEquals(_speedBoost, boost)) _speedBoost = null;
+    }
+
+    // A dash's token is held by its delayed calls until their time has come; one none of them holds any
+    // more is given to the next dash, so a dash makes no token.
+    private CancellationToken NextToken()
+    {
+        if (_currentCancellationToken is { } last)
+        {
+            _spentTokens.Add(last);
+            if (_spentTokens.Count > 4) _spentTokens.RemoveAt(0);
+        }
+        for (int i = 0; i < _spentTokens.Count; i++)
+        {
+            var token = _spentTokens[i];
+            if (token.Waiting != 0) continue;
+            _spentTokens.RemoveAt(i);
+            token.Renew();
+            return token;
+        }
+        return new CancellationToken();
+    }
+
+    private readonly List<ColliderBase> _ahead = new(32);
+    private readonly List<float> _aheadZ = new(32);
+
+    private void LookForEnemiesAhead(Vector3 endingLocation, List<ColliderBase> collidersToIgnore)
     {
         // The query's list is reused by the next query (the ramp search below): copy it first, each once,
         // nearest first; ties keep the query's order.
@@ -130,7 +170,7 @@ public class Dash : AbilityBase
         for (int k = 0; k < ahead.Count; k++)
         {
             var collider = ahead[k];
-            if (Array.IndexOf(collidersToIgnore, collider) >= 0) continue;
+            if (collidersToIgnore.Contains(collider)) continue;
 
             if (collider is EnemyCollider guard)
             {
@@ -138,7 +178,7 @@ public class Dash : AbilityBase
                 if (reachedIn <= _dashAnimationDelay)
                     DashSlash(guard);
                 else
-                    TimedTaskManager.Instance.DoInPooled(reachedIn - _dashAnimationDelay, () => DashSlash(guard), false,
+                    TimedTaskManager.Instance.DoInPooled(reachedIn - _dashAnimationDelay, SlashLater(guard), false,
                         _currentCancellationToken);
             }
             else if (collider is RampCollider ramp)
@@ -146,9 +186,39 @@ public class Dash : AbilityBase
                 if (ramp.goingDown) break;
                 // Guards standing up the ramp: search again from the ramp's top.
                 var upTheRamp = new Vector3(0, ramp._endingPoint.Position.Y, endingLocation.Z);
-                LookForEnemiesAhead(upTheRamp, collidersToIgnore.Append(ramp).ToArray());
+                // the list is this search's own, and this search ends right after
+                collidersToIgnore.Add(ramp);
+                LookForEnemiesAhead(upTheRamp, collidersToIgnore);
                 break;
             }
+        }
+    }
+
+    private readonly List<ColliderBase> _ignored = new();
+    private readonly Stack<Slash> _freeSlashes = new();
+
+    private Action SlashLater(EnemyCollider guard)
+    {
+        var slash = _freeSlashes.Count > 0 ? _freeSlashes.Pop() : new Slash(this);
+        slash.Guard = guard;
+        return slash.Run;
+    }
+
+    /// <summary>A slash waiting for its guard, reused once played (a cancelled one is left to the collector).</summary>
+    private sealed class Slash
+    {
+        public EnemyCollider? Guard;
+        public readonly Action Run;
+
+        public Slash(Dash dash)
+        {
+            Run = () =>
+            {
+                var guard = Guard!;
+                Guard = null;
+                dash._freeSlashes.Push(this);
+                dash.DashSlash(guard);
+            };
         }
     }
 

@@ -16,6 +16,8 @@ public class FastFall : VigorBase
         _fastFallClip = RunSounds.Load("SFx/Movement/FastFall");
         _fallSpeed = 40;
         combatant.OnPlatformChanged += OnPlatformChanged;
+        _unqueue = () => _abilityQueud = false;
+        _freeWaits.Push(new WaitForTheAir(this));
     }
 
     public override float EnergyCost => 0;
@@ -36,21 +38,25 @@ public class FastFall : VigorBase
         }
         _abilityQueud = true;
         TimedTaskManager.Instance.DoInPooled(0.2f, _unqueue ??= () => _abilityQueud = false);
-        CoroutineManager.Start(WaitForTheAir());
+        CoroutineManager.StartPooled(_freeWaits.Count > 0 ? _freeWaits.Pop() : new WaitForTheAir(this));
     }
 
-    private IEnumerator WaitForTheAir()
+    private readonly Stack<WaitForTheAir> _freeWaits = new();
+
+    /// <summary>Each frame until the queue lapses: falls fast once the runner is off the ground. Reused once done.</summary>
+    private sealed class WaitForTheAir(FastFall move) : IEnumerator
     {
-        while (true)
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            if (!_abilityQueud) yield break;
-            if (!_combatant.CurrentPlatform.IsAlive())
-            {
-                DoFastFall();
-                yield break;
-            }
-            yield return null;
+            if (move._abilityQueud && move._combatant.CurrentPlatform.IsAlive()) return true;
+            move._freeWaits.Push(this);
+            if (move._abilityQueud) move.DoFastFall();
+            return false;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void DoFastFall()

@@ -17,6 +17,15 @@ public class Jump : AbilityBase
         combatant.OnAbilityPerformed += OnAbilityPerformed;
     }
 
+    /// <summary>Subscribes to the runner's rise now if the scene's manager already steps it, in the order a first jump would.</summary>
+    internal override void Prepare()
+    {
+        var rise = _combatant.PositionController.Rise;
+        if (!rise.SubscribedTo(TimedTaskManager.Existing) || _subscribed.TryGetValue(rise, out _)) return;
+        _subscribed.Add(rise, this);
+        rise.OnCompleted += RiseEnd(rise);
+    }
+
     public override float EnergyCost => 0;
 
     /// <summary>The rise in progress, if any.</summary>

@@ -32,6 +32,8 @@ public class ShieldBash : AbilityBase
         bashStoneClip = RunSounds.Load("SFx/Bash/BashStone");
         bashTriggeredClip = RunSounds.Load("SFx/Bash/TriggerBash");
         ReadLevelLater(RunnerStat.BashLevel);
+        _onEnd = Recharge;
+        _completed = Completed;
     }
 
     private IRunningDataSource DataSource => _dataSource ??= SceneServiceLocator.Instance.Resolve<IRunningDataSource>();

@@ -16,7 +16,7 @@ public class CollisionController
     {
         _combatant = combatant;
         _sceneConstantInstance = SceneConstants.Instance;
-        _collidersAhead = new List<ColliderBase>();
+        _collidersAhead = new List<ColliderBase>(32); // room up front: a look-ahead never grows it mid-run
     }
 
     public void CheckForCollision()
@@ -29,8 +29,9 @@ public class CollisionController
         for (int i = 0; i < ordinary.Count; i++)
         {
             var collider = ordinary[i];
-            if (collider.SceneObject.Layer == (int)Layers.Hidden) continue;
+            // the range first: it rules out nearly all, and both tests only read
             if (!collider.WithinRange(range)) continue;
+            if (collider.SceneObject.Layer == (int)Layers.Hidden) continue;
             if (collider.CollidesWith(_combatant, bounds))
                 collider.Colliding(_combatant);
         }
@@ -81,11 +82,12 @@ public class CollisionController
     {
         int count = 0;
         var ordinary = _sceneConstantInstance.CurrentColliders;
+        // the contact flag first: few are in contact, and the type test of a generic is the dearer one
         for (int i = 0; i < ordinary.Count; i++)
-            if (ordinary[i] is T && ordinary[i]._currentlyColliding) count++;
+            if (ordinary[i]._currentlyColliding && ordinary[i] is T) count++;
         var singular = _sceneConstantInstance.SingularColliders;
         for (int i = 0; i < singular.Count; i++)
-            if (singular[i] is T && singular[i]._currentlyColliding) count++;
+            if (singular[i]._currentlyColliding && singular[i] is T) count++;
         return count;
     }
 

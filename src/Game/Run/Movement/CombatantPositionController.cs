@@ -35,7 +35,18 @@ public class CombatantPositionController
         _fallingController = new Fallingcontroller();
         combatant.OnPlatformChanged += OnPlatformChanged;
         _stateInformation.OnStateChanged = PositionStateChanged;
+        // What the runner's moves use again and again, made with the runner rather than on its first move.
+        _rise = NewRise();
+        if (TimedTaskManager.Existing is { } manager) _rise.SubscribeTo(manager);
+        _walk = Walk;
+        _shouldStopFalling = ShouldStopFalling;
+        _fallIfStillFalling = FallIfStillFalling;
     }
+
+    /// <summary>The jump's rise, started again for every jump; already stepped by the scene's manager when the runner was made in a running scene.</summary>
+    internal Vector3Tween Rise => _rise!;
+
+    private bool _riseStarted;
 
     public PositionState CurrentState => _stateInformation.State;
 
@@ -54,9 +65,9 @@ public class CombatantPositionController
         _stateInformation.State = PositionState.Jumping;
         var start = _combatant.Transform.Position;
         // The runner jumps all run long: one rise, started again once the last has completed.
-        bool again = _rise is { Completed: true };
+        bool again = _rise is { } rise && (!_riseStarted || rise.Completed);
         var tween = again ? _rise! : NewRise();
-        _rise ??= tween;
+        if (again) _riseStarted = true;
         _jumpingTween = tween;
         tween.Interpolation = TweenInterpolation.EaseOutCubic;
         tween.From = start;

@@ -24,6 +24,10 @@ public class Fallingcontroller
             new(13, 35),
             new(16, 40),
         };
+        // the first fall's steps, made with the runner
+        _freeFalls.Push(new FallSteps(this));
+        // a fast fall can start while the last fall still steps
+        _freeFalls.Push(new FallSteps(this));
     }
 
     private IRunningDataSource RunningDataSource
