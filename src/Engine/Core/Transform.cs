@@ -44,43 +44,42 @@ public class Transform : Component
         _cached &= (byte)~values;
         // Only the children that keep something: a level piece slides every frame, and most of its
         // hundreds of children (shapes nobody asked for a world value) keep nothing.
-        var keeping = _keepingChildren;
-        if (keeping is null) return;
-        for (int i = 0; i < keeping.Count;)
+        for (var child = _firstKeeping; child is not null;)
         {
-            var child = keeping[i];
+            var next = child._nextKeeping;
             if ((child._cached & values) != 0) child.Forget(values);
-            if (child._cached == 0)
-            {
-                keeping[i] = keeping[^1];
-                keeping.RemoveAt(keeping.Count - 1);
-                child._listedKeeping = false;
-                continue;
-            }
-            i++;
+            if (child._cached == 0) child.Unlist();
+            child = next;
         }
     }
 
-    // The children with any value kept (each listed once, while under this parent), so a change walks
-    // them alone. A child is listed when it first keeps something and dropped once it keeps nothing.
-    List<Transform>? _keepingChildren;
+    // The children with any value kept, linked through the children themselves (nothing to allocate), so
+    // a change walks them alone. A child is linked when it first keeps something and unlinked once it
+    // keeps nothing or leaves the parent.
+    Transform? _firstKeeping, _nextKeeping, _previousKeeping;
     bool _listedKeeping;
 
     void Keep(byte bits)
     {
         if (!_listedKeeping && _parent is not null)
         {
-            (_parent._keepingChildren ??= new List<Transform>(4)).Add(this);
+            _nextKeeping = _parent._firstKeeping;
+            if (_nextKeeping is not null) _nextKeeping._previousKeeping = this;
+            _previousKeeping = null;
+            _parent._firstKeeping = this;
             _listedKeeping = true;
         }
         _cached |= bits;
     }
 
-    /// <summary>Takes this transform off its parent's list of keeping children (it is leaving that parent).</summary>
+    /// <summary>Takes this transform off its parent's list of keeping children.</summary>
     void Unlist()
     {
         if (!_listedKeeping) return;
-        _parent?._keepingChildren?.Remove(this);
+        if (_previousKeeping is not null) _previousKeeping._nextKeeping = _nextKeeping;
+        else if (_parent is not null) _parent._firstKeeping = _nextKeeping;
+        if (_nextKeeping is not null) _nextKeeping._previousKeeping = _previousKeeping;
+        _nextKeeping = _previousKeeping = null;
         _listedKeeping = false;
     }
 
