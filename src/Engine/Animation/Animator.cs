@@ -134,9 +134,10 @@ public class Animator : Behaviour, IIndexed
         if (ReferenceEquals(_runtimeFor, c) && _floats.Length == c.Parameters.Count) return true;
         _runtimeFor = c;
         int n = c.Parameters.Count;
-        _floats = new float[n];
-        _ints = new int[n];
-        _bools = new bool[n];
+        // every value is set again below, so arrays of the right length are kept (a chunk's animators rebind on every placement)
+        if (_floats.Length != n) _floats = new float[n];
+        if (_ints.Length != n) _ints = new int[n];
+        if (_bools.Length != n) _bools = new bool[n];
         for (int i = 0; i < n; i++)
         {
             var p = c.Parameters[i];
@@ -144,6 +145,12 @@ public class Animator : Behaviour, IIndexed
             _ints[i] = p.DefaultInt;
             _bools[i] = p.Type == AnimatorParameterType.Bool && p.DefaultBool;
         }
+        // The receivers of every event the clips can fire are looked up now, not on the event's first firing mid-play.
+        var comps = SceneObject.Components;
+        foreach (var state in c.States)
+            foreach (var e in state.Events)
+                for (int i = 0; i < comps.Count; i++)
+                    if (!comps[i].IsDestroyed) AnimationEventInvokers.Get(comps[i].GetType(), e.FunctionName);
         _previous = -1;
         _blend = 1f;
         _state = -1;
@@ -175,6 +182,10 @@ public class Animator : Behaviour, IIndexed
     {
         base.OnAfterClone();
         _runtimeFor = null;
+        // the template's parameter arrays are its own: a copy makes its own on first use
+        _floats = Array.Empty<float>();
+        _ints = Array.Empty<int>();
+        _bools = Array.Empty<bool>();
         _warned = null;
         RegistryIndex = -1;
     }

@@ -54,9 +54,16 @@ internal static class Routines
 {
     static readonly List<Coroutine> _all = new(64);
     // Records of routines started without a handle, free again once they end (frequent short routines).
-    static readonly Stack<Coroutine> _free = new(16);
+    static readonly Stack<Coroutine> _free = Warm(new Stack<Coroutine>(64));
 
-    internal static void Reset() { _all.Clear(); _free.Clear(); }
+    internal static void Reset() { _all.Clear(); _free.Clear(); Warm(_free); }
+
+    // Records for the short routines a run keeps starting, made up front rather than at a new peak mid-run.
+    static Stack<Coroutine> Warm(Stack<Coroutine> free)
+    {
+        for (int i = 0; i < 32; i++) free.Push(new Coroutine { Pooled = true });
+        return free;
+    }
 
     internal static void StartPooled(Behaviour host, IEnumerator routine)
     {

@@ -194,6 +194,7 @@ public class ParticleSystem : Behaviour, IIndexed
     {
         base.OnAfterClone();
         // Copies start empty with buffers of their own.
+        _own = null;
         _capacity = -1;
         _count = 0;
         _playing = false;
@@ -212,6 +213,9 @@ public class ParticleSystem : Behaviour, IIndexed
     {
         ParticleSystemManager.Current?.Unregister(this);
         Stop(ParticleSystemStopBehavior.StopEmittingAndClear);
+        // Cleared, so its arrays can serve the next system of its size that plays: a pool of pickups'
+        // effects then plays without making arrays, and keeps only as many as play at once.
+        GiveBackBuffers();
         base.OnDisable();
     }
 
@@ -225,20 +229,53 @@ public class ParticleSystem : Behaviour, IIndexed
     {
         if (_capacity == _maxParticles && _positions.Length == _maxParticles) return;
         int n = _maxParticles;
-        _positions = new Vector3[n];
-        _velocities = new Vector3[n];
-        _rotations = new Vector3[n];
-        _ages = new float[n];
-        _lifetimes = new float[n];
-        _startSizes = new float[n];
-        _sizes = new float[n];
-        _colors = new Color[n];
+        GiveBackBuffers();
+        Buffers? b = null;
+        lock (SpareBuffers)
+            if (SpareBuffers.TryGetValue(n, out var spare) && spare.Count > 0) b = spare.Pop();
+        b ??= new Buffers(n);
+        _own = b;
+        _positions = b.Positions;
+        _velocities = b.Velocities;
+        _rotations = b.Rotations;
+        _ages = b.Ages;
+        _lifetimes = b.Lifetimes;
+        _startSizes = b.StartSizes;
+        _sizes = b.Sizes;
+        _colors = b.Colors;
         _capacity = n;
         _count = 0;
         if (_rand == 0) { _seedCounter = _seedCounter * 1664525u + 1013904223u; _rand = _seedCounter | 1u; }
     }
 
     int _cycle;
+
+    /// <summary>One system's particle arrays, handed from system to system of the same size.</summary>
+    sealed class Buffers(int n)
+    {
+        public readonly Vector3[] Positions = new Vector3[n], Velocities = new Vector3[n], Rotations = new Vector3[n];
+        public readonly float[] Ages = new float[n], Lifetimes = new float[n], StartSizes = new float[n], Sizes = new float[n];
+        public readonly Color[] Colors = new Color[n];
+    }
+
+    static readonly Dictionary<int, Stack<Buffers>> SpareBuffers = new();
+    Buffers? _own;   // the arrays in use, when they are this system's own (a fresh copy still points at its template's)
+
+    void GiveBackBuffers()
+    {
+        if (_own is not { } b) return;
+        _own = null;
+        _count = 0;
+        _capacity = -1;
+        _positions = Array.Empty<Vector3>(); _velocities = Array.Empty<Vector3>(); _rotations = Array.Empty<Vector3>();
+        _ages = Array.Empty<float>(); _lifetimes = Array.Empty<float>(); _startSizes = Array.Empty<float>(); _sizes = Array.Empty<float>();
+        _colors = Array.Empty<Color>();
+        lock (SpareBuffers)
+        {
+            if (!SpareBuffers.TryGetValue(b.Positions.Length, out var spare)) SpareBuffers[b.Positions.Length] = spare = new Stack<Buffers>();
+            spare.Push(b);
+        }
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: ages, moves, then emits.</summary>
     public void Simulate(float dt)

@@ -35,10 +35,11 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<int> _statics = new(256);
     bool _bodiesChanged = true;
 
-    readonly Dictionary<PairKey, Contact> _contacts = new(64);
-    readonly List<PairKey> _stale = new(16);
-    readonly List<(Contact contact, bool enter)> _events = new(16);
-    readonly Stack<Contact> _freeContacts = new(16);
+    // Room and records for a burst of contacts (a wall bursting into its pieces) made up front, not mid-run.
+    readonly Dictionary<PairKey, Contact> _contacts = new(128);
+    readonly List<PairKey> _stale = new(128);
+    readonly List<(Contact contact, bool enter)> _events = new(128);
+    readonly Stack<Contact> _freeContacts = FreeContacts(64);
 
     public PhysicsWorld()
     {
@@ -326,7 +327,14 @@ public sealed class PhysicsWorld : EngineSystem
         _ended.Clear();
     }
 
-    readonly List<Contact> _ended = new(16);
+    readonly List<Contact> _ended = new(128);
+
+    static Stack<Contact> FreeContacts(int count)
+    {
+        var free = new Stack<Contact>(count * 2);
+        for (int i = 0; i < count; i++) free.Push(new Contact());
+        return free;
+    }
 
     void Free(Contact contact)
     {

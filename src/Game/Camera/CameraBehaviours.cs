@@ -141,8 +141,8 @@ public class FloorSeekingCameraBehavior : Behaviour
         {
             while (_chunk < _chunks.Count)
             {
-                var floors = _chunks[_chunk].GetFloors();
-                while (_floor < floors.Length)
+                var floors = _chunks[_chunk].ShownFloors();
+                while (_floor < floors.Count)
                 {
                     var floor = floors[_floor++];
                     if (!floor.IsAlive()) continue;

@@ -11,7 +11,7 @@ public class ParticleController<T>
     private readonly SceneObject _originalParticle;
     private readonly SceneObject _particleParent;
     private readonly List<SceneObject> _particlesAvailable = new();
-    private readonly List<SceneObject> _particlesInUse = new();
+    private readonly List<SceneObject> _particlesInUse = new(8);
 
     public ParticleController(T particleKey, SceneObject template, SceneObject particleParent)
     {
@@ -21,6 +21,8 @@ public class ParticleController<T>
         _originalParticle = template;
         _particleParent = particleParent;
 
+        // ways back for the copies a busy run plays at once, made with the pool
+        for (int i = 0; i < 4; i++) _freeReturns.Push(new Return(this));
         var first = MakeCopy(particleParent.Transform);
         first.SetActive(false);
         _particlesAvailable.Add(first);

@@ -12,7 +12,8 @@ internal sealed class DelayedCall : IEnumerator
 
     private Action? _then;
     private CancellationToken? _token;
-    private WaitForSecondsRealtime? _realWait;
+    // made with the record, so that a record's first real-time wait makes nothing
+    private readonly WaitForSecondsRealtime _realWait = new(0f);
     private readonly ReusedWait _wait = new();
     private bool _realtime, _waited;
     private float _seconds;
@@ -40,8 +41,7 @@ internal sealed class DelayedCall : IEnumerator
             if (_realtime)
             {
                 // Realtime waits take their deadline when made, as a fresh one would here.
-                if (_realWait is null) _realWait = new WaitForSecondsRealtime(_seconds);
-                else _realWait.Restart(_seconds);
+                _realWait.Restart(_seconds);
                 _current = _realWait;
             }
             else

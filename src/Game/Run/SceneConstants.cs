@@ -76,7 +76,8 @@ public class SceneConstants : SceneSingleton<SceneConstants>
     public float ColliderRangeInclusion = 8;
     public List<ColliderBase> CurrentColliders = new();
     public List<SingularColliderBase> SingularColliders = new();
-    public List<string> SpawnedChunkNames = new();
+    // Grows all run long: room for a long run's placements up front.
+    public List<string> SpawnedChunkNames = new(1024);
     public string? DeathMessage;
 
     public static SceneConstants Instance => GetInstance()!;

@@ -135,6 +135,8 @@ public class DistancePlaque : Behaviour
         if (!ShowsNewBest || Stamp is null) yield break;
         var stamp = Stamp;
         stamp.Transform.LocalScale = Vector3.Zero;
+        // The chime is made on its first play: made now, with the board, not when it sounds (a replay may be running by then).
+        Resources.Load<AudioClip>(RecordSounds.NewBest);
         ScreenTweens.After(StampDelay, () => RecordSounds.Play(RecordSounds.NewBest, 0.6f));
         stamp.Transform.DoScale(Vector3.One, 0.45f).SetDelay(StampDelay).SetEase(Ease.OutBack).OnComplete(() =>
             stamp.Transform.DoScale(new Vector3(1.08f), 0.5f).SetEase(Ease.InOutSine).SetLoops(4, LoopType.Yoyo));

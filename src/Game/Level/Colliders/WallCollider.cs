@@ -11,6 +11,13 @@ public class WallCollider : DamageCollider
     // The wall's pieces, listed on each burst into a list the wall keeps.
     private readonly List<Rigidbody> _bodies = new();
 
+    public override void Awake()
+    {
+        base.Awake();
+        // listed once here for the list's room: a burst lists them again
+        SceneObject.GetComponentsInChildren(_bodies, true);
+    }
+
     public void Explode()
     {
         var random = SceneConstants.Random;

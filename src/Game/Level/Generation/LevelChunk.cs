@@ -22,12 +22,14 @@ public class LevelChunk : MovableObject
             spawner.Initialize();
         // room for every floor the chunk has, so that listing the shown ones mid-run never grows the list
         SceneObject.GetComponentsInChildren(_floorScratch, true);
+        _shown.Capacity = _floorScratch.Count;
         _floorScratch.Clear();
     }
 
     public void Activate(Vector3 spawnPosition)
     {
         _floorCache = null;
+        _shownListed = false;
         SceneObject.SetActive(true);
         Transform.Position = spawnPosition;
         Constants.SpawnedChunkNames.Add(SceneObject.Name);
@@ -41,6 +43,7 @@ public class LevelChunk : MovableObject
     public void DeActivate()
     {
         _floorCache = null;
+        _shownListed = false;
         if (_chanceSpawners is null) return;
         OnDeactivate.Invoke();
         foreach (var spawner in _chanceSpawners)
@@ -82,6 +85,20 @@ public class LevelChunk : MovableObject
         return _floorCache = _floorsShown;
     }
 
+    /// <summary>
+    /// The floors <see cref="GetFloors"/> lists, in the same order, as a list the chunk keeps: listed once a
+    /// placement, and a new set of shown floors makes no array.
+    /// </summary>
+    internal IReadOnlyList<FloorCollider> ShownFloors()
+    {
+        if (_shownListed) return _shown;
+        SceneObject.GetComponentsInChildren(_shown);
+        _shownListed = true;
+        return _shown;
+    }
+
+    private readonly List<FloorCollider> _shown = new();
+    private bool _shownListed;
     private readonly List<FloorCollider> _floorScratch = new();
     private FloorCollider[]? _floorsShown;
 }

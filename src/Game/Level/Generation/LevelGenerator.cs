@@ -136,11 +136,23 @@ public class LevelGenerator : Behaviour
         _currentLevelHeight += chunk.EndingHeight;
     }
 
+    private LevelChunk? _floor;
+
     private void SpawnFloor()
     {
         if (BeginningFloorPiece is null) return;
         _distanceAhead += BeginningFloorPiece.Width - 10;
-        var floor = EngineObject.Instantiate(BeginningFloorPiece, new Vector3(0f, 0f, -10f), Quaternion.Identity);
+        // One copy serves every run of the scene: a run restarted in place puts it back where a new copy
+        // would stand, instead of copying the floor again and leaving the last copy switched off for good.
+        LevelChunk floor;
+        if (_floor.IsAlive() && !ChunksToMove.Contains(_floor!))
+        {
+            floor = _floor!;
+            floor.Transform.Position = new Vector3(0f, 0f, -10f);
+            floor.Transform.Rotation = Quaternion.Identity;
+            floor.SceneObject.SetActive(BeginningFloorPiece.SceneObject.ActiveSelf);
+        }
+        else floor = _floor = EngineObject.Instantiate(BeginningFloorPiece, new Vector3(0f, 0f, -10f), Quaternion.Identity);
         ChunksToMove.Add(floor);
         ChunkSpawned.Invoke(floor);
     }

@@ -144,8 +144,8 @@ public class Dash : AbilityBase
         return new CancellationToken();
     }
 
-    private readonly List<ColliderBase> _ahead = new();
-    private readonly List<float> _aheadZ = new();
+    private readonly List<ColliderBase> _ahead = new(32);
+    private readonly List<float> _aheadZ = new(32);
 
     private void LookForEnemiesAhead(Vector3 endingLocation, List<ColliderBase> collidersToIgnore)
     {

@@ -16,7 +16,7 @@ public class CollisionController
     {
         _combatant = combatant;
         _sceneConstantInstance = SceneConstants.Instance;
-        _collidersAhead = new List<ColliderBase>();
+        _collidersAhead = new List<ColliderBase>(32); // room up front: a look-ahead never grows it mid-run
     }
 
     public void CheckForCollision()
