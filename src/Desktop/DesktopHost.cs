@@ -63,11 +63,18 @@ public sealed class DesktopHost : GameHost
         return IsWindowReady() ? null : "the window or its OpenGL context could not be made";
     }
 
+    /// <summary>Text is measured from here on (the scene's layout may ask while it is built); any thread, before <see cref="AttachWindow"/>.</summary>
+    internal void PrepareText(Fonts fonts)
+    {
+        _fonts = fonts;
+        _ui = new UiPainter(fonts);
+    }
+
     /// <summary>
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
-    /// lets go of the save and throws why): fonts, renderers, sound, the window's remembered place.
+    /// lets go of the save and throws why): font textures, renderers, sound, the window's remembered place.
     /// </summary>
-    public void AttachWindow(string? windowProblem, FontPreload? fonts = null)
+    public void AttachWindow(string? windowProblem)
     {
         if (windowProblem is not null) throw WindowUnavailable(windowProblem);
         SetWindowMinSize(320, 180);
@@ -77,10 +84,10 @@ public sealed class DesktopHost : GameHost
         SetTargetFPS(_hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
         _display.ApplyAtStart();
         SetScreenSize(GetScreenWidth(), GetScreenHeight());
-        _fonts = new Fonts(fonts);
+        if (_fonts is null) PrepareText(new Fonts());
+        _fonts!.Upload();
         StartTrace.Mark("fonts");
         _world = new WorldRenderer();
-        _ui = new UiPainter(_fonts);
         StartTrace.Mark("renderer");
         _audio = new AudioBackend();
         StartTrace.Mark("audio");
@@ -91,12 +98,13 @@ public sealed class DesktopHost : GameHost
     }
 
     Task<byte[][]>? _icon;
+    bool _iconStarted;
 
-    /// <summary>The window gets the icon at the end of the first frame after it is drawn.</summary>
-    public void SetIconWhenDrawn(Task<byte[][]> icon) => _icon = icon;
-
+    // The icon is drawn on a thread of its own once the first frame is up (drawing it takes longer than
+    // opening the window, and the start needs the processor more), and set when it is done.
     void ApplyIconIfDrawn()
     {
+        if (!_iconStarted) { _iconStarted = true; _icon = WindowIcon.DrawInBackground(); }
         if (_icon is not { IsCompleted: true } icon) return;
         _icon = null;
         if (icon.IsCompletedSuccessfully) WindowIcon.Apply(icon.Result);

@@ -13,6 +13,7 @@ public sealed class FontPreload
     readonly Thread _bold, _regular;
     FontAtlas? _boldAtlas, _regularAtlas;
     string? _problem;
+    bool _told;
 
     FontPreload()
     {
@@ -36,12 +37,18 @@ public sealed class FontPreload
     static FontAtlas? Make(string pattern, string[] candidates)
         => Fonts.Find(pattern, candidates) is { } path ? FontAtlas.Rasterise(path, Fonts.BaseSize, Fonts.Atlas) : null;
 
+    /// <summary>Whether either font was found and read (else the text waits for the window's built-in font).</summary>
+    public bool FoundAny
+    {
+        get { var (b, r) = Wait(); return b is not null || r is not null; }
+    }
+
     /// <summary>Both atlases (null where no font was found or it could not be read).</summary>
     public (FontAtlas? Bold, FontAtlas? Regular) Wait()
     {
         _bold.Join();
         _regular.Join();
-        if (_problem is not null) Engine.Log.Warning("Font: " + _problem + "; using the built-in one where it failed");
+        if (_problem is not null && !_told) { _told = true; Engine.Log.Warning("Font: " + _problem + "; using the built-in one where it failed"); }
         return (_boldAtlas, _regularAtlas);
     }
 }
@@ -110,22 +117,21 @@ public sealed unsafe class FontAtlas : IDisposable
         return result;
     }
 
-    /// <summary>The font as a texture; the glyph tables move into it and the atlas image is freed.</summary>
-    public Font Upload()
+    /// <summary>The font without its texture yet: the glyph tables move into it (enough to measure text).</summary>
+    public Font TakeGlyphs()
     {
-        var font = new Font
-        {
-            BaseSize = _size,
-            GlyphCount = _count,
-            GlyphPadding = Padding,
-            Texture = LoadTextureFromImage(_image),
-            Recs = _recs,
-            Glyphs = _glyphs,
-        };
+        var font = new Font { BaseSize = _size, GlyphCount = _count, GlyphPadding = Padding, Recs = _recs, Glyphs = _glyphs };
         _glyphs = null;
         _recs = null;
-        Dispose();
         return font;
+    }
+
+    /// <summary>The atlas as a texture with its mip levels (the window's thread); the image is freed.</summary>
+    public Texture2D UploadTexture()
+    {
+        var texture = LoadTextureFromImage(_image);
+        Dispose();
+        return texture;
     }
 
     public void Dispose()

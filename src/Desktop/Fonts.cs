@@ -10,11 +10,13 @@ namespace Desktop;
 sealed unsafe class Fonts : IDisposable
 {
     public const int BaseSize = 64;
-    public Font Regular { get; }
-    public Font Bold { get; }
-    public string? RegularPath { get; }
-    public string? BoldPath { get; }
+    Font _regular, _bold;
+    public Font Regular => _regular;
+    public Font Bold => _bold;
+    public string? RegularPath { get; private set; }
+    public string? BoldPath { get; private set; }
     readonly byte[] _utf8 = new byte[4096];
+    FontAtlas? _boldImage, _regularImage; // until Upload
 
     internal static readonly string[] BoldCandidates =
     {
@@ -34,7 +36,9 @@ sealed unsafe class Fonts : IDisposable
     };
 
     /// <summary>
-    /// Uploads what <see cref="FontPreload"/> made (started at once if nobody started it); needs the window's GL context.
+    /// The glyph tables of what <see cref="FontPreload"/> made (started at once if nobody started it): text
+    /// can be measured from here on, on any thread; <see cref="Upload"/> makes the textures. With no font
+    /// found it is raylib's built-in one, which only exists once the window is open.
     /// </summary>
     public Fonts(FontPreload? preload = null)
     {
@@ -43,15 +47,36 @@ sealed unsafe class Fonts : IDisposable
         // one font found serves for both
         bold ??= regular;
         if (ReferenceEquals(bold, regular)) regular = null;
-        Bold = Upload(bold, out var boldOk);
-        BoldPath = boldOk ? bold!.Path : null;
-        if (regular is null) { Regular = Bold; RegularPath = BoldPath; }
-        else
-        {
-            Regular = Upload(regular, out var regularOk);
-            RegularPath = regularOk ? regular.Path : BoldPath;
-            if (!regularOk) Regular = Bold;
-        }
+        if (bold is null) { _bold = _regular = GetFontDefault(); return; }
+        _bold = bold.TakeGlyphs();
+        WidenBlankGlyphs(_bold);
+        _boldImage = bold;
+        BoldPath = bold.Path;
+        if (regular is null) { _regular = _bold; RegularPath = BoldPath; return; }
+        _regular = regular.TakeGlyphs();
+        WidenBlankGlyphs(_regular);
+        _regularImage = regular;
+        RegularPath = regular.Path;
+    }
+
+    /// <summary>The atlases to textures, on the window's thread; a font whose texture cannot be made gives way to the built-in one.</summary>
+    public void Upload()
+    {
+        bool shared = _regularImage is null; // one font for both, or none
+        if (_boldImage is not null && !Upload(ref _bold, _boldImage)) BoldPath = null;
+        if (shared) { _regular = _bold; RegularPath = BoldPath; }
+        else if (!Upload(ref _regular, _regularImage!)) { _regular = _bold; RegularPath = BoldPath; }
+        else if (BoldPath is null) { _bold = _regular; BoldPath = RegularPath; }
+        _boldImage = _regularImage = null;
+    }
+
+    static bool Upload(ref Font font, FontAtlas atlas)
+    {
+        font.Texture = atlas.UploadTexture();
+        if (font.Texture.Id == 0) { UnloadFont(font); font = GetFontDefault(); return false; }
+        if (font.Texture.Mipmaps <= 1) fixed (Texture2D* t = &font.Texture) GenTextureMipmaps(t);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
     }
 
     /// <summary>
@@ -86,19 +111,6 @@ sealed unsafe class Fonts : IDisposable
             else if (c < 0x0600 || char.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.Format) sb.Append(c);
         }
         return sb.ToString();
-    }
-
-    static Font Upload(FontAtlas? atlas, out bool ok)
-    {
-        ok = false;
-        if (atlas is null) return GetFontDefault();
-        var font = atlas.Upload();
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) { UnloadFont(font); return GetFontDefault(); }
-        ok = true;
-        WidenBlankGlyphs(font);
-        if (font.Texture.Mipmaps <= 1) GenTextureMipmaps(&font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
     }
 
     // Raylib gives every blank glyph but U+0020 no advance: the no-break spaces that group digits would vanish
@@ -146,7 +158,12 @@ sealed unsafe class Fonts : IDisposable
     public Vector2 Measure(string text, float size, bool bold)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        fixed (byte* p = Encode(text)) return MeasureTextEx(For(bold), (sbyte*)p, size, Spacing(size));
+        var font = For(bold);
+        if (font.GlyphCount == 0) return new Vector2(0, size); // the built-in font before any window
+        // raylib measures nothing for a font without a texture once a window is open, though only the glyph
+        // tables count: measuring may begin before the upload
+        if (font.Texture.Id == 0) font.Texture.Id = uint.MaxValue;
+        fixed (byte* p = Encode(text)) return MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
     public void Draw(string text, Vector2 topLeft, float size, bool bold, Raylib_cs.Color color)

@@ -32,9 +32,9 @@ if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
     return 2;
 }
 
-// the slow CPU work of the start runs beside the host and the window opening
+// the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
+SetTraceLogLevel(TraceLogLevel.Warning);
 var fontPreload = FontPreload.Start();
-var icon = WindowIcon.DrawInBackground();
 var hooks = DesktopHooks.FromEnvironment();
 var options = new HostOptions
 {
@@ -63,6 +63,7 @@ try
     // The engine, the save and the first scene are made on a thread of their own while this one opens the
     // window: neither needs the other until the window is attached. The scene's frames all run here.
     SynchronizationContext? gameContext = null;
+    using var windowOpened = new ManualResetEventSlim();
     ExceptionDispatchInfo? preparationError = null;
     var preparation = new Thread(() =>
     {
@@ -72,6 +73,9 @@ try
             host = new DesktopHost(options, hooks);
             gameContext = SynchronizationContext.Current;
             StartTrace.Mark("host");
+            // the scene's layout measures text while it is built; raylib's built-in font comes with the window
+            if (!fontPreload.FoundAny) windowOpened.Wait();
+            host.PrepareText(new Fonts(fontPreload));
             GameBoot.Register(host);
             if (hooks.Scene is { } scene)
             {
@@ -84,21 +88,22 @@ try
         catch (Exception e) { preparationError = ExceptionDispatchInfo.Capture(e); }
     }) { Name = "start-up", IsBackground = true };
     preparation.Start();
-    var windowProblem = DesktopHost.OpenWindow(options.ScreenWidth, options.ScreenHeight);
+    string? windowProblem;
+    try { windowProblem = DesktopHost.OpenWindow(options.ScreenWidth, options.ScreenHeight); }
+    finally { windowOpened.Set(); }
     StartTrace.Mark("window");
     preparation.Join();
     StartTrace.Mark("joined");
     if (host is null) preparationError!.Throw();
     // continuations the scene's start-up awaited come back to this thread, which pumps them each frame
     SynchronizationContext.SetSynchronizationContext(gameContext);
-    host!.AttachWindow(windowProblem, fontPreload);
+    host!.AttachWindow(windowProblem);
     // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
     // version goes in the title only
     SetWindowTitle(BuildInfo.WindowTitle);
     session.Attach(host.Log);
     Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
     Engine.Log.Info("GL: " + GlInfo.Describe());
-    host.SetIconWhenDrawn(icon);
     ApplyWindowMode(launch.Window);
     Engine.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}{(IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) ? " full screen" : " windowed")}, " +
                     $"audio {(host.AudioOpen ? "on" : "off (running silent)")}");

@@ -48,15 +48,16 @@ public class Transform : Component
         {
             var next = child._nextKeeping;
             if ((child._cached & values) != 0) child.Forget(values);
-            if (child._cached == 0) child.Unlist();
+            if (child._cached == 0) Unlink(child);
             child = next;
         }
     }
 
-    // The children with any value kept, linked through the children themselves (nothing to allocate), so
-    // a change walks them alone. A child is linked when it first keeps something and unlinked once it
-    // keeps nothing or leaves the parent.
-    Transform? _firstKeeping, _nextKeeping, _previousKeeping;
+    // The children with any value kept (each listed once, while under this parent), so a change walks
+    // them alone. A child is listed when it first keeps something and dropped once it keeps nothing.
+    // Linked through the children themselves: a list per parent would be made the first time any child of
+    // it keeps a value, and a level's thousands of parents get there one by one all run long.
+    Transform? _firstKeeping, _nextKeeping, _prevKeeping;
     bool _listedKeeping;
 
     void Keep(byte bits)
@@ -64,23 +65,30 @@ public class Transform : Component
         if (!_listedKeeping && _parent is not null)
         {
             _nextKeeping = _parent._firstKeeping;
-            if (_nextKeeping is not null) _nextKeeping._previousKeeping = this;
-            _previousKeeping = null;
+            if (_nextKeeping is not null) _nextKeeping._prevKeeping = this;
+            _prevKeeping = null;
             _parent._firstKeeping = this;
             _listedKeeping = true;
         }
         _cached |= bits;
     }
 
-    /// <summary>Takes this transform off its parent's list of keeping children.</summary>
+    /// <summary>Takes this child off this transform's list of keeping children.</summary>
+    void Unlink(Transform child)
+    {
+        if (child._prevKeeping is not null) child._prevKeeping._nextKeeping = child._nextKeeping;
+        else if (ReferenceEquals(_firstKeeping, child)) _firstKeeping = child._nextKeeping;
+        if (child._nextKeeping is not null) child._nextKeeping._prevKeeping = child._prevKeeping;
+        child._prevKeeping = child._nextKeeping = null;
+        child._listedKeeping = false;
+    }
+
+    /// <summary>Takes this transform off its parent's list of keeping children (it is leaving that parent).</summary>
     void Unlist()
     {
         if (!_listedKeeping) return;
-        if (_previousKeeping is not null) _previousKeeping._nextKeeping = _nextKeeping;
-        else if (_parent is not null) _parent._firstKeeping = _nextKeeping;
-        if (_nextKeeping is not null) _nextKeeping._previousKeeping = _previousKeeping;
-        _nextKeeping = _previousKeeping = null;
-        _listedKeeping = false;
+        if (_parent is not null) _parent.Unlink(this);
+        else { _prevKeeping = _nextKeeping = null; _listedKeeping = false; }
     }
 
     void MarkChain()
