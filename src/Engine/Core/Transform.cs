@@ -44,44 +44,51 @@ public class Transform : Component
         _cached &= (byte)~values;
         // Only the children that keep something: a level piece slides every frame, and most of its
         // hundreds of children (shapes nobody asked for a world value) keep nothing.
-        var keeping = _keepingChildren;
-        if (keeping is null) return;
-        for (int i = 0; i < keeping.Count;)
+        for (var child = _firstKeeping; child is not null;)
         {
-            var child = keeping[i];
+            var next = child._nextKeeping;
             if ((child._cached & values) != 0) child.Forget(values);
-            if (child._cached == 0)
-            {
-                keeping[i] = keeping[^1];
-                keeping.RemoveAt(keeping.Count - 1);
-                child._listedKeeping = false;
-                continue;
-            }
-            i++;
+            if (child._cached == 0) Unlink(child);
+            child = next;
         }
     }
 
     // The children with any value kept (each listed once, while under this parent), so a change walks
     // them alone. A child is listed when it first keeps something and dropped once it keeps nothing.
-    List<Transform>? _keepingChildren;
+    // Linked through the children themselves: a list per parent would be made the first time any child of
+    // it keeps a value, and a level's thousands of parents get there one by one all run long.
+    Transform? _firstKeeping, _nextKeeping, _prevKeeping;
     bool _listedKeeping;
 
     void Keep(byte bits)
     {
         if (!_listedKeeping && _parent is not null)
         {
-            (_parent._keepingChildren ??= new List<Transform>(4)).Add(this);
+            _nextKeeping = _parent._firstKeeping;
+            if (_nextKeeping is not null) _nextKeeping._prevKeeping = this;
+            _prevKeeping = null;
+            _parent._firstKeeping = this;
             _listedKeeping = true;
         }
         _cached |= bits;
+    }
+
+    /// <summary>Takes this child off this transform's list of keeping children.</summary>
+    void Unlink(Transform child)
+    {
+        if (child._prevKeeping is not null) child._prevKeeping._nextKeeping = child._nextKeeping;
+        else if (ReferenceEquals(_firstKeeping, child)) _firstKeeping = child._nextKeeping;
+        if (child._nextKeeping is not null) child._nextKeeping._prevKeeping = child._prevKeeping;
+        child._prevKeeping = child._nextKeeping = null;
+        child._listedKeeping = false;
     }
 
     /// <summary>Takes this transform off its parent's list of keeping children (it is leaving that parent).</summary>
     void Unlist()
     {
         if (!_listedKeeping) return;
-        _parent?._keepingChildren?.Remove(this);
-        _listedKeeping = false;
+        if (_parent is not null) _parent.Unlink(this);
+        else { _prevKeeping = _nextKeeping = null; _listedKeeping = false; }
     }
 
     void MarkChain()
