@@ -70,6 +70,8 @@ while (!WindowShouldClose() && clock.Elapsed.TotalSeconds < seconds)
     frame++;
 }
 var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
+// before the window closes, as the game's figure is: closing frees most of what Mesa holds
+long rssEnd = Environment.WorkingSet;
 CloseWindow();
 
 frames.Sort();
@@ -77,7 +79,7 @@ double P(double p) => frames.Count == 0 ? 0 : frames[Math.Clamp((int)Math.Ceilin
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"Raw raylib: {shapes.Count} shapes, {frames.Count} frames: p50 {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms, p99 {P(0.99):0.00} ms, max {P(1):0.00} ms"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"Raw raylib: CPU {cpu.TotalMilliseconds / Math.Max(1, frames.Count):0.00} ms a frame (all threads); first frame {firstFrameMs:0} ms after start (main {mainMs:0}, window {windowMs:0}); RSS {rssFirst / 1048576.0:0} MB at the first frame, {Environment.WorkingSet / 1048576.0:0} MB at the end"));
+    $"Raw raylib: CPU {cpu.TotalMilliseconds / Math.Max(1, frames.Count):0.00} ms a frame (all threads); first frame {firstFrameMs:0} ms after start (main {mainMs:0}, window {windowMs:0}); RSS {rssFirst / 1048576.0:0} MB at the first frame, {rssEnd / 1048576.0:0} MB at the end"));
 
 /// <summary>One shape as raylib draws it: a unit box, sphere or cylinder under a model matrix (Raylib space).</summary>
 sealed class Shape
