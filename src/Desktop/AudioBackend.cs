@@ -8,7 +8,7 @@ namespace Desktop;
 /// Streams the engine's mix to the sound device. No device (or any failure opening it) means silence:
 /// the engine then runs its audio clocks by itself, and the game never notices.
 /// </summary>
-sealed unsafe class AudioBackend : IDisposable
+public sealed unsafe class AudioBackend : IDisposable
 {
     const int SampleRate = 44100;
     const int FramesPerBuffer = 1024; // ~23 ms; Raylib keeps two in flight
@@ -20,12 +20,28 @@ sealed unsafe class AudioBackend : IDisposable
 
     public bool IsOpen { get; private set; }
 
-    public AudioBackend()
+    /// <summary>Opens the sound device on a thread of its own, started first thing: a sound server can take a while to answer.</summary>
+    public static Task<AudioDevice> OpenDeviceInBackground()
+        => Task.Factory.StartNew(OpenDevice, TaskCreationOptions.LongRunning);
+
+    static AudioDevice OpenDevice()
     {
         try
         {
             InitAudioDevice();
-            _deviceOpen = IsAudioDeviceReady();
+            return new AudioDevice(IsAudioDeviceReady(), null);
+        }
+        catch (Exception e) { return new AudioDevice(false, e.Message); }
+    }
+
+    /// <summary>The stream to the device, on the game's thread; the device opened here unless <paramref name="device"/> is opening it.</summary>
+    public AudioBackend(Task<AudioDevice>? device = null)
+    {
+        var opened = device?.Result ?? OpenDevice();
+        if (opened.Problem is { } problem) { Engine.Log.Info("Audio: unavailable (" + problem + "); running silent"); return; }
+        _deviceOpen = opened.Ready;
+        try
+        {
             if (!_deviceOpen) { Engine.Log.Info("Audio: no sound device; running silent"); return; }
             SetAudioStreamBufferSizeDefault(FramesPerBuffer);
             _stream = LoadAudioStream(SampleRate, 32, 2);
@@ -84,3 +100,6 @@ sealed unsafe class AudioBackend : IDisposable
         }
     }
 }
+
+/// <summary>What opening the sound device gave: whether a device is there, or why opening it failed.</summary>
+public readonly record struct AudioDevice(bool Ready, string? Problem);

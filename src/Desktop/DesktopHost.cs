@@ -74,7 +74,7 @@ public sealed class DesktopHost : GameHost
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
     /// lets go of the save and throws why): font textures, renderers, sound, the window's remembered place.
     /// </summary>
-    public void AttachWindow(string? windowProblem)
+    public void AttachWindow(string? windowProblem, Task<AudioDevice>? audio = null)
     {
         if (windowProblem is not null) throw WindowUnavailable(windowProblem);
         SetWindowMinSize(320, 180);
@@ -89,7 +89,7 @@ public sealed class DesktopHost : GameHost
         StartTrace.Mark("fonts");
         _world = new WorldRenderer();
         StartTrace.Mark("renderer");
-        _audio = new AudioBackend();
+        _audio = new AudioBackend(audio);
         StartTrace.Mark("audio");
         _notices = new SaveNotices(_fonts, Settings);
         _x11 = X11Buttons.TryOpen();

@@ -35,6 +35,7 @@ if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
 // the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
 SetTraceLogLevel(TraceLogLevel.Warning);
 var fontPreload = FontPreload.Start();
+var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
 var options = new HostOptions
 {
@@ -97,7 +98,7 @@ try
     if (host is null) preparationError!.Throw();
     // continuations the scene's start-up awaited come back to this thread, which pumps them each frame
     SynchronizationContext.SetSynchronizationContext(gameContext);
-    host!.AttachWindow(windowProblem);
+    host!.AttachWindow(windowProblem, audioDevice);
     // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
     // version goes in the title only
     SetWindowTitle(BuildInfo.WindowTitle);
