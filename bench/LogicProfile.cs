@@ -23,8 +23,13 @@ static class LogicProfile
         for (int i = 0; i < frames; i++)
         {
             bool running = GameRun.KeepAlive(run);
-            var g = EngineObject.FindObjectOfType<LevelGenerator>();
-            if (g != generator && g is not null) { generator = g; g.ChunkSpawned.AddListener(_ => placements++); }
+            // looked for again only when a new scene has made a new one: a search of every component
+            // would leave the measured frame with cold caches
+            if (!generator.IsAlive() && EngineObject.FindObjectOfType<LevelGenerator>() is { } g)
+            {
+                generator = g;
+                g.ChunkSpawned.AddListener(_ => placements++);
+            }
             int placedBefore = placements, gen0 = GC.CollectionCount(0);
             long jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             bool key = i % 50 == 0 || i % 150 == 30 || i % 150 == 105 || i % 300 == 120;

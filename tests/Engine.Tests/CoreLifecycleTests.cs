@@ -236,6 +236,43 @@ public class CoreLifecycleTests
         host.Find("Later")!.SetActive(false);
         Assert.Equal("r:OnDisable", Recorder.Calls[^1]);
     }
+
+    // A part that was dark and stays dark is passed over; a scene build switches parts off ahead of their
+    // transitions, and those still run when the build ends.
+    [Fact]
+    public void Dark_parts_stay_untouched_and_parts_switched_off_by_a_build_hear_it_when_it_ends()
+    {
+        Recorder.Calls.Clear();
+        SceneObject kept = null!, hidden = null!;
+        var host = new HeadlessHost(new HostOptions());
+        host.RegisterScene("Test", _ =>
+        {
+            kept = new SceneObject("Kept");
+            kept.AddComponent<Recorder>(r => r.Label = "k");
+            var child = new SceneObject("KeptChild");
+            child.Transform.SetParent(kept.Transform, false);
+            child.AddComponent<Recorder>(r => r.Label = "kc");
+            hidden = new SceneObject("Hidden");
+            hidden.Transform.SetParent(kept.Transform, false);
+            hidden.AddComponent<Recorder>(r => r.Label = "h");
+            hidden.SetActive(false);
+            EngineObject.DontDestroyOnLoad(kept);
+        });
+        host.RegisterScene("Next", _ => SceneObject.Find("Kept")!.SetActive(false));
+        using (host)
+        {
+            host.LoadScene("Test");
+            Assert.DoesNotContain(Recorder.Calls, c => c.StartsWith("h:"));
+            Recorder.Calls.Clear();
+            host.LoadScene("Next");
+            Assert.Equal(new[] { "k:OnDisable", "kc:OnDisable" }, Recorder.Calls);
+            kept.SetActive(true);
+            Assert.Equal(new[] { "k:OnDisable", "kc:OnDisable", "k:OnEnable", "kc:OnEnable" }, Recorder.Calls);
+            Assert.DoesNotContain(Recorder.Calls, c => c.StartsWith("h:"));
+            hidden.SetActive(true);
+            Assert.Equal(new[] { "h:Awake", "h:OnEnable" }, Recorder.Calls.Skip(4));
+        }
+    }
 }
 
 [Collection("Host")]

@@ -126,6 +126,8 @@ public class Animator : Behaviour, IIndexed
         EnsureRuntime();
     }
 
+    AnimatorController? _receiversFor;
+
     bool EnsureRuntime()
     {
         var c = _controller;
@@ -145,12 +147,17 @@ public class Animator : Behaviour, IIndexed
             _ints[i] = p.DefaultInt;
             _bools[i] = p.Type == AnimatorParameterType.Bool && p.DefaultBool;
         }
-        // The receivers of every event the clips can fire are looked up now, not on the event's first firing mid-play.
-        var comps = SceneObject.Components;
-        foreach (var state in c.States)
-            foreach (var e in state.Events)
-                for (int i = 0; i < comps.Count; i++)
-                    if (!comps[i].IsDestroyed) AnimationEventInvokers.Get(comps[i].GetType(), e.FunctionName);
+        // The receivers of every event the clips can fire are looked up now, not on the event's first firing
+        // mid-play (once per controller: a chunk's animators rebind on every placement).
+        if (!ReferenceEquals(_receiversFor, c))
+        {
+            _receiversFor = c;
+            var comps = SceneObject.Components;
+            foreach (var state in c.States)
+                foreach (var e in state.Events)
+                    for (int i = 0; i < comps.Count; i++)
+                        if (!comps[i].IsDestroyed) AnimationEventInvokers.Get(comps[i].GetType(), e.FunctionName);
+        }
         _previous = -1;
         _blend = 1f;
         _state = -1;
@@ -182,6 +189,7 @@ public class Animator : Behaviour, IIndexed
     {
         base.OnAfterClone();
         _runtimeFor = null;
+        _receiversFor = null;
         // the template's parameter arrays are its own: a copy makes its own on first use
         _floats = Array.Empty<float>();
         _ints = Array.Empty<int>();

@@ -168,11 +168,15 @@ public sealed class SceneObject : EngineObject
         Collect(this, results, includeInactive, true);
     }
 
+    // A chunk's placement lists its parts this way several times over hundreds of objects: plain loops.
     static void Collect<T>(SceneObject go, List<T> r, bool includeInactive, bool isRoot) where T : class
     {
         if (!includeInactive && !(isRoot ? go._activeInHierarchy || go._isTemplate : go._activeSelf)) return;
-        foreach (var c in go._components) if (c is T t && !c._destroyed) r.Add(t);
-        foreach (var ch in go.Transform._children) Collect(ch.SceneObject, r, includeInactive, false);
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i]._destroyed) r.Add(t);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, r, includeInactive, false);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -68,7 +68,7 @@ internal static class World
         }
         _pendingAwake.Clear();
         for (int i = 0; i < _pendingRefresh.Count; i++)
-            if (!_pendingRefresh[i]._destroyed) RefreshTree(_pendingRefresh[i]);
+            if (!_pendingRefresh[i]._destroyed) Apply(_pendingRefresh[i], ParentActive(_pendingRefresh[i]), settled: false);
         _pendingRefresh.Clear();
     }
     internal static bool Deferring => _deferDepth > 0;
@@ -134,15 +134,18 @@ internal static class World
     /// <summary>Recomputes active-in-hierarchy below an object and runs the enable/disable/awake transitions.</summary>
     internal static void RefreshTree(SceneObject go)
     {
-        bool parentActive = go.Transform._parent is null ? go._scene is not null : go.Transform._parent.SceneObject._activeInHierarchy;
+        bool parentActive = ParentActive(go);
         if (Deferring)
         {
             SetFlags(go, parentActive);
             if (!_pendingRefresh.Contains(go)) _pendingRefresh.Add(go);
             return;
         }
-        Apply(go, parentActive);
+        Apply(go, parentActive, settled: true);
     }
+
+    static bool ParentActive(SceneObject go)
+        => go.Transform._parent is null ? go._scene is not null : go.Transform._parent.SceneObject._activeInHierarchy;
 
     static void SetFlags(SceneObject go, bool parentActive)
     {
@@ -150,10 +153,14 @@ internal static class World
         foreach (var ch in go.Transform._children) SetFlags(ch.SceneObject, go._activeInHierarchy);
     }
 
-    static void Apply(SceneObject go, bool parentActive)
+    // settled: every object's flag and its components' states agree (true outside a deferral's flush, where
+    // flags were set ahead of the transitions). Then a part that was dark and stays dark has nothing to do:
+    // its components are all off, and the pooled pieces hidden below a placed chunk need no walk.
+    static void Apply(SceneObject go, bool parentActive, bool settled)
     {
         bool now = parentActive && go._activeSelf && go._scene is not null;
         bool was = go._activeInHierarchy;
+        if (settled && !was && !now) return;
         go._activeInHierarchy = now;
         if (now)
         {
@@ -180,7 +187,7 @@ internal static class World
             }
         }
         var children = go.Transform._children;
-        for (int i = 0; i < children.Count; i++) Apply(children[i].SceneObject, go._activeInHierarchy);
+        for (int i = 0; i < children.Count; i++) Apply(children[i].SceneObject, go._activeInHierarchy, settled);
     }
 
     internal static void OnReparented(SceneObject go, Scene? oldScene, Scene? newScene)

@@ -261,6 +261,20 @@ public class ParticleSystem : Behaviour, IIndexed
     static readonly Dictionary<int, Stack<Buffers>> SpareBuffers = new();
     Buffers? _own;   // the arrays in use, when they are this system's own (a fresh copy still points at its template's)
 
+    /// <summary>
+    /// Makes arrays for a system of <paramref name="maxParticles"/> now unless some are spare already, so that
+    /// the first of such systems to play later takes them instead of making its own.
+    /// </summary>
+    public static void KeepSpareArrays(int maxParticles)
+    {
+        if (maxParticles <= 0) return;
+        lock (SpareBuffers)
+        {
+            if (!SpareBuffers.TryGetValue(maxParticles, out var spare)) SpareBuffers[maxParticles] = spare = new Stack<Buffers>();
+            if (spare.Count == 0) spare.Push(new Buffers(maxParticles));
+        }
+    }
+
     void GiveBackBuffers()
     {
         if (_own is not { } b) return;

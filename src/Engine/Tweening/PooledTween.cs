@@ -12,16 +12,32 @@ internal sealed class PooledTween : TweenBase
 {
     enum Kind { LocalScale, Alpha }
 
-    static readonly Stack<PooledTween> Free = new();
+    // a few made up front, for the first time more of them play at once than ever before
+    static readonly Stack<PooledTween> Free = Warm(16);
+
+    static Stack<PooledTween> Warm(int count)
+    {
+        var free = new Stack<PooledTween>(count * 2);
+        for (int i = 0; i < count; i++) free.Push(new PooledTween());
+        return free;
+    }
 
     Kind _kind;
     Transform? _transform;
     Graphic? _graphic;
     Vector3 _start, _end, _endArg;
     Action<Graphic>? _complete;
+    Action<Transform>? _completeScale;
     readonly Action _completeCall;
 
-    PooledTween() { _completeCall = () => _complete?.Invoke(_graphic!); }
+    PooledTween()
+    {
+        _completeCall = () =>
+        {
+            if (_kind == Kind.Alpha) _complete?.Invoke(_graphic!);
+            else _completeScale?.Invoke(_transform!);
+        };
+    }
 
     static PooledTween Take(Kind kind, EngineObject target, float duration)
     {
@@ -34,11 +50,16 @@ internal sealed class PooledTween : TweenBase
         return t;
     }
 
-    internal static void Scale(Transform tr, Vector3 end, float duration, float delay, Ease ease, bool timeScaleIndependent)
+    internal static void Scale(Transform tr, Vector3 end, float duration, float delay, Ease ease, bool timeScaleIndependent, Action<Transform>? complete = null)
     {
         var t = Take(Kind.LocalScale, tr, duration);
         t._transform = tr;
         t._endArg = end;
+        if (complete is not null)
+        {
+            t._completeScale = complete;
+            t.CompleteCallback = t._completeCall;
+        }
         Settle(t, delay, ease, timeScaleIndependent);
     }
 
@@ -65,7 +86,7 @@ internal sealed class PooledTween : TweenBase
     /// <summary>Back to the pool once the tween list has dropped it: nothing else refers to it.</summary>
     internal void Recycle()
     {
-        _transform = null; _graphic = null; _complete = null;
+        _transform = null; _graphic = null; _complete = null; _completeScale = null;
         Target = null;
         Free.Push(this);
     }

@@ -67,10 +67,11 @@ public static class TweenShortcuts
     // ---- without a handle ----
     /// <summary>
     /// <see cref="DoScale(Transform, Vector3, float)"/> with its delay, ease and clock, for a tween nobody
-    /// keeps: no handle is returned, and the tween's object is reused once it has ended.
+    /// keeps: no handle is returned (<see cref="DoKill"/> on the transform stops it), the tween's object is
+    /// reused once it has ended, and a completion is told the transform (a static callback makes no closure).
     /// </summary>
-    public static void PlayScale(this Transform tr, Vector3 end, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false)
-        => PooledTween.Scale(tr, end, duration, delay, ease, timeScaleIndependent);
+    public static void PlayScale(this Transform tr, Vector3 end, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action<Transform>? onComplete = null)
+        => PooledTween.Scale(tr, end, duration, delay, ease, timeScaleIndependent, onComplete);
 
     /// <summary>
     /// <see cref="DoFade(Graphic, float, float)"/> for a tween nobody keeps, with a completion told the

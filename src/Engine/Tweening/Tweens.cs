@@ -137,7 +137,27 @@ public static class Tweens
 
     /// <summary>Kills the tweens that animate this target.</summary>
     public static int KillTarget(object target, bool complete = false)
-        => target == null ? 0 : ForEachTop(t => ReferenceEquals(t.Target, target), t => t.Kill(complete));
+    {
+        // As ForEachTop does, without the closures: screens and pickups kill by target all the time.
+        if (target == null) return 0;
+        int n = 0;
+        int a = _active.Count, b = _added.Count;
+        for (int i = 0; i < a && i < _active.Count; i++) n += KillIfTarget(_active[i], target, complete);
+        for (int i = 0; i < b && i < _added.Count; i++) n += KillIfTarget(_added[i], target, complete);
+        return n;
+    }
+
+    static int KillIfTarget(TweenBase t, object target, bool complete)
+    {
+        if (!t.IsActive || t.Parent != null || !ReferenceEquals(t.Target, target)) return 0;
+        try { t.Kill(complete); }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Tween" + (t.Id != null ? " " + t.Id : ""));
+            t.MarkKilledQuietly();
+        }
+        return 1;
+    }
 
     public static int KillAll(bool complete = false) => ForEachTop(static _ => true, t => t.Kill(complete));
 

@@ -74,8 +74,9 @@ public class SceneConstants : SceneSingleton<SceneConstants>
     public float KneeDamage = 20;
     /// <summary>The reach of collision detection along the run axis.</summary>
     public float ColliderRangeInclusion = 8;
-    public List<ColliderBase> CurrentColliders = new();
-    public List<SingularColliderBase> SingularColliders = new();
+    // room for a full level's colliders up front, so a placement at a new peak grows nothing
+    public List<ColliderBase> CurrentColliders = new(1024);
+    public List<SingularColliderBase> SingularColliders = new(128);
     // Grows all run long: room for a long run's placements up front.
     public List<string> SpawnedChunkNames = new(1024);
     public string? DeathMessage;

@@ -55,6 +55,9 @@ public static class RunDistanceContent
         Ui.Icon("Star", stamp.SceneObject, Ui.Top, new Vector2(0, 8), 44, ImageShape.Star, Palette.Terracotta);
         // hidden by its scale, not by switching it off: the screens record and restore which objects are active
         stamp.Transform.LocalScale = Vector3.Zero;
+        // The chime is made on its first play (once a process): made with the board, not when a new best is
+        // shown, which may come while the next run is already going.
+        Resources.Load<AudioClip>(RecordSounds.NewBest);
 
         return go.AddComponent<DistancePlaque>(p =>
         {
@@ -135,8 +138,6 @@ public class DistancePlaque : Behaviour
         if (!ShowsNewBest || Stamp is null) yield break;
         var stamp = Stamp;
         stamp.Transform.LocalScale = Vector3.Zero;
-        // The chime is made on its first play: made now, with the board, not when it sounds (a replay may be running by then).
-        Resources.Load<AudioClip>(RecordSounds.NewBest);
         ScreenTweens.After(StampDelay, () => RecordSounds.Play(RecordSounds.NewBest, 0.6f));
         stamp.Transform.DoScale(Vector3.One, 0.45f).SetDelay(StampDelay).SetEase(Ease.OutBack).OnComplete(() =>
             stamp.Transform.DoScale(new Vector3(1.08f), 0.5f).SetEase(Ease.InOutSine).SetLoops(4, LoopType.Yoyo));

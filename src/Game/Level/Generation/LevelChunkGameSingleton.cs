@@ -28,6 +28,9 @@ public class LevelChunkGameSingleton : GameSingleton<LevelChunkGameSingleton>
             instance.SceneObject.Name = name;
             _instantiatedChunks.Add(instance);
             instance.SceneObject.SetActive(false);
+            // The pickups' effects first play mid-run: arrays of each of their sizes are made now, with the pool.
+            foreach (var effect in instance.SceneObject.GetComponentsInChildren<ParticleSystem>(true))
+                ParticleSystem.KeepSpareArrays(effect.MaxParticles);
         }
     }
 

@@ -26,20 +26,23 @@ public abstract class ShrinkingPickupTrigger : Behaviour
 {
     public SceneObject? collectibleObject;
     public SceneObject? pickupFX;
-    Tweener? _shrink;
+    bool _played;
 
     public override void OnTriggerEnter(Collider other)
     {
         if (!PickupTriggerRules.IsRunner(other)) return;
         pickupFX?.SetActive(true);
-        _shrink = collectibleObject?.Transform.DoScale(Vector3.Zero, 0.2f).SetEase(Ease.InBack);
+        if (collectibleObject is not { } collectible) return;
+        _played = true;
+        // without a handle: a pickup makes no tween of its own; the look's only tween is this one
+        collectible.Transform.PlayScale(Vector3.Zero, 0.2f, 0, Ease.InBack);
     }
 
     // A pickup put away and shown again starts whole: its shrink must not go on.
     public override void OnDisable()
     {
-        if (_shrink is { IsActive: true }) _shrink.Kill();
-        _shrink = null;
+        if (_played && collectibleObject is { } collectible) collectible.Transform.DoKill();
+        _played = false;
     }
 }
 
@@ -51,7 +54,10 @@ public class scrollTrigger : Behaviour
 {
     public SceneObject? collectibleObject;
     public SceneObject? pickupFX;
-    Tweener? _grow, _shrink;
+    bool _played;
+
+    // Tweens without a handle (a pickup makes none of its own); the look's tweens are all these.
+    static readonly Action<Transform> Hide = static t => { if (t.SceneObject.IsAlive()) t.SceneObject.SetActive(false); };
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -59,15 +65,14 @@ public class scrollTrigger : Behaviour
         pickupFX?.SetActive(true);
         var collectible = collectibleObject;
         if (collectible is null) return;
-        _grow = collectible.Transform.DoScale(new Vector3(1.5f), 0.05f).SetEase(Ease.InQuad);
-        _shrink = collectible.Transform.DoScale(Vector3.Zero, 0.15f).SetDelay(0.2f).SetEase(Ease.InQuad)
-            .OnComplete(() => { if (collectible.IsAlive()) collectible.SetActive(false); });
+        _played = true;
+        collectible.Transform.PlayScale(new Vector3(1.5f), 0.05f, 0, Ease.InQuad);
+        collectible.Transform.PlayScale(Vector3.Zero, 0.15f, 0.2f, Ease.InQuad, onComplete: Hide);
     }
 
     public override void OnDisable()
     {
-        if (_grow is { IsActive: true }) _grow.Kill();
-        if (_shrink is { IsActive: true }) _shrink.Kill();
-        _grow = _shrink = null;
+        if (_played && collectibleObject is { } collectible) collectible.Transform.DoKill();
+        _played = false;
     }
 }
