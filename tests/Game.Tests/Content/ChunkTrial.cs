@@ -95,7 +95,7 @@ internal static class ChunkTrial
     /// fairly: the runner crosses every join running, as a trial begins.
     /// </summary>
     public static TrialResult Run(LevelChunk template, float speed, Kit kit, IReadOnlyList<Press> plan, int seed = 3, bool ownGround = true,
-        Clock clock = Clock.Held, float shift = 0f)
+        Clock clock = Clock.Held)
     {
 
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = SceneName });
@@ -122,8 +122,7 @@ internal static class ChunkTrial
         host.Step(Frame);
 
         // Placed once the scene is up, as the generator does.
-        // A shift of part of a frame's run meets the chunk's edges at another moment of the frame, as a whole run does.
-        float at = LeadIn + shift;
+        const float at = LeadIn;
         var lead = EngineObject.Instantiate(Flat(), new Vector3(0, 0, at - 120), Quaternion.Identity);
         lead.Activate(new Vector3(0, 0, at - 120));
         chunk = EngineObject.Instantiate(template, new Vector3(0, 0, at), Quaternion.Identity);
