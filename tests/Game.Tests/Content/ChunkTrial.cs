@@ -36,12 +36,19 @@ internal sealed record Kit(string Name, string[] Owned, ChunkSkill Skills)
     public override string ToString() => Name;
 }
 
+/// <summary>
+/// The run clock in a trial: held at the trial's speed (the proof), or running on from where the speed curve gives
+/// it while the run speeds up or slows down (a whole run meets its chunks so).
+/// </summary>
+internal enum Clock { Held, SpeedingUp, SlowingDown }
+
 internal readonly record struct Press(int Frame, string Key)
 {
     public override string ToString() => $"{Key}@{Frame / 60f:0.00}s";
 }
 
-internal sealed record TrialResult(bool Crossed, int FailFrame, string Reason, float HealthLost);
+/// <summary>A trial's outcome; <paramref name="Lift"/> is the most the floor lifted the runner in one frame off a fall.</summary>
+internal sealed record TrialResult(bool Crossed, int FailFrame, string Reason, float HealthLost, float Lift = 0f);
 
 /// <summary>
 /// A search's answer: the plan that crossed (none if it found none), its window in frames, the cost, and how
@@ -87,7 +94,8 @@ internal static class ChunkTrial
     /// back on its feet, nothing in progress, when its end does. That is what makes any two chunks meet
     /// fairly: the runner crosses every join running, as a trial begins.
     /// </summary>
-    public static TrialResult Run(LevelChunk template, float speed, Kit kit, IReadOnlyList<Press> plan, int seed = 3, bool ownGround = true)
+    public static TrialResult Run(LevelChunk template, float speed, Kit kit, IReadOnlyList<Press> plan, int seed = 3, bool ownGround = true,
+        Clock clock = Clock.Held)
     {
 
         using var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = SceneName });
@@ -97,13 +105,14 @@ internal static class ChunkTrial
         Combatant runner = null!;
         var pieces = new List<LevelChunk>();
         LevelChunk chunk = null!;
-        float pinned = TimeForSpeed(speed);
+        float pinned = clock == Clock.SlowingDown ? 360f - TimeForSpeed(speed) : TimeForSpeed(speed);
         host.RegisterScene(SceneName, _ =>
         {
             var pin = new SceneObject("SpeedPin").AddComponent<SpeedPin>();
             data = new SceneObject("RunningData").AddComponent<LocalRunningDataSource>();
             pin.Data = data;
             pin.Time = pinned;
+            pin.Hold = clock == Clock.Held;
             runner = RunningSceneContent.BuildRunner(data);
             var mover = new SceneObject("Track").AddComponent<TrackMover>();
             mover.Data = data;
@@ -113,12 +122,13 @@ internal static class ChunkTrial
         host.Step(Frame);
 
         // Placed once the scene is up, as the generator does.
-        var lead = EngineObject.Instantiate(Flat(), new Vector3(0, 0, LeadIn - 120), Quaternion.Identity);
-        lead.Activate(new Vector3(0, 0, LeadIn - 120));
-        chunk = EngineObject.Instantiate(template, new Vector3(0, 0, LeadIn), Quaternion.Identity);
-        chunk.Activate(new Vector3(0, 0, LeadIn));
-        var exit = EngineObject.Instantiate(Flat(), new Vector3(0, chunk.EndingHeight, LeadIn + chunk.Width), Quaternion.Identity);
-        exit.Activate(new Vector3(0, chunk.EndingHeight, LeadIn + chunk.Width));
+        const float at = LeadIn;
+        var lead = EngineObject.Instantiate(Flat(), new Vector3(0, 0, at - 120), Quaternion.Identity);
+        lead.Activate(new Vector3(0, 0, at - 120));
+        chunk = EngineObject.Instantiate(template, new Vector3(0, 0, at), Quaternion.Identity);
+        chunk.Activate(new Vector3(0, 0, at));
+        var exit = EngineObject.Instantiate(Flat(), new Vector3(0, chunk.EndingHeight, at + chunk.Width), Quaternion.Identity);
+        exit.Activate(new Vector3(0, chunk.EndingHeight, at + chunk.Width));
         pieces.AddRange(new[] { lead, chunk, exit });
 
         var health = data.RunnerStats[RunnerStat.Health];
@@ -131,6 +141,7 @@ internal static class ChunkTrial
         var lesson = chunk.SceneObject.GetComponentInChildren<TutorialController>();
         bool closing = false;
         int lastPress = -1;
+        float lift = 0f;
         for (int f = 0; f < limit; f++)
         {
             while (planIndex < plan.Count && plan[planIndex].Frame == f)
@@ -141,7 +152,12 @@ internal static class ChunkTrial
                 host.Input.KeyPress(plan[planIndex++].Key);
                 lastPress = f;
             }
+            float before = runner.Transform.Position.Y;
+            var state = runner.PositionController.CurrentState;
             host.Step(Frame);
+            // A floor that takes a falling runner whose body still reaches it lifts it onto its top: a crossing
+            // that leans on that holds at one speed and not at the next.
+            if ((state & CombatantPositionController.PositionState.Jumping) == 0) lift = MathF.Max(lift, runner.Transform.Position.Y - before);
             // A lesson stops the run; the player taps it away.
             if (lesson is not null && Time.TimeScale < 0.05f && !closing) { lesson.exitTutorial(); closing = true; }
             if (Time.TimeScale > 0.95f) closing = false;
@@ -156,11 +172,11 @@ internal static class ChunkTrial
             {
                 bool running = runner.CurrentPlatform.IsAlive() && runner.PositionController.CurrentState == CombatantPositionController.PositionState.Walking
                     && runner.AbilitiesBeingPerformed.Count == 0 && MathF.Abs(runner.Transform.Position.Y - chunk.EndingHeight) < 0.1f;
-                return running ? new TrialResult(true, f, "crossed", 0) : new TrialResult(false, lastPress >= 0 ? lastPress : f, LateLanding, 0);
+                return running ? new TrialResult(true, f, "crossed", 0, lift) : new TrialResult(false, lastPress >= 0 ? lastPress : f, LateLanding, 0);
             }
             if (chunk.Transform.Position.Z + chunk.Width < -4f && runner.CurrentPlatform.IsAlive()
                 && MathF.Abs(runner.Transform.Position.Y - chunk.EndingHeight) < 0.1f)
-                return new TrialResult(true, f, "crossed", 0);
+                return new TrialResult(true, f, "crossed", 0, lift);
         }
         return new TrialResult(false, limit, "stuck", start - health.CurrentValue);
     }
@@ -175,13 +191,22 @@ internal static class ChunkTrial
     /// </summary>
     public static SearchResult Search(LevelChunk template, float speed, Kit kit, string[] keys,
         Func<IReadOnlyList<Press>, bool>? accept = null, bool measure = true, int budget = 900, int maxPresses = 6, int beam = 3, int wanted = 3,
-        bool ownGround = true)
+        bool ownGround = true, Clock clock = Clock.Held)
     {
         accept ??= _ => true;
         int trials = 0;
-        var first = Run(template, speed, kit, Array.Empty<Press>(), ownGround: ownGround);
+        var first = Run(template, speed, kit, Array.Empty<Press>(), ownGround: ownGround, clock: clock);
         trials++;
-        if (first.Crossed && accept(Array.Empty<Press>())) return new SearchResult(new List<Press>(), int.MaxValue, trials, first);
+        if (first.Crossed && accept(Array.Empty<Press>()))
+        {
+            // Crossing without a press must not hang on the exact speed: a walk-off that catches a roof at one
+            // speed falls short of it at the next. If it does, a press is looked for from where it fails.
+            var near = new[] { MathF.Max(SpeedRange.Slowest, speed - NearSpeed), MathF.Min(SpeedRange.Fastest, speed + NearSpeed) }
+                .Select(s => Run(template, s, kit, Array.Empty<Press>(), ownGround: ownGround, clock: clock)).ToList();
+            trials += 2;
+            if (near.All(r => r.Crossed)) return new SearchResult(new List<Press>(), int.MaxValue, trials, first);
+            first = near.First(r => !r.Crossed);
+        }
         var frontier = new List<(List<Press> Plan, TrialResult Result)> { (new List<Press>(), first) };
         TrialResult best = first;
         SearchResult? widest = null;
@@ -208,7 +233,7 @@ internal static class ChunkTrial
                     {
                         if (trials >= budget) return widest ?? new SearchResult(null, 0, trials, best, offGround);
                         var candidate = new List<Press>(plan) { new(f, key) };
-                        var r = Run(template, speed, kit, candidate, ownGround: ownGround);
+                        var r = Run(template, speed, kit, candidate, ownGround: ownGround, clock: clock);
                         trials++;
                         if (r.Reason == LateLanding) offGround++;
                         if (r.Crossed && accept(candidate))
@@ -225,7 +250,7 @@ internal static class ChunkTrial
             int step = Math.Max(1, ordered.Count / 2);
             for (int i = step / 2; i < ordered.Count; i += step)
             {
-                var (centred, window, cost) = Centre(template, speed, kit, ordered[i], ownGround);
+                var (centred, window, cost) = Centre(template, speed, kit, ordered[i], ownGround, clock);
                 trials += cost;
                 if (widest is null || window > widest.Window) widest = new SearchResult(centred, window, trials, best);
                 if (window >= 2 * WindowCap + 1) break;
@@ -240,6 +265,9 @@ internal static class ChunkTrial
         return widest is not null ? widest with { Trials = trials } : new SearchResult(null, 0, trials, best, offGround);
     }
 
+    /// <summary>How far from the trial's speed a crossing without a press must hold too.</summary>
+    public const float NearSpeed = 0.5f;
+
     /// <summary>How far a window is counted each side of a press.</summary>
     public const int WindowCap = 5;
     /// <summary>The window of a plan found without measuring it.</summary>
@@ -249,14 +277,15 @@ internal static class ChunkTrial
     /// Moves each press of a crossing plan to the middle of its run of good frames (the others held) and
     /// measures the plan's window then: the narrowest press's run of good frames, up to the cap each side.
     /// </summary>
-    public static (List<Press> Plan, int Window, int Trials) Centre(LevelChunk template, float speed, Kit kit, List<Press> plan, bool ownGround = true)
+    public static (List<Press> Plan, int Window, int Trials) Centre(LevelChunk template, float speed, Kit kit, List<Press> plan, bool ownGround = true,
+        Clock clock = Clock.Held)
     {
         int trials = 0;
         var current = plan.ToList();
         int narrowest = int.MaxValue;
         for (int i = 0; i < current.Count; i++)
         {
-            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround);
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround, clock);
             trials += cost;
             narrowest = Math.Min(narrowest, hi - lo + 1);
         }
@@ -264,15 +293,15 @@ internal static class ChunkTrial
         narrowest = int.MaxValue;
         for (int i = 0; i < current.Count; i++)
         {
-            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround);
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround, clock);
             trials += cost;
             current[i] = current[i] with { Frame = (lo + hi) / 2 };
         }
         trials++;
-        if (!Run(template, speed, kit, current, ownGround: ownGround).Crossed) current = plan.ToList();
+        if (!Run(template, speed, kit, current, ownGround: ownGround, clock: clock).Crossed) current = plan.ToList();
         for (int i = 0; i < current.Count; i++)
         {
-            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround);
+            var (lo, hi, cost) = GoodRun(template, speed, kit, current, i, ownGround, clock);
             trials += cost;
             narrowest = Math.Min(narrowest, hi - lo + 1);
         }
@@ -280,7 +309,7 @@ internal static class ChunkTrial
     }
 
     // The frames press i can move to, the others held, with the plan still crossing.
-    static (int Lo, int Hi, int Trials) GoodRun(LevelChunk template, float speed, Kit kit, List<Press> plan, int i, bool ownGround)
+    static (int Lo, int Hi, int Trials) GoodRun(LevelChunk template, float speed, Kit kit, List<Press> plan, int i, bool ownGround, Clock clock)
     {
         int trials = 0, lo = plan[i].Frame, hi = plan[i].Frame;
         int before = i > 0 ? plan[i - 1].Frame + 1 : 0;
@@ -293,20 +322,24 @@ internal static class ChunkTrial
                 var moved = plan.ToList();
                 moved[i] = moved[i] with { Frame = f };
                 trials++;
-                if (!Run(template, speed, kit, moved, ownGround: ownGround).Crossed) break;
+                if (!Run(template, speed, kit, moved, ownGround: ownGround, clock: clock).Crossed) break;
                 if (step < 0) lo = f; else hi = f;
             }
         return (lo, hi, trials);
     }
 
-    /// <summary>Holds the run clock where the speed curve gives the trial's speed.</summary>
+    /// <summary>Holds the run clock where the speed curve gives the trial's speed, or sets it there once and lets it run.</summary>
     private sealed class SpeedPin : Behaviour
     {
         public LocalRunningDataSource? Data;
         public float Time;
+        public bool Hold = true;
+        bool _set;
         public override void Update()
         {
-            if (Data is not null && Data.IsInitialized) Data.SetElapsedRunTime(Time);
+            if (Data is null || !Data.IsInitialized || (_set && !Hold)) return;
+            Data.SetElapsedRunTime(Time);
+            _set = true;
         }
     }
 

@@ -44,6 +44,13 @@ internal static class ClearabilityProof
         return speeds.Distinct().ToArray();
     }
 
+    /// <summary>Every half unit of speed a chunk is met at, from the slowest to the fastest of <see cref="Speeds"/>.</summary>
+    public static IEnumerable<float> Sweep(LevelChunk chunk)
+    {
+        var ends = Speeds(chunk);
+        for (float speed = ends.Min(); speed <= ends.Max(); speed += 0.5f) yield return speed;
+    }
+
     /// <summary>The run's speed when the far end of a chunk placed at <paramref name="placed"/> reaches the runner.</summary>
     public static float MetAt(float placed, float width, bool rising)
     {

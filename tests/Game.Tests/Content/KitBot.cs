@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Tests.Content;
 
 /// <summary>How far one seeded run of the bot got.</summary>
-internal sealed record BotRun(int Seed, Kit Kit, float Seconds, float Distance, float Speed, string? Killer, int Hurts, bool Finished);
+internal sealed record BotRun(int Seed, Kit Kit, float Seconds, float Distance, float Speed, string? Killer, int Hurts, bool Finished, int Gold = 0, int Intel = 0);
 
 /// <summary>
 /// A bot with perfect timing for a kit, playing whole seeded runs of the real running scene: for each chunk it
@@ -19,7 +19,7 @@ internal sealed class KitBot
     const string LevelOnly = "KitBotLevel";
 
     readonly Dictionary<string, LevelChunk> _templates;
-    readonly Dictionary<(string Chunk, float Speed, string Kit), List<Press>?> _plans = new();
+    readonly Dictionary<(string Chunk, float Speed, Clock Clock, string Kit), List<Press>?> _plans = new();
 
     public KitBot()
     {
@@ -29,6 +29,9 @@ internal sealed class KitBot
 
     // Plans are found at the speed rounded to half a unit; the window of a centred plan absorbs the rest.
     static float Rounded(float speed) => MathF.Round(speed * 2f) / 2f;
+
+    // The run speeds up to 180 s and slows down after: a plan is found with the trial's clock running the same way.
+    static Clock ClockAt(float time) => time < 180f ? Clock.SpeedingUp : Clock.SlowingDown;
 
     /// <summary>Where a chunk's root is, moving at <paramref name="speed"/>, on the trial's first frame.</summary>
     static float StartLine(float speed) => ChunkTrial.LeadIn - 8f * speed * Frame;
@@ -45,7 +48,7 @@ internal sealed class KitBot
     }
 
     /// <summary>The chunks of a seeded level in order, with the speed at which each reaches the start line, the level run alone.</summary>
-    public List<(string Chunk, float Speed)> Foresee(int seed, Kit kit, float seconds)
+    public List<(string Chunk, float Speed, Clock Clock)> Foresee(int seed, Kit kit, float seconds)
     {
         using var host = Host(seed, kit, LevelOnly);
         LevelGenerator generator = null!;
@@ -56,12 +59,12 @@ internal sealed class KitBot
             generator = RunningSceneContent.BuildLevel();
         });
         host.LoadScene(LevelOnly);
-        var met = new List<(string, float)>();
+        var met = new List<(string, float, Clock)>();
         var seen = new HashSet<LevelChunk>();
         for (int f = 0; f < seconds / Frame; f++)
         {
             float speed = Curve(data.ElapsedRunTime);
-            Arrivals(generator, speed, seen, c => met.Add((c.SceneObject.Name, Rounded(speed))));
+            Arrivals(generator, speed, seen, c => met.Add((c.SceneObject.Name, Rounded(speed), ClockAt(data.ElapsedRunTime))));
             host.Step(Frame);
         }
         return met;
@@ -86,28 +89,36 @@ internal sealed class KitBot
     public static float TopSpeed(float time) => Curve(MathF.Min(time, 180f));
 
     /// <summary>Finds (once) the plans for the chunks given, for the kit.</summary>
-    public void Prepare(IEnumerable<(string Chunk, float Speed)> chunks, Kit kit)
+    public void Prepare(IEnumerable<(string Chunk, float Speed, Clock Clock)> chunks, Kit kit)
     {
-        foreach (var (name, speed) in chunks.Distinct())
+        foreach (var (name, speed, clock) in chunks.Distinct())
         {
-            if (_plans.ContainsKey((name, speed, kit.Name)) || !_templates.TryGetValue(name, out var template)) continue;
-            _plans[(name, speed, kit.Name)] = PlanFor(template, speed, kit);
+            if (_plans.ContainsKey((name, speed, clock, kit.Name)) || !_templates.TryGetValue(name, out var template)) continue;
+            _plans[(name, speed, clock, kit.Name)] = PlanFor(template, speed, kit, clock);
         }
     }
 
-    static List<Press>? PlanFor(LevelChunk template, float speed, Kit kit)
+    static List<Press>? PlanFor(LevelChunk template, float speed, Kit kit, Clock clock)
     {
+        // A plan serves every speed within a quarter unit, its presses kept at the same distances, as Play
+        // uses it: one that holds only at the exact speed (a fall into a gap and a jump out of it) is passed over.
+        // It is also passed over where it leans on a floor lifting a falling runner onto its top.
+        bool holds(IReadOnlyList<Press> plan) => new[] { speed - HoldsWithin, speed, speed + HoldsWithin }
+            .Select(s => ChunkTrial.Run(template, s, kit, plan.Select(p => p with { Frame = (int)MathF.Round(p.Frame * speed / s) }).ToList(), clock: clock))
+            .All(r => r.Crossed && r.Lift < LiftAllowed);
         var route = template.GetComponent<ChunkProfile>()!.SkillRoute;
         if ((route & kit.Skills) != 0)
         {
             var keys = kit.KeysFor(route);
             var skill = keys.Where(k => k != "w").ToHashSet();
-            var skilled = ChunkTrial.Search(template, speed, kit, keys, plan => plan.Any(p => skill.Contains(p.Key)));
+            var skilled = ChunkTrial.Search(template, speed, kit, keys, plan => plan.Any(p => skill.Contains(p.Key)) && holds(plan), clock: clock);
             if (skilled.Plan is not null) return skilled.Plan;
         }
-        var jump = ChunkTrial.Search(template, speed, kit, new[] { "w" });
-        return jump.Plan;
+        var jump = ChunkTrial.Search(template, speed, kit, new[] { "w" }, holds, clock: clock);
+        return jump.Plan ?? ChunkTrial.Search(template, speed, kit, new[] { "w" }, clock: clock).Plan;
     }
+
+    const float HoldsWithin = 0.25f, LiftAllowed = 1f;
 
     public static Action<string>? Debug;
     static string Where(LevelGenerator g) => string.Join(",", g.ChunksToMove.Where(c => c.Transform.Position.Z <= 0 && c.Transform.Position.Z + c.Width > -1).Select(c => $"{c.SceneObject.Name}@{-c.Transform.Position.Z:0.0}"));
@@ -120,11 +131,12 @@ internal sealed class KitBot
         {
             var (run, missing) = PlayOnce(seed, kit, seconds);
             if (missing.Count == 0 || attempt == 100) return run;
+            Debug?.Invoke($"attempt {attempt}: no plan for {string.Join(", ", missing)}");
             Prepare(missing, kit);
         }
     }
 
-    (BotRun Run, List<(string, float)> Missing) PlayOnce(int seed, Kit kit, float seconds)
+    (BotRun Run, List<(string, float, Clock)> Missing) PlayOnce(int seed, Kit kit, float seconds)
     {
         using var host = Host(seed, kit, RunningSceneContent.Name);
         host.LoadScene(RunningSceneContent.Name);
@@ -134,7 +146,7 @@ internal sealed class KitBot
         var health = data.RunnerStats[RunnerStat.Health];
         var seen = new HashSet<LevelChunk>();
         var pending = new List<(int Frame, string Key)>();
-        var missing = new List<(string, float)>();
+        var missing = new List<(string, float, Clock)>();
         int hurts = 0;
         float last = health.CurrentValue;
         int frames = (int)(seconds / Frame);
@@ -146,9 +158,10 @@ internal sealed class KitBot
                 string name = chunk.SceneObject.Name;
                 // A dash moves the level on and the chunk comes a little sooner: a plan for a speed near by
                 // does, its presses kept at the same distances.
-                var near = _plans.Keys.Where(k => k.Chunk == name && k.Kit == kit.Name && MathF.Abs(k.Speed - speed) <= 0.5f)
+                var clock = ClockAt(data.ElapsedRunTime);
+                var near = _plans.Keys.Where(k => k.Chunk == name && k.Kit == kit.Name && k.Clock == clock && MathF.Abs(k.Speed - speed) <= 0.5f)
                     .OrderBy(k => MathF.Abs(k.Speed - speed)).ToList();
-                if (near.Count == 0) { missing.Add((name, Rounded(speed))); return; }
+                if (near.Count == 0) { missing.Add((name, Rounded(speed), clock)); return; }
                 var plan = _plans[near[0]];
                 float scale = near[0].Speed / speed;
                 if (plan is not null) pending.AddRange(plan.Select(p => (f + (int)MathF.Round(p.Frame * scale), p.Key)));
@@ -163,17 +176,25 @@ internal sealed class KitBot
         }
         Assert.True(host.Log.Errors.Count == 0, $"seed {seed}, {kit}: " + string.Join("\n", host.Log.Errors.Take(3)));
         var run = new BotRun(seed, kit, data.ElapsedRunTime, data.Distance, TopSpeed(data.ElapsedRunTime),
-            data.IsDead ? SceneConstants.Instance.DeathMessage ?? "?" : null, hurts, !data.IsDead && missing.Count == 0);
+            data.IsDead ? SceneConstants.Instance.DeathMessage ?? "?" : null, hurts, !data.IsDead && missing.Count == 0, data.GoldAccrued, data.IntelAccrued);
         return (run, missing);
     }
 
-    /// <summary>A line of the bot table: median and worst of time, distance and speed reached, and how many runs went to the end.</summary>
+    public const string TableHead =
+        "| kit | time (median / worst) | distance (median / worst) | top speed (median / worst) | past speed 45 | to the end | hurts | gold (median / worst) | intel (median) | what ended the others |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|";
+
+    /// <summary>
+    /// A line of the bot table: median and worst of time, distance and speed reached, how many runs went to the
+    /// end, the hurts taken in all, and what the runs earned (the skill routes are meant to pay).
+    /// </summary>
     public static string TableLine(Kit kit, IReadOnlyList<BotRun> runs)
     {
         static float Median(IEnumerable<float> xs) { var o = xs.OrderBy(x => x).ToList(); return o.Count % 2 == 1 ? o[o.Count / 2] : (o[o.Count / 2 - 1] + o[o.Count / 2]) / 2f; }
         int past45 = runs.Count(r => r.Seconds > 110f);
         return $"| {kit} | {Median(runs.Select(r => r.Seconds)):0} s / {runs.Min(r => r.Seconds):0} s | {Median(runs.Select(r => r.Distance)):0} / {runs.Min(r => r.Distance):0} | " +
-               $"{Median(runs.Select(r => r.Speed)):0.#} / {runs.Min(r => r.Speed):0.#} | {past45} of {runs.Count} | {runs.Count(r => r.Finished)} | " +
+               $"{Median(runs.Select(r => r.Speed)):0.#} / {runs.Min(r => r.Speed):0.#} | {past45} of {runs.Count} | {runs.Count(r => r.Finished)} | {runs.Sum(r => r.Hurts)} | " +
+               $"{Median(runs.Select(r => (float)r.Gold)):0} / {runs.Min(r => r.Gold)} | {Median(runs.Select(r => (float)r.Intel)):0} | " +
                string.Join(", ", runs.Where(r => r.Killer is not null).GroupBy(r => Killer(r.Killer!)).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} ×{g.Count()}")) + " |";
     }
 

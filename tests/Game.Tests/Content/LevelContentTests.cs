@@ -39,6 +39,29 @@ public class LevelContentTests
         Assert.True(!failures.Any(), string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// By hand (a few minutes): DUST_PROOF_SWEEP=/tmp/sweep.txt crosses every chunk with jumps alone at every half
+    /// unit of speed it is met at, not only at the five speeds above: two hazards a jump apart at one speed can
+    /// be a landing on the second at another. Writes the narrowest windows and fails on any speed not crossed.
+    /// </summary>
+    [Fact]
+    public void Jump_only_sweep_by_hand()
+    {
+        if (Environment.GetEnvironmentVariable("DUST_PROOF_SWEEP") is not { Length: > 0 } path) return;
+        var lines = new List<string>();
+        var failures = new List<string>();
+        foreach (var chunk in AllChunks.Value)
+        {
+            var found = ClearabilityProof.Sweep(chunk).Select(speed => (Speed: speed, Result: ChunkTrial.Search(chunk, speed, Kit.JumpOnly, new[] { "w" }))).ToList();
+            failures.AddRange(found.Where(f => f.Result.Plan is null).Select(f => $"{chunk.SceneObject.Name} at {f.Speed}: {f.Result.Last.Reason}"));
+            var tightest = found.Where(f => f.Result.Plan is not null).MinBy(f => f.Result.Window);
+            string narrowest = tightest.Result is null ? "" : tightest.Result.Window == int.MaxValue ? ", no press needed" : $", narrowest {tightest.Result.Window}f at {tightest.Speed}";
+            lines.Add($"{chunk.SceneObject.Name}: {found.Count} speeds, {found.Count(f => f.Result.Plan is not null)} crossed{narrowest}");
+        }
+        File.WriteAllLines(path, lines.Concat(failures));
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     /// <summary>By hand: DUST_CHUNK_DUMP=/tmp/chunks.txt writes every built chunk's parts, to compare two ways of writing them.</summary>
     [Fact]
     public void Chunk_dump_by_hand()

@@ -118,30 +118,32 @@ public class SeededRunTests
     private const float PastSpeed45 = 110f;
 
     [Fact]
-    public void A_perfect_bot_without_upgrades_runs_past_speed_45_on_most_seeds()
+    public void A_perfect_bot_without_upgrades_runs_past_speed_45_on_every_seed()
     {
         var bot = new KitBot();
         var runs = Enumerable.Range(1, 3).Select(seed => bot.Play(seed, Kit.JumpOnly, 125f)).ToList();
-        Assert.True(runs.Count(r => r.Seconds > PastSpeed45) >= 2,
+        Assert.True(runs.All(r => r.Seconds > PastSpeed45 && r.Hurts == 0),
             string.Join("; ", runs.Select(r => $"seed {r.Seed}: {r.Seconds:0} s, speed {r.Speed:0}, {r.Killer ?? "alive"}")));
     }
 
     /// <summary>
     /// By hand (a few minutes; one process per kit runs in parallel):
-    /// DUST_BOT_TABLE=/tmp/bot.md [DUST_BOT_KIT="Dash 1"] dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Bot_table"
+    /// DUST_BOT_TABLE=/tmp/bot.md [DUST_BOT_KIT="Dash 1"] [DUST_BOT_SECONDS=360] dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Bot_table"
     /// </summary>
     [Fact]
     public void Bot_table_by_kit_over_twenty_seeds()
     {
         if (Environment.GetEnvironmentVariable("DUST_BOT_TABLE") is not { Length: > 0 } path) return;
         string? only = Environment.GetEnvironmentVariable("DUST_BOT_KIT");
+        // Up to 60 at 180 s and down again past 48 by default; 360 s is the whole speed curve.
+        float seconds = float.TryParse(Environment.GetEnvironmentVariable("DUST_BOT_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 240f;
         var bot = new KitBot();
         var lines = new List<string>();
         foreach (var kit in Kit.All.Where(k => only is null || k.Name == only))
         {
-            var runs = Enumerable.Range(1, 20).Select(seed => bot.Play(seed, kit, 240f)).ToList();
+            var runs = Enumerable.Range(1, 20).Select(seed => bot.Play(seed, kit, seconds)).ToList();
             lines.Add(KitBot.TableLine(kit, runs));
-            File.AppendAllLines(path + ".runs", runs.Select(r => $"{kit} seed {r.Seed}: {r.Seconds:0.0}s {r.Distance:0}u speed {r.Speed:0.0} hurts {r.Hurts} {(r.Finished ? "to the end" : r.Killer)}"));
+            File.AppendAllLines(path + ".runs", runs.Select(r => $"{kit} seed {r.Seed}: {r.Seconds:0.0}s {r.Distance:0}u speed {r.Speed:0.0} hurts {r.Hurts} gold {r.Gold} intel {r.Intel} {(r.Finished ? "to the end" : r.Killer)}"));
         }
         File.AppendAllLines(path, lines);
     }

@@ -14,8 +14,13 @@ public class ShotRunClock : Behaviour
         => float.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
            && float.IsFinite(s) && s > 0 ? s : null;
 
-    public override void Start()
+    private float? _seconds;
+
+    public override void Start() => _seconds = Requested();
+
+    // Set again whenever the clock is back at the start: the generator resets the run once its level is laid.
+    public override void Update()
     {
-        if (Requested() is { } seconds && Data is not null) Data.SetElapsedRunTime(seconds);
+        if (_seconds is { } seconds && Data is not null && Data.IsInitialized && Data.ElapsedRunTime < 1f) Data.SetElapsedRunTime(seconds);
     }
 }
