@@ -23,6 +23,9 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
     /// </summary>
     public void SetElapsedRunTime(float seconds) => ElapsedRunTime = float.IsFinite(seconds) && seconds > 0 ? seconds : 0;
 
+    /// <summary>Where the clock starts when the run is begun afresh in place; zero in play, set only by tools.</summary>
+    public float ClockAtReset { get; set; }
+
     // Set up by the scene; a fresh empty event by default, and an absent one is skipped when raised.
     private UIEvent? _onDeath = new();
     private UIEvent? _onDashed = new();
@@ -102,7 +105,7 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
     /// <summary>Starts the run afresh in place; energy and the level stats carry on.</summary>
     public void ResetForNewRun()
     {
-        ElapsedRunTime = 0;
+        SetElapsedRunTime(ClockAtReset);
         IsInitialized = false;
         ProgressToExpectedFail = 0;
         RunnerStats[RunnerStat.RunSpeed].CurrentValue = GameplayConstants.StartingRunSpeed;

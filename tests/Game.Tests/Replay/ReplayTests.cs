@@ -65,6 +65,8 @@ public class ReplayTests : IDisposable
         using var game = Boot(seed, kit);
         game.Host.LoadScene(GameDriver.Running);
         PlayToTheDeath(game, rhythm, pause);
+        // the clock asked for holds through the generator's reset, so the later speeds are what is replayed
+        if (startAt > 0) Assert.True(game.Host.FindComponent<LocalRunningDataSource>()!.ElapsedRunTime > startAt, "the run began at its starting speed");
         var recorded = ReplayLibrary.Last(out var why);
         Assert.True(recorded is not null, why);
         var s = recorded!.Summary!;

@@ -14,13 +14,11 @@ public class ShotRunClock : Behaviour
         => float.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
            && float.IsFinite(s) && s > 0 ? s : null;
 
-    private float? _seconds;
-
-    public override void Start() => _seconds = Requested();
-
-    // Set again whenever the clock is back at the start: the generator resets the run once its level is laid.
-    public override void Update()
+    // The generator begins the run afresh once its level is laid, so the clock is set for that reset too.
+    public override void Start()
     {
-        if (_seconds is { } seconds && Data is not null && Data.IsInitialized && Data.ElapsedRunTime < 1f) Data.SetElapsedRunTime(seconds);
+        if (Requested() is not { } seconds || Data is null) return;
+        Data.ClockAtReset = seconds;
+        Data.SetElapsedRunTime(seconds);
     }
 }
