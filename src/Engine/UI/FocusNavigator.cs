@@ -76,6 +76,16 @@ public sealed class FocusNavigator : EngineSystem
         _focused = s;
     }
 
+    /// <summary>
+    /// The scene was switched at the end of the frame, after the ring was placed: a focus on the old screen
+    /// would otherwise be drawn as an empty ring over the first frame of the new one.
+    /// </summary>
+    internal void SceneSwitched()
+    {
+        if (_focused is not null && !_focused.IsAlive()) _focused = null;
+        if (_focused is null && _ring is not null && _ring.IsAlive() && _ring.ActiveSelf) _ring.SetActive(false);
+    }
+
     public override void OnStart() => Current = this;
     public override void OnShutdown() { if (Current == this) Current = null; }
 
