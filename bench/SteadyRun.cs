@@ -70,10 +70,13 @@ static class SteadyRun
         Report("first 10 s", Pick(times, running, 0, FirstTenSeconds, true), Pick(bytes, running, 0, FirstTenSeconds, true));
         Report("after 10 s, running", Pick(times, running, FirstTenSeconds, frames, true), Pick(bytes, running, FirstTenSeconds, frames, true));
         Report("deaths and replays", Pick(times, running, 0, frames, false), Pick(bytes, running, 0, frames, false));
-        // DUST_STEADY_FRAMES=1 lists the running frames after the first ten seconds that allocate
+        long over = 0;
+        for (int i = FirstTenSeconds; i < frames; i++) if (bytes[i] > 1024) over++;
+        Console.WriteLine($"after 10 s, all frames: {over} over 1 KB");
+        // DUST_STEADY_FRAMES=1 lists every frame after the first ten seconds that allocates, running or a death's
         if (Environment.GetEnvironmentVariable("DUST_STEADY_FRAMES") == "1")
             for (int i = FirstTenSeconds; i < frames; i++)
-                if (running[i] && bytes[i] > 0) Console.WriteLine($"  frame {i}: {bytes[i]} B");
+                if (bytes[i] > 0) Console.WriteLine($"  frame {i}{(running[i] ? "" : " (death)")}: {bytes[i]} B");
     }
 
     static RunningSceneMasterController? _master;

@@ -138,6 +138,21 @@ public class InputAndFocusTests
     }
 
     [Fact]
+    public void A_scene_switch_leaves_no_ring_round_the_old_screens_focus()
+    {
+        var (host, _, _) = Screen3x();
+        using var _h = host;
+        Key(host, "down");
+        Assert.True(SceneObject.Find("FocusRing") is not null, "the focus is shown with its ring");
+        // a button of the old screen focused as the next one builds: the frame drawn after the switch has no ring
+        host.RegisterScene("Next", _ => { });
+        SceneManager.LoadScene("Next");
+        host.Step(Dt);
+        Assert.Null(FocusNavigator.Current!.Focused);
+        Assert.Null(SceneObject.Find("FocusRing"));
+    }
+
+    [Fact]
     public void Covered_hidden_and_skipped_controls_are_not_focused_and_a_back_press_without_target_is_told()
     {
         var (host, canvas, pressed) = Screen3x();

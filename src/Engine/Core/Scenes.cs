@@ -139,6 +139,7 @@ public static class SceneManager
         var builder = _builders[name];
         foreach (var s in World.Scenes.ToArray())
             if (s.Name != "DontDestroyOnLoad") World.UnloadScene(s, keepKept: true);
+        FocusNavigator.Current?.SceneSwitched();
         var scene = new Scene(name);
         World.Scenes.Add(scene);
         World.Active = scene;

@@ -80,6 +80,31 @@ public static class TweenShortcuts
     public static void PlayFade(this Graphic g, float endAlpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action<Graphic>? onComplete = null)
         => PooledTween.Fade(g, endAlpha, duration, delay, ease, timeScaleIndependent, onComplete);
 
+    /// <summary>
+    /// <see cref="DoLocalMove"/> for a tween nobody keeps: <paramref name="relative"/> and <paramref name="from"/>
+    /// are its SetRelative and From (a from-tween jumps to the value now and plays back to where it stood).
+    /// A completion is a delegate made once by the caller, or one told the transform.
+    /// </summary>
+    public static void PlayLocalMove(this Transform tr, Vector3 value, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false,
+        bool relative = false, bool from = false, Action? onComplete = null, Action<Transform>? onCompleteTold = null)
+        => PooledTween.Play(PooledTween.Kind.LocalPosition, tr, new Vector4(value, 0f), duration, delay, ease, timeScaleIndependent, relative, from, onComplete, onCompleteTold);
+
+    /// <summary><see cref="DoScale(Transform, Vector3, float)"/> with From, for a tween nobody keeps: jumps to the scale and grows back.</summary>
+    public static void PlayScaleFrom(this Transform tr, Vector3 value, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action? onComplete = null)
+        => PooledTween.Play(PooledTween.Kind.LocalScale, tr, new Vector4(value, 0f), duration, delay, ease, timeScaleIndependent, false, true, onComplete);
+
+    /// <summary><see cref="DoFade(Graphic, float, float)"/>, or with <paramref name="from"/> its From, for a tween nobody keeps.</summary>
+    public static void PlayAlpha(this Graphic g, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false,
+        bool from = false, Action? onComplete = null, Action<Graphic>? onCompleteTold = null)
+        => PooledTween.Play(PooledTween.Kind.Alpha, g, new Vector4(alpha, 0f, 0f, 0f), duration, delay, ease, timeScaleIndependent, false, from, onComplete, null, onCompleteTold);
+
+    /// <summary><see cref="DoColor"/> for a tween nobody keeps.</summary>
+    public static void PlayColor(this Graphic g, Color end, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action? onComplete = null)
+        => PooledTween.Play(PooledTween.Kind.Color, g, new Vector4(end.R, end.G, end.B, end.A), duration, delay, ease, timeScaleIndependent, false, false, onComplete);
+
+    /// <summary>Makes sure this many tweens without a handle are ready, so a screen's first showing makes none.</summary>
+    public static void ReservePlays(int count) => PooledTween.Reserve(count);
+
     /// <summary>Kills every tween targeted at this object.</summary>
     public static int DoKill(this EngineObject target, bool complete = false) => Tweens.KillTarget(target, complete);
 }

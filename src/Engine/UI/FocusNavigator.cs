@@ -76,6 +76,16 @@ public sealed class FocusNavigator : EngineSystem
         _focused = s;
     }
 
+    /// <summary>
+    /// The scene was switched at the end of the frame, after the ring was placed: a focus on the old screen
+    /// would otherwise be drawn as an empty ring over the first frame of the new one.
+    /// </summary>
+    internal void SceneSwitched()
+    {
+        if (_focused is not null && !_focused.IsAlive()) _focused = null;
+        if (_focused is null && _ring is not null && _ring.IsAlive() && _ring.ActiveSelf) _ring.SetActive(false);
+    }
+
     public override void OnStart() => Current = this;
     public override void OnShutdown() { if (Current == this) Current = null; }
 
@@ -184,17 +194,22 @@ public sealed class FocusNavigator : EngineSystem
         Focus(order[((i < 0 ? 0 : i + by) % order.Count + order.Count) % order.Count]);
     }
 
+    // one list and one comparison for every scan: a screen waiting for its first focus sorts every few frames
+    readonly List<Selectable> _order = new();
+    Comparison<Selectable>? _byReading;
+
     List<Selectable> ReadingOrder()
     {
-        var list = new List<Selectable>(_candidates);
+        _order.Clear();
+        _order.AddRange(_candidates);
         // rows top to bottom (within a few pixels counts as one row), then left to right
-        list.Sort((a, b) =>
+        _order.Sort(_byReading ??= (a, b) =>
         {
             var pa = _centres[a]; var pb = _centres[b];
             if (MathF.Abs(pa.Y - pb.Y) > 12f) return pb.Y.CompareTo(pa.Y);
             return pa.X.CompareTo(pb.X);
         });
-        return list;
+        return _order;
     }
 
     bool _autoPick;

@@ -27,6 +27,14 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
             : string.Format(Formatter, Format, value);
     }
 
+    protected override void Prepared(System.Reflection.MemberInfo member)
+    {
+        Parse();
+        // an int counter's texts are made with the scene rather than on its first change
+        var type = member switch { System.Reflection.PropertyInfo p => p.PropertyType, System.Reflection.FieldInfo f => f.FieldType, _ => null };
+        if (_single && type == typeof(int)) CountTexts.Of(_itemFormat, 0, Formatter);
+    }
+
     private void Parse()
     {
         _parsedFormat = Format;

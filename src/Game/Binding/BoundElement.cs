@@ -47,6 +47,21 @@ public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviou
         }
     }
 
+    /// <summary>
+    /// Resolves the bound member and compiles its getter now, as the scene is built, so that a screen shown
+    /// late (the score board, at the first death) does not do it in the frame it first shows.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!HasBindingTarget) return;
+        var member = GetMemberInfo();
+        if (_read is null || !ReferenceEquals(_read.Member, member)) _read = MemberRead<TProperty>.For(member);
+        Prepared(member);
+    }
+
+    /// <summary>What a binder readies beside its getter (a text table, say); <see cref="Prepare"/> calls it.</summary>
+    protected virtual void Prepared(MemberInfo member) { }
+
     /// <summary>Drops the resolved member; called when the element's settings are edited.</summary>
     public virtual void OnValidate() { _boundMemberCache = null; _read = null; _boxA = _boxB = null; }
 

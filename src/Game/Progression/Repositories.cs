@@ -8,44 +8,71 @@ public class CharacterModelRepository : IEnumerableModelRepository<CharacterMode
     public const string IdsKey = "CharacterIds";
     public const string KeyPrefix = "CharacterModel.";
 
-    private static string Key(string id, string suffix) => KeyPrefix + id + "." + suffix;
+    // A character's keys, made once per id: the run books the character at every death.
+    enum Field { Name, Level, Experience, HealthLevel, LeftHand, LeftHandLevel, RightHand, RightHandLevel }
+    static readonly string[] FieldNames = { "Name", "Level", "Experience", "HealthLevel", "LeftHand", "LeftHandLevel", "RightHand", "RightHandLevel" };
+    static readonly Dictionary<string, string[]> KeysById = new(StringComparer.Ordinal);
 
-    public static List<string> GetCharacterIds()
+    private static string Key(string id, Field field)
+    {
+        lock (KeysById)
+        {
+            if (!KeysById.TryGetValue(id, out var keys))
+            {
+                keys = new string[FieldNames.Length];
+                for (int i = 0; i < keys.Length; i++) keys[i] = KeyPrefix + id + "." + FieldNames[i];
+                KeysById[id] = keys;
+            }
+            return keys[(int)field];
+        }
+    }
+
+    // the ids as last parsed, kept while the stored text is the same string
+    static string? _parsedFrom;
+    static string[] _parsed = Array.Empty<string>();
+
+    static string[] Ids()
     {
         string stored = Settings.GetString(IdsKey, "");
-        var ids = new List<string>();
-        if (string.IsNullOrEmpty(stored))
-            return ids;
-        foreach (var piece in stored.Split(','))
-            if (piece.Length > 0)
-                ids.Add(piece);
-        return ids;
+        lock (KeysById)
+        {
+            if (ReferenceEquals(stored, _parsedFrom)) return _parsed;
+            var ids = new List<string>();
+            if (!string.IsNullOrEmpty(stored))
+                foreach (var piece in stored.Split(','))
+                    if (piece.Length > 0)
+                        ids.Add(piece);
+            _parsed = ids.ToArray();
+            _parsedFrom = stored;
+            return _parsed;
+        }
     }
+
+    public static List<string> GetCharacterIds() => new(Ids());
 
     public CharacterModel[] LoadAll()
     {
-        var ids = GetCharacterIds();
-        var models = new CharacterModel[ids.Count];
-        for (int i = 0; i < ids.Count; i++)
+        var ids = Ids();
+        var models = new CharacterModel[ids.Length];
+        for (int i = 0; i < ids.Length; i++)
             models[i] = Load(ids[i]);
         return models;
     }
 
     public CharacterModel Load(string id)
     {
+        var model = new CharacterModel();
         // Narrowing keeps the low 8 bits, as the stored format always did.
-        return new CharacterModel
-        {
-            Id = id,
-            Name = Settings.GetString(Key(id, "Name"), ""),
-            Level = unchecked((byte)Settings.GetInt(Key(id, "Level"), 0)),
-            Experience = Settings.GetInt(Key(id, "Experience"), 0),
-            HealthLevel = unchecked((byte)Settings.GetInt(Key(id, "HealthLevel"), 0)),
-            LeftHand = (AbilityPool)Settings.GetInt(Key(id, "LeftHand"), 0),
-            LeftHandLevel = unchecked((byte)Settings.GetInt(Key(id, "LeftHandLevel"), 0)),
-            RightHand = (AbilityPool)Settings.GetInt(Key(id, "RightHand"), 0),
-            RightHandLevel = unchecked((byte)Settings.GetInt(Key(id, "RightHandLevel"), 0)),
-        };
+        model.Id = id;
+        model.Name = Settings.GetString(Key(id, Field.Name), "");
+        model.Level = unchecked((byte)Settings.GetInt(Key(id, Field.Level), 0));
+        model.Experience = Settings.GetInt(Key(id, Field.Experience), 0);
+        model.HealthLevel = unchecked((byte)Settings.GetInt(Key(id, Field.HealthLevel), 0));
+        model.LeftHand = (AbilityPool)Settings.GetInt(Key(id, Field.LeftHand), 0);
+        model.LeftHandLevel = unchecked((byte)Settings.GetInt(Key(id, Field.LeftHandLevel), 0));
+        model.RightHand = (AbilityPool)Settings.GetInt(Key(id, Field.RightHand), 0);
+        model.RightHandLevel = unchecked((byte)Settings.GetInt(Key(id, Field.RightHandLevel), 0));
+        return model;
     }
 
     public CharacterModel Save(CharacterModel model)
@@ -59,14 +86,14 @@ public class CharacterModelRepository : IEnumerableModelRepository<CharacterMode
         }
 
         string id = model.Id;
-        Settings.SetString(Key(id, "Name"), model.Name ?? "");
-        Settings.SetInt(Key(id, "Level"), model.Level);
-        Settings.SetInt(Key(id, "Experience"), model.Experience);
-        Settings.SetInt(Key(id, "HealthLevel"), model.HealthLevel);
-        Settings.SetInt(Key(id, "LeftHand"), (int)model.LeftHand);
-        Settings.SetInt(Key(id, "LeftHandLevel"), model.LeftHandLevel);
-        Settings.SetInt(Key(id, "RightHand"), (int)model.RightHand);
-        Settings.SetInt(Key(id, "RightHandLevel"), model.RightHandLevel);
+        Settings.SetString(Key(id, Field.Name), model.Name ?? "");
+        Settings.SetInt(Key(id, Field.Level), model.Level);
+        Settings.SetInt(Key(id, Field.Experience), model.Experience);
+        Settings.SetInt(Key(id, Field.HealthLevel), model.HealthLevel);
+        Settings.SetInt(Key(id, Field.LeftHand), (int)model.LeftHand);
+        Settings.SetInt(Key(id, Field.LeftHandLevel), model.LeftHandLevel);
+        Settings.SetInt(Key(id, Field.RightHand), (int)model.RightHand);
+        Settings.SetInt(Key(id, Field.RightHandLevel), model.RightHandLevel);
         return Load(id);
     }
 }

@@ -35,7 +35,20 @@ public class RunRecordsRepository
     /// <summary>The cause booked when nothing names one.</summary>
     public const string UnknownCause = "Unknown";
 
-    public static string DeathsKey(string cause) => DeathsPrefix + CauseId(cause);
+    public static string DeathsKey(string cause)
+    {
+        // a run books one at every death: each cause's key is made once
+        string id = CauseId(cause);
+        lock (DeathsKeys)
+        {
+            if (DeathsKeys.TryGetValue(id, out var key)) return key;
+            key = DeathsPrefix + id;
+            if (DeathsKeys.Count < 256) DeathsKeys[id] = key;
+            return key;
+        }
+    }
+
+    static readonly Dictionary<string, string> DeathsKeys = new(StringComparer.Ordinal);
 
     /// <summary>A cause as a key piece: letters, digits and underscores only; anything else is unknown.</summary>
     public static string CauseId(string? cause)

@@ -80,4 +80,74 @@ public class HandlelessTweenTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // The screens' words (slide in from an offset, move by, grow from, fade in from, fade to, colour to),
+    // each as the shortcut tween and as one without a handle, started on objects that stand alike.
+    public static TheoryData<string> Forms => new() { "slide from", "move by", "move to", "grow from", "fade from", "fade to", "colour to" };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void The_screens_tweens_without_a_handle_play_as_the_shortcut_tweens(string form)
+    {
+        Image? a = null, b = null;
+        using var host = FoundationHost.Start(_ =>
+        {
+            a = SceneObject.CreateUI("a").AddComponent<Image>();
+            b = SceneObject.CreateUI("b").AddComponent<Image>();
+        });
+        foreach (var g in new[] { a!, b! })
+        {
+            g.Transform.LocalPosition = new Vector3(10, -20, 0);
+            g.Transform.LocalScale = new Vector3(1, 2, 1);
+            g.Color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+        }
+        int doneA = 0, doneB = 0;
+        Action thenA = () => doneA++, thenB = () => doneB++;
+        var ta = a!.Transform;
+        var tb = b!.Transform;
+        switch (form)
+        {
+            case "slide from":
+                ta.DoLocalMove(new Vector3(0, -1200, 0), 0.4f).From(true).SetDelay(0.1f).SetEase(Ease.InOutCubic).OnComplete(thenA);
+                tb.PlayLocalMove(new Vector3(0, -1200, 0), 0.4f, 0.1f, Ease.InOutCubic, relative: true, from: true, onComplete: thenB);
+                break;
+            case "move by":
+                ta.DoLocalMove(new Vector3(40, 40, 0), 0.3f).SetRelative().SetDelay(0.6f).SetEase(Ease.OutBack).OnComplete(thenA);
+                tb.PlayLocalMove(new Vector3(40, 40, 0), 0.3f, 0.6f, Ease.OutBack, relative: true, onComplete: thenB);
+                break;
+            case "move to":
+                ta.DoLocalMove(new Vector3(5, 5, 5), 0.3f).SetUpdate(true).OnComplete(thenA);
+                tb.PlayLocalMove(new Vector3(5, 5, 5), 0.3f, timeScaleIndependent: true, onComplete: thenB);
+                break;
+            case "grow from":
+                ta.DoScale(new Vector3(10), 0.5f).From().SetDelay(0.6f).SetEase(Ease.OutBounce).OnComplete(thenA);
+                tb.PlayScaleFrom(new Vector3(10), 0.5f, 0.6f, Ease.OutBounce, onComplete: thenB);
+                break;
+            case "fade from":
+                a.DoFade(0, 0.2f).From().SetDelay(1f).OnComplete(thenA);
+                b.PlayAlpha(0, 0.2f, 1f, from: true, onComplete: thenB);
+                break;
+            case "fade to":
+                a.DoFade(1, 1.5f).SetDelay(0.25f).SetEase(Ease.InQuad).OnComplete(thenA);
+                b.PlayAlpha(1, 1.5f, 0.25f, Ease.InQuad, onComplete: thenB);
+                break;
+            case "colour to":
+                a.DoColor(new Color(0, 0, 0, 0), 1.25f).SetDelay(0.25f).SetEase(Ease.InExpo).OnComplete(thenA);
+                b.PlayColor(new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo, onComplete: thenB);
+                break;
+        }
+        for (int frame = 0; frame < 150; frame++)
+        {
+            // a slowed stretch: the real-time form must not slow
+            Time.TimeScale = frame is > 20 and < 60 ? 0.5f : 1f;
+            Assert.Equal(ta.LocalPosition, tb.LocalPosition);
+            Assert.Equal(ta.LocalScale, tb.LocalScale);
+            Assert.Equal(a.Color, b.Color);
+            Assert.Equal(doneA, doneB);
+            host.Step(1f / 60);
+        }
+        Time.TimeScale = 1f;
+        Assert.Equal((1, 1), (doneA, doneB));
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
 }

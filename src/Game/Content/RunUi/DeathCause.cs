@@ -38,14 +38,20 @@ public class DeathCause : Behaviour
     public static string Identify(string? path)
     {
         if (string.IsNullOrEmpty(path)) return RunRecordsRepository.UnknownCause;
-        foreach (var part in path.Split('.'))
+        // asked at every death: read in place, piece by piece
+        var rest = path.AsSpan();
+        while (true)
         {
+            int dot = rest.IndexOf('.');
+            var part = dot < 0 ? rest : rest[..dot];
             // pooled copies carry a suffix such as "(Clone)"
-            string bare = part.Split('(')[0].Trim();
+            int open = part.IndexOf('(');
+            var bare = (open < 0 ? part : part[..open]).Trim();
             foreach (var (name, _) in Names)
-                if (bare == name) return name;
+                if (bare.SequenceEqual(name)) return name;
+            if (dot < 0) return RunRecordsRepository.UnknownCause;
+            rest = rest[(dot + 1)..];
         }
-        return RunRecordsRepository.UnknownCause;
     }
 
     /// <summary>The words for an obstacle name (the desert for anything unknown).</summary>

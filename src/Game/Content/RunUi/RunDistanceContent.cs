@@ -119,12 +119,15 @@ public class DistancePlaque : Behaviour
     public override void OnEnable()
     {
         if (Stamp is not null) { Stamp.Transform.DoKill(); Stamp.Transform.LocalScale = Vector3.Zero; }
-        StartCoroutine(Fill());
+        StartPooledCoroutine(Fill());
     }
+
+    // shown at every death: the routine's record and its wait are reused
+    WaitUntil? _ready;
 
     System.Collections.IEnumerator Fill()
     {
-        if (MatchSource is { } source) yield return new WaitUntil(() => source.IsInitialized);
+        if (MatchSource is not null) yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
         // a frame later: the screens put back the board's recorded layout when it is shown
         yield return null;
         var match = new LastMatchRepository().Load();

@@ -24,8 +24,9 @@ public static class ScoreBoardContent
     const float BoardW = 1300, BoardH = 660;
     const float RunLogY = 115, RunLogH = 800;
 
+    // readied with the scene: the board first shows at the first death, mid-session
     static void Bind(Text t, DataSource source, string member, string format = "{0:n0}")
-        => t.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; b.Format = format; });
+        => t.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; b.Format = format; }).Prepare();
 
     /// <summary>Builds the board under <paramref name="parent"/> with its own match-result data source.</summary>
     public static ScoreBoard Build(SceneObject parent)

@@ -23,13 +23,17 @@ public class VialNumbers : Behaviour
         return vial.AddComponent<VialNumbers>(v => { v.MatchSource = match; v.Numbers = text; });
     }
 
-    public override void OnEnable() => StartCoroutine(Count());
+    // shown at every death: the routine's record and its wait are reused
+    WaitUntil? _ready;
+    WaitForSeconds? _delay;
+
+    public override void OnEnable() => StartPooledCoroutine(Count());
 
     System.Collections.IEnumerator Count()
     {
         if (MatchSource is null || Numbers is null) yield break;
         var source = MatchSource;
-        yield return new WaitUntil(() => source.IsInitialized);
+        yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
         int level = new CharacterModelRepository().LoadAll().FirstOrDefault()?.Level ?? 0;
         int after = Math.Max(0, source.ExperienceAfter);
         // a level gained this run starts the count on the new level's bar
@@ -37,7 +41,7 @@ public class VialNumbers : Behaviour
         Figures = (before, after, ExperienceProgress.NextLevelNeeds(level));
         Numbers.Content = ExperienceProgress.Numbers(before, level, unit: false);
         if (before == after) yield break;
-        yield return new WaitForSeconds(Delay);
+        yield return _delay is { } d && d.Seconds == Delay ? d : _delay = new WaitForSeconds(Delay);
         for (float t = 0; t < Seconds; t += Time.DeltaTime)
         {
             Numbers.Content = ExperienceProgress.Numbers(before + (int)((after - before) * (t / Seconds)), level, unit: false);

@@ -96,6 +96,8 @@ public class RunningSceneMasterController : Behaviour
 
     public void enterRunningScreen()
     {
+        // the children are looked up once: the saved states and places are by their order then
+        screenChildrenRunning = Children(RunningScreenParent, screenChildrenRunning);
         activeStateSaver(RunningScreenParent, screenChildrenRunning, screenChildrenStatusRunning);
         rectTransformSaver(RunningScreenParent, screenChildrenRunning, screenChildrenTransformRunning);
         if (GameplayCamera is not null) GameplayCamera.Transform.LocalPosition = CameraStart;
@@ -192,6 +194,26 @@ public class RunningSceneMasterController : Behaviour
 
     // ---- death and the score board ----
 
+    // The death and the board play on every run: their tweens have no handle and their completions are
+    // made once, with the controller, so a death makes no tween or closure of its own.
+    Action? _score, _hideHitFlash, _bonusGoldIn, _toRun, _toTown, _toGuild;
+
+    public override void Awake()
+    {
+        _score = () =>
+        {
+            deathToScore();
+            Hide(RunningScreenParent);
+        };
+        _hideHitFlash = () => HitFlash?.SceneObject.SetActive(false);
+        _bonusGoldIn = () => bonusGoldWindow(true);
+        _toRun = () => sceneSwitch(SceneType.RunScreen);
+        _toTown = () => sceneSwitch(SceneType.TownScreen);
+        _toGuild = () => sceneSwitch(SceneType.GuildScreen);
+        // the board's entrance plays some thirty at once, on top of the run's pulses
+        TweenShortcuts.ReservePlays(96);
+    }
+
     public void runningToDeath()
     {
         IsRunOver = true;
@@ -200,37 +222,31 @@ public class RunningSceneMasterController : Behaviour
             var flash = DeathFlash;
             flash.Color = FlashComfort.Death(0);
             flash.SceneObject.SetActive(true);
-            FadeTo(flash, FlashComfort.DeathAlpha, 0.1f, 0, Ease.InExpo);
-            ColorTo(flash, new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo)!.OnComplete(() => HitFlash?.SceneObject.SetActive(false));
+            PlayFadeTo(flash, FlashComfort.DeathAlpha, 0.1f, 0, Ease.InExpo);
+            PlayColorTo(flash, new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo, done: _hideHitFlash);
         }
         Hide(Wing); Hide(PauseButton); Hide(ScrollCounter); Hide(CoinCounter);
-        void Score()
-        {
-            deathToScore();
-            Hide(RunningScreenParent);
-        }
         if (DeathFader is not null)
         {
             DeathFader.SceneObject.SetActive(true);
             DeathFader.Color = new Color(0, 0, 0, 0);
-            FadeTo(DeathFader, 1, 1.5f, 0.25f, Ease.InQuad)!.OnComplete(Score);
+            PlayFadeTo(DeathFader, 1, 1.5f, 0.25f, Ease.InQuad, done: _score);
         }
-        else After(1.75f, Score);
+        else After(1.75f, _score!);
     }
 
     public void deathToScore()
     {
         Show(ScoreScreenParent);
+        screenChildrenScore = Children(ScoreScreenUI, screenChildrenScore);
         activeStateSaver(ScoreScreenUI, screenChildrenScore, screenChildrenStatusScore);
         rectTransformSaver(ScoreScreenUI, screenChildrenScore, screenChildrenTransformScore);
         sceneObjectSwitch(false);
 
-        SlideFromY(MainBacking, -1200, 0.4f, 0, Ease.InOutCubic);
+        PlaySlideFromY(MainBacking, -1200, 0.4f, 0, Ease.InOutCubic);
         if (RectOf(MainTitle) is { } title) title.AnchoredPosition = new Vector2(42, 140);
-        SlideFromY(MainTitle, 600, 0.4f, 0.2f, Ease.OutBack);
-        var drawers = SlideFromY(Drawers, -1200, 0.4f, 0, Ease.InOutCubic);
-        if (drawers is not null) drawers.OnComplete(() => bonusGoldWindow(true));
-        else bonusGoldWindow(true);
+        PlaySlideFromY(MainTitle, 600, 0.4f, 0.2f, Ease.OutBack);
+        if (!PlaySlideFromY(Drawers, -1200, 0.4f, 0, Ease.InOutCubic, done: _bonusGoldIn)) bonusGoldWindow(true);
         textAnimator(FameHolder, 0);
         textAnimator(GoldHolder, 1);
         textAnimator(IntelHolder, 2);
@@ -240,14 +256,14 @@ public class RunningSceneMasterController : Behaviour
             // its own opacity is clear: a board left by a replay faded it to black, which a fade "back to its
             // own" would keep for the whole fade
             fader.Color = fader.Color.WithAlpha(0f);
-            FadeInFrom(fader, 1, 0.25f)!.OnComplete(() => fader.SceneObject.SetActive(false));
+            PlayFadeInFrom(fader, 1, 0.25f, doneTold: HideGraphic);
         }
-        SlideFromY(DrawersTown, 150, 0.3f, 0.35f, Ease.OutBack);
-        SlideFromY(DrawersGuild, 150, 0.3f, 0.45f, Ease.OutBack);
-        SlideFromY(DrawersReplay, 150, 0.3f, 0.55f, Ease.OutBack);
-        MoveBy(CornerRight, new Vector3(40, 40, 0), 0.3f, 0.6f, Ease.OutBack);
-        MoveBy(CornerLeft, new Vector3(-40, 40, 0), 0.3f, 0.6f, Ease.OutBack);
-        FadeInFrom(TitleShadow, 0, 0.6f, 0.3f);
+        PlaySlideFromY(DrawersTown, 150, 0.3f, 0.35f, Ease.OutBack);
+        PlaySlideFromY(DrawersGuild, 150, 0.3f, 0.45f, Ease.OutBack);
+        PlaySlideFromY(DrawersReplay, 150, 0.3f, 0.55f, Ease.OutBack);
+        PlayMoveBy(CornerRight, new Vector3(40, 40, 0), 0.3f, 0.6f, Ease.OutBack);
+        PlayMoveBy(CornerLeft, new Vector3(-40, 40, 0), 0.3f, 0.6f, Ease.OutBack);
+        PlayFadeInFrom(TitleShadow, 0, 0.6f, 0.3f);
     }
 
     /// <summary>A figure panel's arrival: its icon drops in, its backing fades in, then its two texts.</summary>
@@ -257,11 +273,11 @@ public class RunningSceneMasterController : Behaviour
         float d = 0.1f * index;
         var texts = textParent.Transform.GetChild(0);
         for (int i = 0; i < 2 && i < texts.ChildCount; i++)
-            FadeInFrom(GraphicOf(texts.GetChild(i).SceneObject), 0, 0.2f, d + 1.0f);
-        FadeInFrom(GraphicOf(textParent.Transform.GetChild(1).SceneObject), 0, 0.5f, d + 0.6f);
+            PlayFadeInFrom(GraphicOf(texts.GetChild(i).SceneObject), 0, 0.2f, d + 1.0f);
+        PlayFadeInFrom(GraphicOf(textParent.Transform.GetChild(1).SceneObject), 0, 0.5f, d + 0.6f);
         var icon = textParent.Transform.GetChild(2).SceneObject;
-        FadeInFrom(GraphicOf(icon), 0, 0.2f, d + 0.6f);
-        GrowFrom(icon, new Vector3(10), 0.5f, d + 0.6f, Ease.OutBounce);
+        PlayFadeInFrom(GraphicOf(icon), 0, 0.2f, d + 0.6f);
+        PlayGrowFrom(icon, new Vector3(10), 0.5f, d + 0.6f, Ease.OutBounce);
     }
 
     void bonusGoldWindow(bool isEnter) => BonusGoldWindow(BonusGoldCounter, isEnter);
@@ -274,10 +290,13 @@ public class RunningSceneMasterController : Behaviour
         if (isEnter)
         {
             if (RectOf(panel) is { } rt) { rt.DoKill(); rt.AnchoredPosition = new Vector2(670, 0); }
-            SlideFromX(panel, -450, 0.3f, 0.4f, Ease.OutBack);
+            PlaySlideFromX(panel, -450, 0.3f, 0.4f, Ease.OutBack);
         }
-        else MoveBy(panel, new Vector3(450, 0, 0), 0.3f, 0, Ease.InQuad)!.OnComplete(() => panel.SetActive(false));
+        else PlayMoveBy(panel, new Vector3(450, 0, 0), 0.3f, 0, Ease.InQuad, doneTold: HideObject);
     }
+
+    static readonly Action<Graphic> HideGraphic = static g => g.SceneObject.SetActive(false);
+    static readonly Action<Transform> HideObject = static t => t.SceneObject.SetActive(false);
 
     public void resetRunningScreen() => genericScoreExit(SceneType.RunScreen);
     public void goToMainScreen() => genericScoreExit(SceneType.TownScreen);
@@ -289,7 +308,8 @@ public class RunningSceneMasterController : Behaviour
         if (ScoreFader is not null)
         {
             ScoreFader.SceneObject.SetActive(true);
-            FadeTo(ScoreFader, 1, 0.6f)!.OnComplete(() => sceneSwitch(scene));
+            var then = scene switch { SceneType.RunScreen => _toRun, SceneType.TownScreen => _toTown, _ => _toGuild };
+            PlayFadeTo(ScoreFader, 1, 0.6f, done: then);
         }
         else sceneSwitch(scene);
         bonusGoldWindow(false);
@@ -297,10 +317,10 @@ public class RunningSceneMasterController : Behaviour
 
     internal static void BoardAway(SceneObject? expVial, SceneObject? mainBacking, SceneObject? mainTitle, SceneObject? drawers)
     {
-        MoveBy(expVial, new Vector3(600, 0, 0), 0.4f);
-        MoveBy(mainBacking, new Vector3(0, 1100, 0), 0.4f, 0.1f);
-        MoveBy(mainTitle, new Vector3(0, 600, 0), 0.4f);
-        MoveBy(drawers, new Vector3(0, 1100, 0), 0.5f);
+        PlayMoveBy(expVial, new Vector3(600, 0, 0), 0.4f);
+        PlayMoveBy(mainBacking, new Vector3(0, 1100, 0), 0.4f, 0.1f);
+        PlayMoveBy(mainTitle, new Vector3(0, 600, 0), 0.4f);
+        PlayMoveBy(drawers, new Vector3(0, 1100, 0), 0.5f);
     }
 
     void sceneSwitch(SceneType scene)

@@ -162,17 +162,21 @@ public class PurseCountUp : Behaviour
     public SlidingNumbers? Numbers;
     public float Delay = 1.2f, Seconds = 1.5f;
 
-    public override void OnEnable() => StartCoroutine(CountUp());
+    // shown at every death: the routine's record and its wait are reused
+    WaitUntil? _ready;
+    WaitForSeconds? _delay;
+
+    public override void OnEnable() => StartPooledCoroutine(CountUp());
 
     System.Collections.IEnumerator CountUp()
     {
         if (MatchSource is null || Numbers?.numberText is null) yield break;
         var source = MatchSource;
-        yield return new WaitUntil(() => source.IsInitialized);
+        yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
         int before = Math.Max(0, source.GoldBeforeTheRun), after = Math.Max(0, source.GoldPlayerNowHasInTotal);
         Numbers.numberText.Content = before.ToString("N0", CultureInfo.CurrentCulture);
         Numbers.desiredNumber = Numbers.currentNumber = Numbers.initialNumber = before;
-        yield return new WaitForSeconds(Delay);
+        yield return _delay is { } d && d.Seconds == Delay ? d : _delay = new WaitForSeconds(Delay);
         Numbers.animationSpeed = MathF.Max(100f, MathF.Abs(after - before) / Seconds);
         Numbers.SetNumber(after);
     }

@@ -47,13 +47,16 @@ public class ExperienceVial : Behaviour
     public Image? Liquid;
     public float Delay = 1.2f, Seconds = 1f;
 
-    public override void OnEnable() => StartCoroutine(Fill());
+    // shown at every death: the routine's record and its wait are reused
+    WaitUntil? _ready;
+
+    public override void OnEnable() => StartPooledCoroutine(Fill());
 
     System.Collections.IEnumerator Fill()
     {
         if (MatchSource is null || Liquid is null) yield break;
         var source = MatchSource;
-        yield return new WaitUntil(() => source.IsInitialized);
+        yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
         float before = source.ExperienceProgressBefore, after = source.ExperienceProgressAfter;
         bool leveled = after < before;
         if (before == 0 && after == 0)

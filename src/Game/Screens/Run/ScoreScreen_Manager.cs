@@ -70,10 +70,13 @@ public class EndGameDisplay : Behaviour
         PopulateCollisionOrder();
     }
 
+    // one builder for every showing: only the log's own text is new each time
+    readonly StringBuilder _log = new(1024);
+
     public void PopulateChunkSpawnOrder()
     {
-        var sb = new StringBuilder();
-        sb.Append(string.Format("Seed: {0}", SceneConstants.CurrentSeed)).Append('\n');
+        var sb = _log.Clear();
+        sb.Append("Seed: ").Append(SceneConstants.CurrentSeed).Append('\n');
         foreach (var name in SceneConstants.Instance.SpawnedChunkNames) sb.Append(name).Append('\n');
         if (ChunkTextBox is not null) ChunkTextBox.Content = sb.ToString();
     }

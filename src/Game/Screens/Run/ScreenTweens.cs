@@ -55,21 +55,78 @@ public static class ScreenTweens
 
     public static RectTransform? RectOf(SceneObject? go) => go?.Transform as RectTransform;
 
+    // The same words as tweens nobody keeps (no handle, nothing made per call once the pool is warm): for
+    // the screens played on every death and every run. A completion is a delegate the caller made once.
+    // Each returns false when the element is missing, so a caller can do at once what the completion would.
+
+    public static bool PlaySlideFromX(SceneObject? go, float dx, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false, Action? done = null)
+        => PlaySlideFrom(go, new Vector3(dx, 0, 0), duration, delay, ease, realTime, done);
+
+    public static bool PlaySlideFromY(SceneObject? go, float dy, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false, Action? done = null)
+        => PlaySlideFrom(go, new Vector3(0, dy, 0), duration, delay, ease, realTime, done);
+
+    static bool PlaySlideFrom(SceneObject? go, Vector3 offset, float duration, float delay, Ease ease, bool realTime, Action? done)
+    {
+        if (go is null) return false;
+        go.Transform.PlayLocalMove(offset, duration, delay, ease, realTime, relative: true, from: true, onComplete: done);
+        return true;
+    }
+
+    public static bool PlayMoveBy(SceneObject? go, Vector3 by, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false,
+        Action? done = null, Action<Transform>? doneTold = null)
+    {
+        if (go is null) return false;
+        go.Transform.PlayLocalMove(by, duration, delay, ease, realTime, relative: true, onComplete: done, onCompleteTold: doneTold);
+        return true;
+    }
+
+    public static bool PlayGrowFrom(SceneObject? go, Vector3 scale, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+    {
+        if (go is null) return false;
+        go.Transform.PlayScaleFrom(scale, duration, delay, ease, realTime);
+        return true;
+    }
+
+    public static bool PlayFadeTo(Graphic? g, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false,
+        Action? done = null, Action<Graphic>? doneTold = null)
+    {
+        if (g is null) return false;
+        g.PlayAlpha(alpha, duration, delay, ease, realTime, onComplete: done, onCompleteTold: doneTold);
+        return true;
+    }
+
+    public static bool PlayFadeInFrom(Graphic? g, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false,
+        Action<Graphic>? doneTold = null)
+    {
+        if (g is null) return false;
+        g.PlayAlpha(alpha, duration, delay, ease, realTime, from: true, onCompleteTold: doneTold);
+        return true;
+    }
+
+    public static bool PlayColorTo(Graphic? g, Color color, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false, Action? done = null)
+    {
+        if (g is null) return false;
+        g.PlayColor(color, duration, delay, ease, realTime, done);
+        return true;
+    }
+
+    static readonly Action<Graphic> HideGraphic = static g => g.SceneObject.SetActive(false);
+
     /// <summary>The running screen's entrance: the wing, bars and counters slide and grow in, the fader lifts.</summary>
     public static void PlayRunningEntrance(SceneObject? wing, SceneObject? healthbar, SceneObject? scrollCounter, SceneObject? scrollTextbox,
         SceneObject? coinCounter, SceneObject? coinTextbox, SceneObject? pauseButton, Image? fader)
     {
-        SlideFromX(wing, -500, 0.3f, 0, Ease.OutBack);
-        GrowFrom(healthbar, new Vector3(0, 1, 1), 0.4f, 0.1f, Ease.OutBack);
-        SlideFromX(scrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
-        GrowFrom(scrollTextbox, new Vector3(0, 1, 1), 0.3f, 0.25f, Ease.OutBack);
-        SlideFromX(coinCounter, 300, 0.3f, 0.2f, Ease.OutBack);
-        GrowFrom(coinTextbox, new Vector3(0, 1, 1), 0.3f, 0.35f, Ease.OutBack);
-        SlideFromX(pauseButton, -300, 0.3f, 0, Ease.OutBack);
+        PlaySlideFromX(wing, -500, 0.3f, 0, Ease.OutBack);
+        PlayGrowFrom(healthbar, new Vector3(0, 1, 1), 0.4f, 0.1f, Ease.OutBack);
+        PlaySlideFromX(scrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
+        PlayGrowFrom(scrollTextbox, new Vector3(0, 1, 1), 0.3f, 0.25f, Ease.OutBack);
+        PlaySlideFromX(coinCounter, 300, 0.3f, 0.2f, Ease.OutBack);
+        PlayGrowFrom(coinTextbox, new Vector3(0, 1, 1), 0.3f, 0.35f, Ease.OutBack);
+        PlaySlideFromX(pauseButton, -300, 0.3f, 0, Ease.OutBack);
         if (fader is null) return;
         fader.SceneObject.SetActive(true);
         fader.Color = new Color(0, 0, 0, 1);
-        FadeTo(fader, 0, 0.5f, 0, Ease.OutSine)!.OnComplete(() => fader.SceneObject.SetActive(false));
+        PlayFadeTo(fader, 0, 0.5f, 0, Ease.OutSine, doneTold: HideGraphic);
     }
 
     public static void Show(SceneObject? go) => go?.SetActive(true);
