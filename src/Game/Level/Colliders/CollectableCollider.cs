@@ -11,6 +11,8 @@ public class CollectableCollider : ColliderBase
     static float _spinDelta = float.NaN;
     static Quaternion _spin;
 
+    public CollectableCollider() => KeepsPlaceInChunk = true;
+
     public override void OnCollideStart(Combatant combatant)
         => RunnerStatsAccess.DataSource.Collect(StatToGain, GainAmount);
 
