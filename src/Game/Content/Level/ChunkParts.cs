@@ -46,13 +46,20 @@ public class ChunkRenewal : Behaviour
     readonly List<Animator> _animators = new();
     bool _recorded;
 
+    // What a placement renews, for the checks that the lists still hold the chunk's parts.
+    public IReadOnlyList<DamageCollider> DamageParts => _damage;
+    public IReadOnlyList<PerformAnimationCollider> PerformParts => _performs;
+    public IReadOnlyList<Animator> AnimatorParts => _animators;
+
     public override void Awake() => Record();
 
     void Record()
     {
         if (_recorded) return;
         _recorded = true;
-        // filled here once for their room: renewing refills them on every placement
+        // Listed once, when the chunk is made: by then its spawners have built every copy they will ever
+        // show (hidden ones included), and nothing adds or removes these parts later, so a placement
+        // renews from the lists instead of walking the chunk's hundreds of objects again.
         SceneObject.GetComponentsInChildren(_damage, true);
         SceneObject.GetComponentsInChildren(_performs, true);
         SceneObject.GetComponentsInChildren(_animators, true);
@@ -79,21 +86,18 @@ public class ChunkRenewal : Behaviour
     /// <summary>Puts every obstacle of the chunk back as it was built.</summary>
     public void Renew()
     {
-        // Every placement renews: the lists are the chunk's own and kept, so a placement makes none.
-        SceneObject.GetComponentsInChildren(_damage, true);
-        SceneObject.GetComponentsInChildren(_performs, true);
-        SceneObject.GetComponentsInChildren(_animators, true);
         foreach (var damage in _damage)
         {
+            if (damage.IsDestroyed) continue;
             damage._collided = false;
             damage.PreventDamage = false;
             damage._combatant = null;
             if (damage is EnemyCollider guard) guard._performedDeath = false;
         }
         foreach (var perform in _performs)
-            perform._beginPerforming = false;
+            if (!perform.IsDestroyed) perform._beginPerforming = false;
         foreach (var animator in _animators)
-            animator.Rebind();
+            if (!animator.IsDestroyed) animator.Rebind();
         foreach (var piece in _pieces)
         {
             if (!piece.Transform.IsAlive()) continue;
