@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A tween that nobody holds: a transform's local position or scale, a graphic's alpha or colour, played
+/// A tween that nobody holds: a transform's local position or scale, a graphic's alpha or colour, an image's fill, played
 /// as the shortcut's tween plays (same start capture, from and relative forms, easing and clock), on an
 /// object that goes back to a pool once the tween is dropped. For effects started all the time (a
 /// counter's pulse, a flash, a screen's entrance), which would otherwise make a tween and its closures on
@@ -11,7 +11,7 @@ namespace Engine;
 /// </summary>
 internal sealed class PooledTween : TweenBase
 {
-    internal enum Kind { LocalPosition, LocalScale, Alpha, Color }
+    internal enum Kind { LocalPosition, LocalScale, Alpha, Color, Fill }
 
     // enough for a screen's entrance on top of the running scene's pulses; more are made when needed
     static readonly Stack<PooledTween> Free = Warm(64);
@@ -110,6 +110,7 @@ internal sealed class PooledTween : TweenBase
         Kind.LocalPosition => new Vector4(_transform!.LocalPosition, 0f),
         Kind.LocalScale => new Vector4(_transform!.LocalScale, 0f),
         Kind.Alpha => new Vector4(_graphic!.Color.A, 0f, 0f, 0f),
+        Kind.Fill => new Vector4(((Image)_graphic!).FillAmount, 0f, 0f, 0f),
         _ => new Vector4(_graphic!.Color.R, _graphic.Color.G, _graphic.Color.B, _graphic.Color.A),
     };
 
@@ -120,6 +121,7 @@ internal sealed class PooledTween : TweenBase
             case Kind.LocalPosition: _transform!.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
             case Kind.LocalScale: _transform!.LocalScale = new Vector3(v.X, v.Y, v.Z); break;
             case Kind.Alpha: _graphic!.Color = _graphic.Color.WithAlpha(v.X); break;
+            case Kind.Fill: ((Image)_graphic!).FillAmount = v.X; break;
             default: _graphic!.Color = new Color(v.X, v.Y, v.Z, v.W); break;
         }
     }
@@ -150,6 +152,7 @@ internal sealed class PooledTween : TweenBase
                 break;
             }
             case Kind.Alpha: _graphic!.Color = _graphic.Color.WithAlpha(FloatOps.Lerp(_start.X, _end.X, e)); break;
+            case Kind.Fill: ((Image)_graphic!).FillAmount = FloatOps.Lerp(_start.X, _end.X, e); break;
             default:
                 _graphic!.Color = ColorOps.Lerp(new Color(_start.X, _start.Y, _start.Z, _start.W), new Color(_end.X, _end.Y, _end.Z, _end.W), e);
                 break;

@@ -102,6 +102,10 @@ public static class TweenShortcuts
     public static void PlayColor(this Graphic g, Color end, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action? onComplete = null)
         => PooledTween.Play(PooledTween.Kind.Color, g, new Vector4(end.R, end.G, end.B, end.A), duration, delay, ease, timeScaleIndependent, false, false, onComplete);
 
+    /// <summary><see cref="DoFillAmount"/> for a tween nobody keeps.</summary>
+    public static void PlayFillAmount(this Image image, float end, float duration, float delay = 0f, Ease ease = Ease.Unset, bool timeScaleIndependent = false, Action? onComplete = null)
+        => PooledTween.Play(PooledTween.Kind.Fill, image, new Vector4(end, 0f, 0f, 0f), duration, delay, ease, timeScaleIndependent, false, false, onComplete);
+
     /// <summary>Makes sure this many tweens without a handle are ready, so a screen's first showing makes none.</summary>
     public static void ReservePlays(int count) => PooledTween.Reserve(count);
 

@@ -355,6 +355,14 @@ public sealed class FocusNavigator : EngineSystem
         _ringImage.CornerRadius = MathF.Min(30f, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f);
     }
 
+    /// <summary>Makes the ring now, hidden, so that the first screen to show a focus (a board at a death) does not make it.</summary>
+    public void PrepareRing()
+    {
+        bool had = _ring is not null && _ring.IsAlive();
+        EnsureRing();
+        if (!had) _ring!.SetActive(false);
+    }
+
     void EnsureRing()
     {
         if (_ring is not null && _ring.IsAlive()) return;

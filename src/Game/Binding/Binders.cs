@@ -13,8 +13,9 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
 
     private static readonly ThousandFormatter Formatter = new();
     private string? _parsedFormat;
-    private bool _single;        // the format is one "{0}" or "{0:item}" and nothing else
+    private bool _single;        // the format is one "{0}" or "{0:item}" between plain texts ("+{0:n0} XP")
     private string? _itemFormat;
+    private string _prefix = "", _suffix = "";
 
     protected override void Bind(Text element, object? value)
     {
@@ -22,9 +23,10 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
         if (!ReferenceEquals(_parsedFormat, Format)) Parse();
         // A lone item is the formatter's own text: asking it directly skips the composite builder's copy.
         // A count is one of the table's texts: a counter that ticks up all run makes no string for it.
-        element.Content = _single
-            ? (value is int count ? CountTexts.Of(_itemFormat, count, Formatter) : null) ?? Formatter.Format(_itemFormat, value, Formatter)
-            : string.Format(Formatter, Format, value);
+        if (!_single) { element.Content = string.Format(Formatter, Format, value); return; }
+        var item = (value is int count ? CountTexts.Of(_itemFormat, count, Formatter) : null) ?? Formatter.Format(_itemFormat, value, Formatter);
+        // the texts around the item are joined to it: the board's "+45 bonus" is one string, not a builder's
+        element.Content = _prefix.Length == 0 && _suffix.Length == 0 ? item : string.Concat(_prefix, item, _suffix);
     }
 
     protected override void Prepared(System.Reflection.MemberInfo member)
@@ -39,9 +41,20 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
     {
         _parsedFormat = Format;
         var f = Format;
-        _single = f is not null && f.Length >= 3 && f.StartsWith("{0", StringComparison.Ordinal) && f[^1] == '}'
-            && (f.Length == 3 || f[2] == ':') && f.IndexOfAny(['{', '}'], 1, f.Length - 2) < 0;
-        _itemFormat = _single && f!.Length > 3 ? f[3..^1] : null;
+        _single = false;
+        _itemFormat = null;
+        _prefix = _suffix = "";
+        if (f is null) return;
+        // one item, no alignment, and no other brace anywhere (an escaped one is left to the composite format)
+        int open = f.IndexOf('{');
+        int close = open < 0 ? -1 : f.IndexOf('}', open);
+        if (open < 0 || close < 0 || close - open < 2 || f[open + 1] != '0') return;
+        if (close - open > 2 && f[open + 2] != ':') return;
+        if (f.IndexOfAny(['{', '}'], open + 1, close - open - 1) >= 0 || f.IndexOfAny(['{', '}'], close + 1) >= 0) return;
+        _single = true;
+        _itemFormat = close - open > 2 ? f[(open + 3)..close] : null;
+        _prefix = f[..open];
+        _suffix = f[(close + 1)..];
     }
 }
 

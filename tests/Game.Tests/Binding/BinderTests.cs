@@ -177,7 +177,8 @@ public class BinderTests
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         try
         {
-            var formats = new[] { "{0:n0}", "{0:K}", "{0}", "{0:}", "Gold {0:n0}", "{0,8:n0}", "{0:n0}}}", "{{0}}" };
+            var formats = new[] { "{0:n0}", "{0:K}", "{0}", "{0:}", "Gold {0:n0}", "{0,8:n0}", "{0:n0}}}", "{{0}}",
+                "+{0:n0} bonus", "+{0:n0}", "{0:n0} m", "a {0,5} b", "{{x}} {0}", "{0} and {0:n0}", "({0:K})" };
             var values = new object[] { 7, 12345, 10500, 999999L, 2.5f };
             foreach (var format in formats)
             {

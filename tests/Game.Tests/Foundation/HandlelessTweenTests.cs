@@ -83,7 +83,7 @@ public class HandlelessTweenTests
 
     // The screens' words (slide in from an offset, move by, grow from, fade in from, fade to, colour to),
     // each as the shortcut tween and as one without a handle, started on objects that stand alike.
-    public static TheoryData<string> Forms => new() { "slide from", "move by", "move to", "grow from", "fade from", "fade to", "colour to" };
+    public static TheoryData<string> Forms => new() { "slide from", "move by", "move to", "grow from", "fade from", "fade to", "colour to", "fill" };
 
     [Theory]
     [MemberData(nameof(Forms))]
@@ -131,18 +131,24 @@ public class HandlelessTweenTests
                 a.DoFade(1, 1.5f).SetDelay(0.25f).SetEase(Ease.InQuad).OnComplete(thenA);
                 b.PlayAlpha(1, 1.5f, 0.25f, Ease.InQuad, onComplete: thenB);
                 break;
+            case "fill":
+                a.FillAmount = b.FillAmount = 0.25f;
+                a.DoFillAmount(0.9f, 1f).SetDelay(1.2f).SetEase(Ease.OutSine).OnComplete(thenA);
+                b.PlayFillAmount(0.9f, 1f, 1.2f, Ease.OutSine, onComplete: thenB);
+                break;
             case "colour to":
                 a.DoColor(new Color(0, 0, 0, 0), 1.25f).SetDelay(0.25f).SetEase(Ease.InExpo).OnComplete(thenA);
                 b.PlayColor(new Color(0, 0, 0, 0), 1.25f, 0.25f, Ease.InExpo, onComplete: thenB);
                 break;
         }
-        for (int frame = 0; frame < 150; frame++)
+        for (int frame = 0; frame < 160; frame++)
         {
             // a slowed stretch: the real-time form must not slow
             Time.TimeScale = frame is > 20 and < 60 ? 0.5f : 1f;
             Assert.Equal(ta.LocalPosition, tb.LocalPosition);
             Assert.Equal(ta.LocalScale, tb.LocalScale);
             Assert.Equal(a.Color, b.Color);
+            Assert.Equal(a.FillAmount, b.FillAmount);
             Assert.Equal(doneA, doneB);
             host.Step(1f / 60);
         }

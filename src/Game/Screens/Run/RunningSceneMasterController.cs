@@ -56,12 +56,16 @@ public class RunningSceneMasterController : Behaviour
             if (go.IsAlive()) go.SetActive(activeStatus);
     }
 
-    static Transform[] Children(SceneObject? parentObject, Transform[] screenChildren)
+    // the children as found now, in a list kept for every showing (it reaches its size when the scene starts)
+    readonly List<Transform> _found = new();
+
+    IReadOnlyList<Transform> Children(SceneObject? parentObject, Transform[] screenChildren)
     {
         if (screenChildren.Length > 0) return screenChildren;
-        var all = parentObject?.GetComponentsInChildren<Transform>(true) ?? Array.Empty<Transform>();
-        if (all.Length == 0) Log.Info("Getting the state of objects has failed!");
-        return all;
+        _found.Clear();
+        parentObject?.GetComponentsInChildren(_found, true);
+        if (_found.Count == 0) Log.Info("Getting the state of objects has failed!");
+        return _found;
     }
 
     public void activeStateSaver(SceneObject? parentObject, Transform[] screenChildren, List<bool> screenChildrenStatus)
@@ -69,10 +73,10 @@ public class RunningSceneMasterController : Behaviour
         var children = Children(parentObject, screenChildren);
         if (screenChildrenStatus.Count == 0)
         {
-            foreach (var t in children) screenChildrenStatus.Add(t.SceneObject.ActiveSelf);
+            for (int i = 0; i < children.Count; i++) screenChildrenStatus.Add(children[i].SceneObject.ActiveSelf);
             return;
         }
-        for (int i = 0; i < children.Length && i < screenChildrenStatus.Count; i++)
+        for (int i = 0; i < children.Count && i < screenChildrenStatus.Count; i++)
             children[i].SceneObject.SetActive(screenChildrenStatus[i]);
     }
 
@@ -81,10 +85,10 @@ public class RunningSceneMasterController : Behaviour
         var children = Children(parentObject, screenChildren);
         if (screenChildrenTransform.Count == 0)
         {
-            foreach (var t in children) screenChildrenTransform.Add(t is RectTransform rt ? rt.AnchoredPosition : Vector2.Zero);
+            for (int i = 0; i < children.Count; i++) screenChildrenTransform.Add(children[i] is RectTransform rt ? rt.AnchoredPosition : Vector2.Zero);
             return;
         }
-        for (int i = 0; i < children.Length && i < screenChildrenTransform.Count; i++)
+        for (int i = 0; i < children.Count && i < screenChildrenTransform.Count; i++)
             if (children[i] is RectTransform rt)
             {
                 rt.DoKill();
@@ -96,8 +100,6 @@ public class RunningSceneMasterController : Behaviour
 
     public void enterRunningScreen()
     {
-        // the children are looked up once: the saved states and places are by their order then
-        screenChildrenRunning = Children(RunningScreenParent, screenChildrenRunning);
         activeStateSaver(RunningScreenParent, screenChildrenRunning, screenChildrenStatusRunning);
         rectTransformSaver(RunningScreenParent, screenChildrenRunning, screenChildrenTransformRunning);
         if (GameplayCamera is not null) GameplayCamera.Transform.LocalPosition = CameraStart;
@@ -214,6 +216,16 @@ public class RunningSceneMasterController : Behaviour
         TweenShortcuts.ReservePlays(96);
     }
 
+    // the board is the first screen of a session to show a focus mid-play: its ring is made with the scene
+    public override void Start()
+    {
+        FocusNavigator.Current?.PrepareRing();
+        // the board's states and places are kept at its first showing, in lists sized now
+        int n = Children(ScoreScreenUI, screenChildrenScore).Count;
+        screenChildrenStatusScore.Capacity = Math.Max(screenChildrenStatusScore.Capacity, n);
+        screenChildrenTransformScore.Capacity = Math.Max(screenChildrenTransformScore.Capacity, n);
+    }
+
     public void runningToDeath()
     {
         IsRunOver = true;
@@ -238,7 +250,6 @@ public class RunningSceneMasterController : Behaviour
     public void deathToScore()
     {
         Show(ScoreScreenParent);
-        screenChildrenScore = Children(ScoreScreenUI, screenChildrenScore);
         activeStateSaver(ScoreScreenUI, screenChildrenScore, screenChildrenStatusScore);
         rectTransformSaver(ScoreScreenUI, screenChildrenScore, screenChildrenTransformScore);
         sceneObjectSwitch(false);

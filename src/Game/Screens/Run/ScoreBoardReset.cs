@@ -78,7 +78,7 @@ public class ExperienceVial : Behaviour
         var liquid = Liquid;
         liquid.DoKill();
         liquid.FillAmount = Math.Clamp(before, 0f, 1f);
-        if (!leveled) liquid.DoFillAmount(after, Seconds).SetDelay(Delay).SetEase(Ease.OutSine);
+        if (!leveled) liquid.PlayFillAmount(after, Seconds, Delay, Ease.OutSine);
         else
         {
             liquid.DoFillAmount(1f, Seconds * 0.5f).SetDelay(Delay).OnComplete(() =>
