@@ -213,7 +213,11 @@ public sealed class PhysicsWorld : EngineSystem
     {
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (ListensToContacts(comps[i].GetType())) return true;
+        {
+            var c = comps[i];
+            if (c._listensToContacts < 0) c._listensToContacts = ListensToContacts(c.GetType()) ? (sbyte)1 : (sbyte)0;
+            if (c._listensToContacts == 1) return true;
+        }
         return false;
     }
 

@@ -26,7 +26,6 @@ public class CollectableCollider : ColliderBase
             _spin = QuaternionX.Euler(new Vector3(0f, 100f * dt, 0f));
             _spinDelta = dt;
         }
-        var t = Transform;
-        t.Rotation = _spin * t.Rotation;
+        Transform.TurnInWorld(_spin);
     }
 }
