@@ -174,8 +174,20 @@ public class TransformCacheTests
         {
             var t = nodes[random.Next(nodes.Length)];
             string what;
-            switch (random.Next(9))
+            switch (random.Next(10))
             {
+                case 9:
+                    // the spin's shortcut gives the setter's rotation to the bit
+                    var turn = QuaternionX.Euler(0, R() * 90, 0);
+                    var twin = new SceneObject("twin").Transform;
+                    twin.SetParent(t.Parent, false);
+                    twin.CopyLocalValues(t);
+                    twin.Rotation = turn * twin.Rotation;
+                    t.TurnInWorld(turn);
+                    Assert.Equal(twin.LocalRotation, t.LocalRotation);
+                    EngineObject.DestroyImmediate(twin.SceneObject);
+                    what = "turned in world space";
+                    break;
                 case 0: t.LocalPosition = new Vector3(R(), R(), R()); what = "moved"; break;
                 case 1: t.Position += new Vector3(0, 0, R()); what = "slid in world space"; break;
                 case 2: t.LocalRotation = QuaternionX.Euler(R() * 40, R() * 40, R() * 40); what = "turned"; break;

@@ -95,6 +95,48 @@ public class PhysicsTests
         Assert.Equal(new[] { "enter:Coin", "exit:Coin" }, runnerLog.Events);
     }
 
+    // Resting triggers that nobody listens to are left out of the sweep while no moving collider listens:
+    // whoever does listen, on either side, still hears every contact start and end.
+    [Theory]
+    [InlineData("coin")]      // the resting trigger's own object
+    [InlineData("runner")]    // the moving collider's own object
+    [InlineData("body")]      // the object of the moving collider's body (its parent)
+    [InlineData("late")]      // the coin, given its listener while the runner is already inside it
+    public void Every_listener_hears_trigger_contacts_when_the_others_do_not_listen(string listener)
+    {
+        BoxCollider coin = null!, runner = null!, other = null!;
+        SceneObject holder = null!;
+        using var host = SimHost.With(_ =>
+        {
+            coin = Box("Coin", new Vector3(0, 0, 5), Vector3.One, trigger: true);
+            other = Box("Other", new Vector3(0, 0, 20), Vector3.One, trigger: true); // nobody listens to it
+            holder = new SceneObject("Holder");
+            holder.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            runner = Box("Collider", Vector3.Zero, Vector3.One);
+            runner.Transform.SetParent(holder.Transform, false);
+            if (listener == "coin") coin.SceneObject.AddComponent<ContactLog>();
+            if (listener == "runner") runner.SceneObject.AddComponent<ContactLog>();
+            if (listener == "body") holder.AddComponent<ContactLog>();
+        });
+
+        ContactLog? log = null;
+        for (int i = 0; i < 20; i++)
+        {
+            if (i == 9 && listener == "late") log = coin.SceneObject.AddComponent<ContactLog>(); // the runner is at z 4.5 to 5.5
+            holder.Transform.Position += new Vector3(0, 0, 0.5f);
+            host.Step(Dt);
+        }
+
+        log ??= listener switch
+        {
+            "coin" => coin.GetComponent<ContactLog>(),
+            "runner" => runner.GetComponent<ContactLog>(),
+            _ => holder.GetComponent<ContactLog>(),
+        };
+        var expected = listener is "coin" or "late" ? new[] { "enter:Collider", "exit:Collider" } : new[] { "enter:Coin", "exit:Coin" };
+        Assert.Equal(expected, log!.Events);
+    }
+
     [Fact]
     public void A_frozen_body_reports_its_trigger_once_and_a_sleeping_one_keeps_its_contact()
     {

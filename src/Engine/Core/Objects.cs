@@ -204,6 +204,7 @@ public abstract class Component : EngineObject
     internal SceneObject _go = null!;
     internal bool _awoken;
     internal bool _enabledState;
+    internal sbyte _listensToContacts = -1; // of its type, asked once (the physics step)
 
     public SceneObject SceneObject => _go;
     public Transform Transform => _go.Transform;

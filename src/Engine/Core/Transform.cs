@@ -177,6 +177,19 @@ public class Transform : Component
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
+    /// <summary>
+    /// Turns the transform by <paramref name="turn"/> in world space: <c>Rotation = turn * Rotation</c>, to the
+    /// bit, without keeping the world rotation that the write forgets at once (a pickup's spin, every frame).
+    /// </summary>
+    public void TurnInWorld(Quaternion turn)
+    {
+        if (_parent is null) { LocalRotation = turn * _localRotation; return; }
+        var parentRotation = _parent.Rotation;
+        var world = (_cached & CachedRotation) != 0 ? _worldRotation : Quaternion.Normalize(parentRotation * _localRotation);
+        _localRotation = Quaternion.Normalize(Quaternion.Inverse(parentRotation) * (turn * world));
+        WorldChanged();
+    }
+
     public Vector3 EulerAngles { get => QuaternionX.ToEuler(Rotation); set => Rotation = QuaternionX.Euler(value); }
     public Vector3 LocalEulerAngles { get => QuaternionX.ToEuler(_localRotation); set => LocalRotation = QuaternionX.Euler(value); }
 

@@ -73,8 +73,12 @@ internal static class World
     }
     internal static bool Deferring => _deferDepth > 0;
 
+    /// <summary>Moves on with every component added (the physics step then asks again which colliders have contact listeners).</summary>
+    internal static int ComponentsVersion;
+
     internal static void OnComponentCreated(Component c)
     {
+        ComponentsVersion++;
         if (c._go._scene is null) return;
         Register(c);
         if (Deferring) { _pendingAwake.Add(c); return; }

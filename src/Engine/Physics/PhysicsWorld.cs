@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -25,6 +26,10 @@ public sealed class PhysicsWorld : EngineSystem
     Vector3[] _min = new Vector3[256], _max = new Vector3[256];
     Rigidbody?[] _bodyOf = new Rigidbody?[256];
     bool[] _isMoving = new bool[256];
+    // Whether a contact of the collider would be told to anyone (a component of its object, or of its body's
+    // object, listens), and whether it is left out of this step's sweep.
+    bool[] _quiet = new bool[256], _skipped = new bool[256];
+    int _componentsSeen;
     // Registry indices sorted by min z (kept between steps: nearly sorted, so re-sorting is cheap).
     int[] _order = new int[256];
     float[] _keys = new float[256];
@@ -140,19 +145,28 @@ public sealed class PhysicsWorld : EngineSystem
             Array.Resize(ref _max, size);
             Array.Resize(ref _bodyOf, size);
             Array.Resize(ref _isMoving, size);
+            Array.Resize(ref _quiet, size);
+            Array.Resize(ref _skipped, size);
             Array.Resize(ref _order, size);
             Array.Resize(ref _keys, size);
             _orderDirty = true;
         }
         // Each collider's body is looked up again only when colliders, bodies or parents have changed
         // since the last step: the level's hundred colliders rarely do.
-        if (_bodyOfDirty || _parentsSeen != Transform.ParentsVersion)
+        if (_bodyOfDirty || _parentsSeen != Transform.ParentsVersion || _componentsSeen != World.ComponentsVersion)
         {
-            for (int i = 0; i < n; i++) _bodyOf[i] = _colliders[i].AttachedRigidbody;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _colliders[i];
+                var body = _bodyOf[i] = c.AttachedRigidbody;
+                _quiet[i] = !Listens(c.SceneObject) && (body == null || body.SceneObject == c.SceneObject || !Listens(body.SceneObject));
+            }
             _bodyOfDirty = false;
             _parentsSeen = Transform.ParentsVersion;
+            _componentsSeen = World.ComponentsVersion;
         }
         _anyMoving = false;
+        bool loudMoving = false;
         _settling.Clear();
         _statics.Clear();
         for (int i = 0; i < n; i++)
@@ -162,6 +176,7 @@ public sealed class PhysicsWorld : EngineSystem
             bool moving = body != null && IsAwake(body);
             _isMoving[i] = moving;
             _anyMoving |= moving;
+            loudMoving |= moving && !_quiet[i];
             if (moving && !c.IsTrigger && !body!.IsKinematic && body.CollideWithStatic
                 && (body.Constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition)
                 _settling.Add(i);
@@ -172,6 +187,16 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
+            // A resting trigger that no one listens to, while no moving collider has a listener either: none
+            // of its contacts would be told, and it pushes nothing. Its bounds are not needed (the level's
+            // spinning coins, most of the colliders); it sorts last and the sweep passes it by.
+            if (!loudMoving && !_isMoving[i] && _quiet[i] && c.IsTrigger)
+            {
+                _skipped[i] = true;
+                _min[i] = _max[i] = new Vector3(float.PositiveInfinity);
+                continue;
+            }
+            _skipped[i] = false;
             var b = c is BoxCollider box ? box.Bounds : c.Bounds; // boxes without a virtual call
             _min[i] = b.Center - b.Extents;
             _max[i] = b.Center + b.Extents;
@@ -180,6 +205,42 @@ public sealed class PhysicsWorld : EngineSystem
 
     bool _anyMoving;
     int _stamp;
+
+    static readonly Dictionary<Type, bool> _listeners = new();
+
+    // Whether any component of the object is told of contacts: it has trigger hooks of its own or handles collisions.
+    static bool Listens(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._listensToContacts < 0) c._listensToContacts = ListensToContacts(c.GetType()) ? (sbyte)1 : (sbyte)0;
+            if (c._listensToContacts == 1) return true;
+        }
+        return false;
+    }
+
+    static bool ListensToContacts(Type t)
+    {
+        lock (_listeners)
+        {
+            if (_listeners.TryGetValue(t, out bool listens)) return listens;
+            listens = typeof(ICollisionHandler).IsAssignableFrom(t) || Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerExit));
+            _listeners[t] = listens;
+            return listens;
+        }
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        try
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(Collider) });
+            return m is null || m.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException) { return true; }
+    }
 
     // A sleeping body is no source of new contacts; its pairs with awake bodies are still found from their side.
     static bool IsAwake(Rigidbody b) => b.IsKinematic || !b.IsSleeping;
@@ -277,6 +338,7 @@ public sealed class PhysicsWorld : EngineSystem
             for (int a = 0; a < n; a++)
             {
                 int i = _order[a];
+                if (_skipped[i]) continue;
                 float maxZ = _max[i].Z;
                 bool iMoving = _isMoving[i];
                 var iBody = _bodyOf[i];

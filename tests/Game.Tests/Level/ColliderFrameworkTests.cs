@@ -279,3 +279,47 @@ public class SingularPriorityTests
         Assert.Equal(holds, ramp.CollidesWith(f.Runner, f.Runner.GetBounds()));
     }
 }
+
+/// <summary>
+/// A pickup rules itself out of a range check from its chunk's place while it is well out of range; the
+/// answer must be the one its exact bounds give, on every frame, as the chunk slides past and the coin turns.
+/// </summary>
+[Collection("Host")]
+public class PickupRangeTests
+{
+    [Fact]
+    public void A_spinning_coin_in_a_sliding_chunk_is_in_range_exactly_when_its_bounds_are()
+    {
+        LevelChunk chunk = null!;
+        SceneObject coin = null!;
+        using var run = RunScene.Create(build: s =>
+        {
+            var root = new SceneObject("Chunk");
+            chunk = root.AddComponent<LevelChunk>();
+            var group = new SceneObject("Pickups");
+            group.Transform.SetParent(root.Transform, false);
+            group.Transform.LocalPosition = new Vector3(0, 50, 3); // far above the runner: never taken
+            coin = Pickups.Coin(group.Transform, new Vector3(0.3f, 0, 7.25f));
+        });
+        var colliders = coin.GetComponents<ColliderBase>();
+        Assert.Equal(2, colliders.Length); // the pickup and its pop
+        var box = (BoxCollider)colliders[0].Collider;
+
+        int inRange = 0;
+        for (float z = 60f; z > -60f; z -= 0.37f)
+        {
+            chunk.Transform.Position = new Vector3(0, 0, z);
+            run.Host.Step(RunScene.Frame); // the coin turns
+            foreach (float range in new[] { 8f, 20f })
+                foreach (var collider in colliders)
+                {
+                    bool within = collider.WithinRange(range);
+                    var b = box.Bounds;
+                    bool exact = !(b.Min.Z > range || b.Max.Z < -range || b.Max.X < -5f);
+                    Assert.True(exact == within, $"chunk at {z}, range {range}: exact {exact}, told {within}");
+                    if (within) inRange++;
+                }
+        }
+        Assert.True(inRange > 0);
+    }
+}

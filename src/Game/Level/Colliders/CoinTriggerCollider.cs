@@ -10,6 +10,8 @@ public class CoinTriggerCollider : ColliderBase
     Vector3 _turnFrom, _turnTo, _shrinkFrom;
     bool _popping;
 
+    public CoinTriggerCollider() => KeepsPlaceInChunk = true;
+
     public override void OnCollideStart(Combatant combatant)
     {
         _rise = new PopChannel(0f, 0.3f, Ease.InBack);

@@ -11,6 +11,8 @@ public class CollectableCollider : ColliderBase
     static float _spinDelta = float.NaN;
     static Quaternion _spin;
 
+    public CollectableCollider() => KeepsPlaceInChunk = true;
+
     public override void OnCollideStart(Combatant combatant)
         => RunnerStatsAccess.DataSource.Collect(StatToGain, GainAmount);
 
@@ -24,7 +26,6 @@ public class CollectableCollider : ColliderBase
             _spin = QuaternionX.Euler(new Vector3(0f, 100f * dt, 0f));
             _spinDelta = dt;
         }
-        var t = Transform;
-        t.Rotation = _spin * t.Rotation;
+        Transform.TurnInWorld(_spin);
     }
 }

@@ -30,9 +30,14 @@ public abstract class ColliderBase : Behaviour
 
     public override void Awake() => Initialize();
     public override void Start() => OnStart();
-    public override void OnEnable() => AddtoScene();
+    public override void OnEnable()
+    {
+        _placeKnown = false;
+        AddtoScene();
+    }
     public override void OnDisable()
     {
+        _placeKnown = false;
         RemoveFromScene();
         // A retired piece waits in the pool for the next run: it must not hold on to this scene.
         ClearStaleContact();
@@ -46,6 +51,8 @@ public abstract class ColliderBase : Behaviour
     {
         base.OnAfterClone();
         _contact = new ContactSteps(this);
+        _chunk = null;
+        _chunkLooked = _placeKnown = false;
     }
 
     public virtual void Initialize()
@@ -80,16 +87,48 @@ public abstract class ColliderBase : Behaviour
         _registeredWith = null;
     }
 
+    // A collider that never moves along the run within its chunk (a pickup: it only turns about its own
+    // middle, rises and shrinks) knows its z span relative to the chunk from its last exact bounds. A
+    // range check then rules it out from the chunk's place alone, with slack for the turn, while it is
+    // well out of range: most of the level's pickups have no bounds computed at all.
+    protected bool KeepsPlaceInChunk;
+    private Transform? _chunk;
+    private bool _chunkLooked, _placeKnown;
+    private float _spanMinZ, _spanMaxZ, _slack;
+
     public bool WithinRange(float range)
     {
+        if (_placeKnown)
+        {
+            float z = _chunk!.Position.Z;
+            if (z + _spanMinZ - _slack > range) return false;
+            if (z + _spanMaxZ + _slack < -range) return false;
+        }
         // read for every collider of the level each frame: a box's bounds without a virtual call
         var b = Collider is BoxCollider box ? box.Bounds : Collider.Bounds;
         var min = b.Min;
         var max = b.Max;
+        if (KeepsPlaceInChunk) NotePlace(min.Z, max.Z, b.Extents);
         if (min.Z > range) return false;
         if (max.Z < -range) return false;
         if (max.X < -5f) return false;
         return true;
+    }
+
+    private void NotePlace(float minZ, float maxZ, System.Numerics.Vector3 extents)
+    {
+        if (!_chunkLooked)
+        {
+            _chunk = SceneObject.GetComponentInParent<LevelChunk>()?.Transform;
+            _chunkLooked = true;
+        }
+        if (_chunk is null) return;
+        float z = _chunk.Position.Z;
+        _spanMinZ = minZ - z;
+        _spanMaxZ = maxZ - z;
+        // a box turned any way about its middle reaches no further than its half sizes together
+        _slack = 1f + extents.X + extents.Y + extents.Z;
+        _placeKnown = true;
     }
 
     public virtual bool CollidesWith(Combatant combatant, Bounds bounds)
