@@ -52,13 +52,14 @@ static class SteadyRun
         {
             if (run.GoldAccrued < lastGold) gold += lastGold;
             lastGold = run.GoldAccrued;
+            if (FrameMarks.Log.IsEnabled()) FrameMarks.Log.Frame(i, running[i] ? 1 : 0);
+            // the board's replay button is pressed in the frame, as a player's press is
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
             running[i] = GameRun.KeepAlive(run);
             if (wasRunning && !running[i]) deaths++;
             wasRunning = running[i];
             Play(host, i);
-            if (FrameMarks.Log.IsEnabled()) FrameMarks.Log.Frame(i, running[i] ? 1 : 0);
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            long t = Stopwatch.GetTimestamp();
             host.Step(GameRun.Frame);
             times[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -209,21 +210,42 @@ public sealed class SettingsStore
         };
     }
 
+    // The file's text is written into one buffer kept for every save, by a writer kept with it: a save at
+    // each death would otherwise build a tree of nodes (some 50 KB) for a file of a few kilobytes. The text
+    // is byte for byte what the node tree wrote. Called under the gate.
+    readonly ArrayBufferWriter<byte> _text = new(4096);
+    Utf8JsonWriter? _writer;
+    readonly List<KeyValuePair<string, Entry>> _sorted = new();
+    static readonly Comparison<KeyValuePair<string, Entry>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
+
     byte[] Serialize()
     {
-        var root = new JsonObject { ["format"] = 1 };
-        var vals = new JsonObject();
-        foreach (var (k, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        _sorted.Clear();
+        foreach (var p in _values) _sorted.Add(p);
+        _sorted.Sort(ByKey);
+        _text.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        w.Reset(_text);
+        w.WriteStartObject();
+        w.WriteNumber("format", 1);
+        w.WriteStartObject("values");
+        foreach (var (k, e) in _sorted)
         {
-            vals[k] = e.Kind switch
+            w.WriteStartObject(k);
+            switch (e.Kind)
             {
-                Kind.Int => new JsonObject { ["int"] = e.I },
-                Kind.Float => new JsonObject { ["float"] = double.IsFinite(e.F) ? JsonValue.Create(e.F) : JsonValue.Create(e.F.ToString(CultureInfo.InvariantCulture)) },
-                _ => new JsonObject { ["string"] = e.S },
-            };
+                case Kind.Int: w.WriteNumber("int", e.I); break;
+                case Kind.Float when double.IsFinite(e.F): w.WriteNumber("float", e.F); break;
+                case Kind.Float: w.WriteString("float", e.F.ToString(CultureInfo.InvariantCulture)); break;
+                default: w.WriteString("string", e.S); break;
+            }
+            w.WriteEndObject();
         }
-        root["values"] = vals;
-        return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        _sorted.Clear();
+        return _text.WrittenSpan.ToArray();
     }
 
     /// <summary>Writes a file so that a kill at any moment leaves the old or the new one whole.</summary>

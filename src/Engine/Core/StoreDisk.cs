@@ -57,7 +57,8 @@ internal class StoreDisk
     /// <summary>Creates the file (never over an existing one), writes it and flushes it to the disk.</summary>
     public virtual void WriteNew(string path, byte[] bytes)
     {
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // unbuffered: the bytes go down in one write, with no buffer of the stream's own to make
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         fs.Write(bytes);
         fs.Flush(flushToDisk: true);
     }

@@ -12,9 +12,10 @@ namespace Game.Tests.Level;
 public class DeathAllocationTests
 {
     const float Frame = 1f / 60;
-    // Over the whole death, and any one of its frames but the restart's: the board's entrance, count-ups
-    // and texts. The restart puts back the level and makes the new runner, which still allocate (about 13 KB).
-    const long WindowBound = 20_000, FrameBound = 2_048;
+    // Any one frame but the restart's stays under a kilobyte: the booking, the board's entrance, count-ups
+    // and texts. The restart puts back the level and makes the new runner, which still allocate (about 13 KB);
+    // the whole death is bounded with it.
+    const long WindowBound = 18_000, FrameBound = 1_024;
 
     [Fact]
     public void A_death_its_board_and_the_replay_asked_from_it_allocate_within_bounds()
