@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -189,19 +190,20 @@ public class Transform : Component
         // (a kept world rotation is the same expression's value). Pickups placed together turn alike frame
         // after frame, so the last few answers are kept, matched on the inputs' bits.
         var memo = _turnMemo ??= new TurnMemo[TurnMemoSize];
-        var key = new TurnMemo { Parent = parentRotation, Local = _localRotation, Turn = turn };
+        Vector128<int> p = Bits(parentRotation), l = Bits(_localRotation), q = Bits(turn);
         for (int i = 0; i < memo.Length; i++)
-            if (memo[i].Filled && memo[i].SameInputs(key))
+        {
+            ref var m = ref memo[i];
+            if (m.Filled && m.Local.Equals(l) && m.Parent.Equals(p) && m.Turn.Equals(q))
             {
-                _localRotation = memo[i].Result;
+                _localRotation = m.Result;
                 WorldChanged();
                 return;
             }
+        }
         var world = (_cached & CachedRotation) != 0 ? _worldRotation : Quaternion.Normalize(parentRotation * _localRotation);
         _localRotation = Quaternion.Normalize(Quaternion.Inverse(parentRotation) * (turn * world));
-        key.Result = _localRotation;
-        key.Filled = true;
-        memo[_nextTurnMemo] = key;
+        memo[_nextTurnMemo] = new TurnMemo { Parent = p, Local = l, Turn = q, Result = _localRotation, Filled = true };
         _nextTurnMemo = (_nextTurnMemo + 1) % TurnMemoSize;
         WorldChanged();
     }
@@ -210,18 +212,15 @@ public class Transform : Component
     [ThreadStatic] static TurnMemo[]? _turnMemo;
     [ThreadStatic] static int _nextTurnMemo;
 
+    // Matched bit for bit: values that compare equal (a zero and a negative zero) may still turn out apart.
     struct TurnMemo
     {
-        public Quaternion Parent, Local, Turn, Result;
+        public Vector128<int> Parent, Local, Turn;
+        public Quaternion Result;
         public bool Filled;
-
-        // bit for bit: values that compare equal (a zero and a negative zero) may still turn out apart
-        public readonly bool SameInputs(in TurnMemo o)
-            => Bits(Parent).Equals(Bits(o.Parent)) && Bits(Local).Equals(Bits(o.Local)) && Bits(Turn).Equals(Bits(o.Turn));
-
-        static System.Runtime.Intrinsics.Vector128<int> Bits(Quaternion q)
-            => System.Runtime.Intrinsics.Vector128.AsInt32(System.Runtime.Intrinsics.Vector128.AsVector128(q));
     }
+
+    static Vector128<int> Bits(Quaternion q) => Vector128.AsInt32(Vector128.AsVector128(q));
 
     public Vector3 EulerAngles { get => QuaternionX.ToEuler(Rotation); set => Rotation = QuaternionX.Euler(value); }
     public Vector3 LocalEulerAngles { get => QuaternionX.ToEuler(_localRotation); set => LocalRotation = QuaternionX.Euler(value); }
