@@ -288,10 +288,10 @@ public class SingularPriorityTests
 public class PickupRangeTests
 {
     [Fact]
-    public void A_spinning_coin_in_a_sliding_chunk_is_in_range_exactly_when_its_bounds_are()
+    public void A_spinning_coin_and_an_obstacle_in_a_sliding_chunk_are_in_range_exactly_when_their_bounds_are()
     {
         LevelChunk chunk = null!;
-        SceneObject coin = null!;
+        SceneObject coin = null!, spikes = null!;
         using var run = RunScene.Create(build: s =>
         {
             var root = new SceneObject("Chunk");
@@ -300,10 +300,15 @@ public class PickupRangeTests
             group.Transform.SetParent(root.Transform, false);
             group.Transform.LocalPosition = new Vector3(0, 50, 3); // far above the runner: never taken
             coin = Pickups.Coin(group.Transform, new Vector3(0.3f, 0, 7.25f));
+            // an obstacle that stays put in its chunk, also out of the runner's way
+            spikes = new SceneObject("Spikes");
+            spikes.Transform.SetParent(root.Transform, false);
+            spikes.Transform.LocalPosition = new Vector3(0, 60, -4.5f);
+            spikes.AddComponent<BoxCollider>().Size = new Vector3(5, 1, 6.5f);
+            spikes.AddComponent<DamageCollider>();
         });
-        var colliders = coin.GetComponents<ColliderBase>();
-        Assert.Equal(2, colliders.Length); // the pickup and its pop
-        var box = (BoxCollider)colliders[0].Collider;
+        var colliders = coin.GetComponents<ColliderBase>().Append(spikes.GetComponent<DamageCollider>()!).ToArray();
+        Assert.Equal(3, colliders.Length); // the pickup, its pop and the spikes
 
         int inRange = 0;
         for (float z = 60f; z > -60f; z -= 0.37f)
@@ -314,7 +319,7 @@ public class PickupRangeTests
                 foreach (var collider in colliders)
                 {
                     bool within = collider.WithinRange(range);
-                    var b = box.Bounds;
+                    var b = collider.Collider.Bounds;
                     bool exact = !(b.Min.Z > range || b.Max.Z < -range || b.Max.X < -5f);
                     Assert.True(exact == within, $"chunk at {z}, range {range}: exact {exact}, told {within}");
                     if (within) inRange++;

@@ -10,7 +10,7 @@ public class CoinTriggerCollider : ColliderBase
     Vector3 _turnFrom, _turnTo, _shrinkFrom;
     bool _popping;
 
-    public CoinTriggerCollider() => KeepsPlaceInChunk = true;
+    public CoinTriggerCollider() => PlaceInChunk = Placement.Turns;
 
     public override void OnCollideStart(Combatant combatant)
     {

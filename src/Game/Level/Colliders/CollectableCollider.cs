@@ -11,7 +11,7 @@ public class CollectableCollider : ColliderBase
     static float _spinDelta = float.NaN;
     static Quaternion _spin;
 
-    public CollectableCollider() => KeepsPlaceInChunk = true;
+    public CollectableCollider() => PlaceInChunk = Placement.Turns;
 
     public override void OnCollideStart(Combatant combatant)
         => RunnerStatsAccess.DataSource.Collect(StatToGain, GainAmount);

@@ -87,11 +87,13 @@ public abstract class ColliderBase : Behaviour
         _registeredWith = null;
     }
 
-    // A collider that never moves along the run within its chunk (a pickup: it only turns about its own
-    // middle, rises and shrinks) knows its z span relative to the chunk from its last exact bounds. A
-    // range check then rules it out from the chunk's place alone, with slack for the turn, while it is
-    // well out of range: most of the level's pickups have no bounds computed at all.
-    protected bool KeepsPlaceInChunk;
+    // A collider that never moves along the run within its chunk (the level's ground, obstacles and guards;
+    // a pickup only turns about its own middle, rises and shrinks) knows its z span relative to the chunk
+    // from its last exact bounds. A range check then rules it out from the chunk's place alone, with slack
+    // for rounding and a pickup's turn, while it is well out of range: most of the level's colliders have
+    // no bounds computed at all.
+    protected enum Placement { Moves, Fixed, Turns }
+    protected Placement PlaceInChunk = Placement.Moves;
     private Transform? _chunk;
     private bool _chunkLooked, _placeKnown;
     private float _spanMinZ, _spanMaxZ, _slack;
@@ -108,7 +110,7 @@ public abstract class ColliderBase : Behaviour
         var b = Collider is BoxCollider box ? box.Bounds : Collider.Bounds;
         var min = b.Min;
         var max = b.Max;
-        if (KeepsPlaceInChunk) NotePlace(min.Z, max.Z, b.Extents);
+        if (PlaceInChunk != Placement.Moves) NotePlace(min.Z, max.Z, b.Extents);
         if (min.Z > range) return false;
         if (max.Z < -range) return false;
         if (max.X < -5f) return false;
@@ -127,7 +129,7 @@ public abstract class ColliderBase : Behaviour
         _spanMinZ = minZ - z;
         _spanMaxZ = maxZ - z;
         // a box turned any way about its middle reaches no further than its half sizes together
-        _slack = 1f + extents.X + extents.Y + extents.Z;
+        _slack = PlaceInChunk == Placement.Turns ? 1f + extents.X + extents.Y + extents.Z : 1f;
         _placeKnown = true;
     }
 

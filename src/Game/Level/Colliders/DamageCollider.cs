@@ -6,6 +6,9 @@ public class DamageCollider : ColliderBase
     public bool _collided;
     public Combatant? _combatant;
 
+    // an obstacle or a guard stands where its chunk put it (a guard's figure moves, its box does not)
+    public DamageCollider() => PlaceInChunk = Placement.Fixed;
+
     public override void OnCollideStart(Combatant combatant)
     {
         _combatant = combatant;

@@ -8,6 +8,9 @@ public class PerformAnimationCollider : ColliderBase
     public Animator? _animator;
     public bool _beginPerforming;
 
+    // an obstacle or a guard stands where its chunk put it (a guard's figure moves, its box does not)
+    public PerformAnimationCollider() => PlaceInChunk = Placement.Fixed;
+
     public override void OnStart()
     {
         _animator = SceneObject.GetComponentInChildren<Animator>();

@@ -4,6 +4,9 @@ using Engine;
 // Floors, ramps and fatal obstacles: at most one of them acts in a frame, chosen by the rules below.
 public abstract class SingularColliderBase : ColliderBase
 {
+    // the level's ground, ramps and fatal blocks stand where their chunk put them
+    protected SingularColliderBase() => PlaceInChunk = Placement.Fixed;
+
     // Swept test: the runner's span between last frame's captured bounds and this frame's.
     public override bool CollidesWith(Combatant combatant, Bounds bounds)
     {
