@@ -233,6 +233,40 @@ public class TransformCacheTests
         }
     }
 
+    // Pickups placed together turn alike: the turn's kept answers must be those the setter gives, frame
+    // after frame, for each of several groups turning in step and one put out of step.
+    [Fact]
+    public void Transforms_turned_alike_in_world_space_get_the_setters_rotation_every_time()
+    {
+        using var host = new HeadlessHost();
+        var parents = new[] { new SceneObject("parent").Transform, new SceneObject("tilted").Transform };
+        parents[1].LocalRotation = QuaternionX.Euler(10, 20, 0);
+        // two groups each with the same start under different parents: the parent is part of the answer
+        Transform Child(string name, Vector3 euler, int group)
+        {
+            var t = new SceneObject(name).Transform;
+            t.SetParent(parents[group % 2], false);
+            t.LocalEulerAngles = euler;
+            return t;
+        }
+        var groups = Enumerable.Range(0, 6).Select(g => Enumerable.Range(0, 3).Select(i => Child($"g{g}c{i}", new Vector3(0, g / 2 * 7, 0), g)).ToArray()).ToArray();
+        var twins = groups.Select((g, i) => Child("twin", Vector3.Zero, i)).ToArray();
+        for (int i = 0; i < groups.Length; i++) twins[i].CopyLocalValues(groups[i][0]);
+        var spin = QuaternionX.Euler(0, 100f / 60, 0);
+        for (int frame = 0; frame < 200; frame++)
+        {
+            if (frame == 50) { groups[2][1].LocalEulerAngles += new Vector3(0, 1, 0); } // out of step from here on
+            for (int g = 0; g < groups.Length; g++)
+            {
+                foreach (var t in groups[g]) t.TurnInWorld(spin);
+                twins[g].Rotation = spin * twins[g].Rotation;
+                Assert.Equal(twins[g].LocalRotation, groups[g][0].LocalRotation);
+                Assert.Equal(twins[g].LocalRotation, groups[g][^1].LocalRotation);
+            }
+        }
+        Assert.NotEqual(groups[2][0].LocalRotation, groups[2][1].LocalRotation);
+    }
+
     [Fact]
     public void A_copy_and_a_destroyed_parent_leave_no_stale_world_values()
     {

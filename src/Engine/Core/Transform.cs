@@ -185,9 +185,42 @@ public class Transform : Component
     {
         if (_parent is null) { LocalRotation = turn * _localRotation; return; }
         var parentRotation = _parent.Rotation;
+        // The new local rotation is a function of the parent's rotation, the local one and the turn alone
+        // (a kept world rotation is the same expression's value). Pickups placed together turn alike frame
+        // after frame, so the last few answers are kept, matched on the inputs' bits.
+        var memo = _turnMemo ??= new TurnMemo[TurnMemoSize];
+        var key = new TurnMemo { Parent = parentRotation, Local = _localRotation, Turn = turn };
+        for (int i = 0; i < memo.Length; i++)
+            if (memo[i].Filled && memo[i].SameInputs(key))
+            {
+                _localRotation = memo[i].Result;
+                WorldChanged();
+                return;
+            }
         var world = (_cached & CachedRotation) != 0 ? _worldRotation : Quaternion.Normalize(parentRotation * _localRotation);
         _localRotation = Quaternion.Normalize(Quaternion.Inverse(parentRotation) * (turn * world));
+        key.Result = _localRotation;
+        key.Filled = true;
+        memo[_nextTurnMemo] = key;
+        _nextTurnMemo = (_nextTurnMemo + 1) % TurnMemoSize;
         WorldChanged();
+    }
+
+    const int TurnMemoSize = 4;
+    [ThreadStatic] static TurnMemo[]? _turnMemo;
+    [ThreadStatic] static int _nextTurnMemo;
+
+    struct TurnMemo
+    {
+        public Quaternion Parent, Local, Turn, Result;
+        public bool Filled;
+
+        // bit for bit: values that compare equal (a zero and a negative zero) may still turn out apart
+        public readonly bool SameInputs(in TurnMemo o)
+            => Bits(Parent).Equals(Bits(o.Parent)) && Bits(Local).Equals(Bits(o.Local)) && Bits(Turn).Equals(Bits(o.Turn));
+
+        static System.Runtime.Intrinsics.Vector128<int> Bits(Quaternion q)
+            => System.Runtime.Intrinsics.Vector128.AsInt32(System.Runtime.Intrinsics.Vector128.AsVector128(q));
     }
 
     public Vector3 EulerAngles { get => QuaternionX.ToEuler(Rotation); set => Rotation = QuaternionX.Euler(value); }

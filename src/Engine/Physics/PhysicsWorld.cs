@@ -187,10 +187,11 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
-            // A resting trigger that no one listens to, while no moving collider has a listener either: none
-            // of its contacts would be told, and it pushes nothing. Its bounds are not needed (the level's
-            // spinning coins, most of the colliders); it sorts last and the sweep passes it by.
-            if (!loudMoving && !_isMoving[i] && _quiet[i] && c.IsTrigger)
+            // A resting collider that no one listens to, while no moving collider has a listener either: none
+            // of its contacts would be told. Unless it is solid and some body is falling (it may have to hold
+            // that body up), its bounds are not needed this step (the level's spinning coins and floors,
+            // most of the colliders); it sorts last and the sweep passes it by.
+            if (!loudMoving && !_isMoving[i] && _quiet[i] && (c.IsTrigger || _settling.Count == 0))
             {
                 _skipped[i] = true;
                 _min[i] = _max[i] = new Vector3(float.PositiveInfinity);
