@@ -155,11 +155,14 @@ public sealed class PhysicsWorld : EngineSystem
         // since the last step: the level's hundred colliders rarely do.
         if (_bodyOfDirty || _parentsSeen != Transform.ParentsVersion || _componentsSeen != World.ComponentsVersion)
         {
+            _withBody.Clear();
             for (int i = 0; i < n; i++)
             {
                 var c = _colliders[i];
                 var body = _bodyOf[i] = c.AttachedRigidbody;
                 _quiet[i] = !Listens(c.SceneObject) && (body == null || body.SceneObject == c.SceneObject || !Listens(body.SceneObject));
+                _isMoving[i] = false;
+                if (body != null) _withBody.Add(i);
             }
             _bodyOfDirty = false;
             _parentsSeen = Transform.ParentsVersion;
@@ -169,34 +172,39 @@ public sealed class PhysicsWorld : EngineSystem
         bool loudMoving = false;
         _settling.Clear();
         _statics.Clear();
-        for (int i = 0; i < n; i++)
+        // Only a collider with a body can move: those few first (in registry order, as the settling list
+        // keeps them), then one pass over all for the resting ones.
+        foreach (int i in _withBody)
         {
             var c = _colliders[i];
-            var body = _bodyOf[i];
-            bool moving = body != null && IsAwake(body);
+            var body = _bodyOf[i]!;
+            bool moving = IsAwake(body);
             _isMoving[i] = moving;
             _anyMoving |= moving;
             loudMoving |= moving && !_quiet[i];
-            if (moving && !c.IsTrigger && !body!.IsKinematic && body.CollideWithStatic
+            if (moving && !c.IsTrigger && !body.IsKinematic && body.CollideWithStatic
                 && (body.Constraints & RigidbodyConstraints.FreezePosition) != RigidbodyConstraints.FreezePosition)
                 _settling.Add(i);
-            else if (body == null && !c.IsTrigger) _statics.Add(i);
         }
-        if (!_anyMoving) return; // nothing can start or end a contact
+        if (!_anyMoving) return; // nothing can start or end a contact (nor is any body falling onto a static)
+        _skipChanged = false;
         var colliders = CollectionsMarshal.AsSpan(_colliders);
         for (int i = 0; i < colliders.Length; i++)
         {
             var c = colliders[i];
+            if (_bodyOf[i] == null && !c.IsTrigger) _statics.Add(i);
             // A resting collider that no one listens to, while no moving collider has a listener either: none
             // of its contacts would be told. Unless it is solid and some body is falling (it may have to hold
             // that body up), its bounds are not needed this step (the level's spinning coins and floors,
             // most of the colliders); it sorts last and the sweep passes it by.
             if (!loudMoving && !_isMoving[i] && _quiet[i] && (c.IsTrigger || _settling.Count == 0))
             {
+                _skipChanged |= !_skipped[i];
                 _skipped[i] = true;
                 _min[i] = _max[i] = new Vector3(float.PositiveInfinity);
                 continue;
             }
+            _skipChanged |= _skipped[i];
             _skipped[i] = false;
             var b = c is BoxCollider box ? box.Bounds : c.Bounds; // boxes without a virtual call
             _min[i] = b.Center - b.Extents;
@@ -206,6 +214,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     bool _anyMoving;
     int _stamp;
+    readonly List<int> _withBody = new(32);
+    // The colliders left out of the sweep sort last (their keys are infinite). While the same ones are left
+    // out, the order's first _swept entries are the others, and only those are sorted and swept again.
+    bool _skipChanged = true, _sweptKnown;
+    int _swept;
 
     static readonly Dictionary<Type, bool> _listeners = new();
 
@@ -302,15 +315,19 @@ public sealed class PhysicsWorld : EngineSystem
     static bool Overlaps(in Bounds a, in Bounds b)
         => Overlaps(a.Center - a.Extents, a.Center + a.Extents, b.Center - b.Extents, b.Center + b.Extents);
 
-    void SortByMinZ(int n)
+    /// <summary>Sorts the registry by min z; returns how many entries from the front the sweep must visit.</summary>
+    int SortByMinZ(int n)
     {
         if (_orderDirty)
         {
             for (int k = 0; k < n; k++) { _order[k] = k; _keys[k] = _min[k].Z; }
             Array.Sort(_keys, _order, 0, n);
             _orderDirty = false;
-            return;
+            return NoteSwept(n);
         }
+        // Only the front: the entries behind it are all left out, with infinite keys that an insertion
+        // sort over everything would not move either.
+        if (!_skipChanged && _sweptKnown) n = _swept;
         // Insertion sort from last step's order: everything slides together, so little moves.
         for (int k = 0; k < n; k++) _keys[k] = _min[_order[k]].Z;
         for (int k = 1; k < n; k++)
@@ -327,6 +344,19 @@ public sealed class PhysicsWorld : EngineSystem
             _keys[m + 1] = key;
             _order[m + 1] = idx;
         }
+        return n == _colliders.Count ? NoteSwept(n) : n;
+    }
+
+    // The front of the order that is swept: up to the first entry left out, if all behind it are left out too.
+    int NoteSwept(int n)
+    {
+        int front = 0;
+        while (front < n && !_skipped[_order[front]]) front++;
+        _sweptKnown = true;
+        for (int k = front; k < n; k++)
+            if (!_skipped[_order[k]]) { _sweptKnown = false; break; }
+        _swept = front;
+        return _sweptKnown ? front : n;
     }
 
     void FindContacts()
@@ -334,9 +364,9 @@ public sealed class PhysicsWorld : EngineSystem
         int n = _colliders.Count;
         if (_anyMoving)
         {
-            SortByMinZ(n);
+            int swept = SortByMinZ(n);
             // Sweep along z: only boxes whose z ranges overlap are compared, and only if one side is a source.
-            for (int a = 0; a < n; a++)
+            for (int a = 0; a < swept; a++)
             {
                 int i = _order[a];
                 if (_skipped[i]) continue;
