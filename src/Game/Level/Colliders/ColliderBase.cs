@@ -96,15 +96,15 @@ public abstract class ColliderBase : Behaviour
     protected Placement PlaceInChunk = Placement.Moves;
     private Transform? _chunk;
     private bool _chunkLooked, _placeKnown;
-    private float _spanMinZ, _spanMaxZ, _slack;
+    private float _nearZ, _farZ; // the span's ends relative to the chunk, widened by the slack
 
     public bool WithinRange(float range)
     {
         if (_placeKnown)
         {
             float z = _chunk!.Position.Z;
-            if (z + _spanMinZ - _slack > range) return false;
-            if (z + _spanMaxZ + _slack < -range) return false;
+            if (z + _nearZ > range) return false;
+            if (z + _farZ < -range) return false;
         }
         // read for every collider of the level each frame: a box's bounds without a virtual call
         var b = Collider is BoxCollider box ? box.Bounds : Collider.Bounds;
@@ -126,10 +126,10 @@ public abstract class ColliderBase : Behaviour
         }
         if (_chunk is null) return;
         float z = _chunk.Position.Z;
-        _spanMinZ = minZ - z;
-        _spanMaxZ = maxZ - z;
         // a box turned any way about its middle reaches no further than its half sizes together
-        _slack = PlaceInChunk == Placement.Turns ? 1f + extents.X + extents.Y + extents.Z : 1f;
+        float slack = PlaceInChunk == Placement.Turns ? 1f + extents.X + extents.Y + extents.Z : 1f;
+        _nearZ = minZ - z - slack;
+        _farZ = maxZ - z + slack;
         _placeKnown = true;
     }
 

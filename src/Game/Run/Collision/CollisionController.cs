@@ -82,9 +82,11 @@ public class CollisionController
     {
         int count = 0;
         var ordinary = _sceneConstantInstance.CurrentColliders;
-        // the contact flag first: few are in contact, and the type test of a generic is the dearer one
-        for (int i = 0; i < ordinary.Count; i++)
-            if (ordinary[i]._currentlyColliding && ordinary[i] is T) count++;
+        // the contact flag first: few are in contact, and the type test of a generic is the dearer one;
+        // the registry lists a singular kind (the runner's question is about platforms) only with the singular ones
+        if (!SingularKind<T>.Is)
+            for (int i = 0; i < ordinary.Count; i++)
+                if (ordinary[i]._currentlyColliding && ordinary[i] is T) count++;
         var singular = _sceneConstantInstance.SingularColliders;
         for (int i = 0; i < singular.Count; i++)
             if (singular[i]._currentlyColliding && singular[i] is T) count++;
@@ -98,5 +100,10 @@ public class CollisionController
             // The box grows only towards +x, +y and +z.
             bounds.SetMinMax(bounds.Min, bounds.Max + expand);
         return bounds;
+    }
+
+    private static class SingularKind<T> where T : ColliderBase
+    {
+        public static readonly bool Is = typeof(SingularColliderBase).IsAssignableFrom(typeof(T));
     }
 }
