@@ -172,4 +172,26 @@ public class InputAndFocusTests
         Assert.Equal(1, told);
         Assert.Empty(pressed);
     }
+
+    [Fact]
+    public void With_every_control_skipped_or_off_the_focus_waits_and_takes_the_first_one_switched_on()
+    {
+        var (host, _, _) = Screen3x();
+        using var _h = host;
+        foreach (var name in new[] { "A", "C", "D" }) host.Find(name)!.SetActive(false);
+        host.Find("B")!.AddComponent<FocusSkip>();
+        Key(host, "w");                                 // a run's move shows the focus
+        for (int i = 0; i < 12; i++) host.Step(Dt);
+        Assert.True(FocusNavigator.Current!.Shown);
+        Assert.Null(Focused);
+        host.Find("C")!.SetActive(true);                // a board comes up: its button is taken once it stands still
+        for (int i = 0; i < 12; i++) host.Step(Dt);
+        Assert.Equal("C", Focused);
+        EngineObject.Destroy(host.Find("C")!);
+        for (int i = 0; i < 12; i++) host.Step(Dt);
+        Assert.Null(Focused);
+        host.Find("A")!.SetActive(true);
+        Key(host, "down");
+        Assert.Equal("A", Focused);
+    }
 }

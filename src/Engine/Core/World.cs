@@ -12,6 +12,9 @@ internal static class World
     static readonly BehaviourQueue _toUpdate = new(BehaviourQueue.UpdateBit);
     static readonly BehaviourQueue _toLate = new(BehaviourQueue.LateBit);
     static long _registered;
+    // the controls switched on now: with none, the focus has nothing to look for
+    static readonly HashSet<Selectable> _controlsOn = new();
+    internal static HashSet<Selectable> ControlsOn => _controlsOn;
     static int _deferDepth;
     static bool _needsCompact;
 
@@ -27,7 +30,7 @@ internal static class World
     internal static void Reset()
     {
         Live.Clear(); Behaviours.Clear(); _pendingAwake.Clear(); _pendingRefresh.Clear();
-        _toStart.Clear(); _toUpdate.Clear(); _toLate.Clear();
+        _toStart.Clear(); _toUpdate.Clear(); _toLate.Clear(); _controlsOn.Clear();
         _deferDepth = 0; _needsCompact = false;
         _destroyQueue.Clear(); _delayedDestroy.Clear();
         Scenes.Clear(); Active = null; Building = null; _keptScene = null; Quitting = false;
@@ -123,9 +126,16 @@ internal static class World
         bool want = WantsEnabled(c);
         if (want == c._enabledState) return;
         c._enabledState = want;
+        if (c is Selectable s) { if (want) _controlsOn.Add(s); else _controlsOn.Remove(s); }
         if (want && c is Behaviour b) Queue(b);
         if (want) Safe(c, "OnEnable", static x => x.OnEnable());
         else Safe(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    static void SwitchedOff(Component c)
+    {
+        if (c._enabledState && c is Selectable s) _controlsOn.Remove(s);
+        c._enabledState = false;
     }
 
     internal static void RefreshComponent(Component c)
@@ -207,7 +217,7 @@ internal static class World
         foreach (var c in go._components)
         {
             if (register) { Register(c); if (Deferring) _pendingAwake.Add(c); }
-            else if (scene is null) { c._enabledState = false; _needsCompact = true; }
+            else if (scene is null) { SwitchedOff(c); _needsCompact = true; }
         }
         foreach (var ch in go.Transform._children) MoveToScene(ch.SceneObject, scene, register);
     }
@@ -279,7 +289,7 @@ internal static class World
         foreach (var c in go._components.ToArray())
         {
             if (c._destroyed) continue;
-            if (c._enabledState) { c._enabledState = false; Safe(c, "OnDisable", static x => x.OnDisable()); }
+            if (c._enabledState) { SwitchedOff(c); Safe(c, "OnDisable", static x => x.OnDisable()); }
             if (c is Behaviour b) Routines.StopAll(b);
         }
         foreach (var c in go._components.ToArray())
@@ -291,13 +301,13 @@ internal static class World
     {
         go._destroyed = true;
         go._activeInHierarchy = false;
-        foreach (var c in go._components) { c._destroyed = true; c._enabledState = false; }
+        foreach (var c in go._components) { c._destroyed = true; SwitchedOff(c); }
         foreach (var ch in go.Transform._children) MarkDestroyed(ch.SceneObject);
     }
 
     static void DestroyComponent(Component c)
     {
-        if (c._enabledState) { c._enabledState = false; Safe(c, "OnDisable", static x => x.OnDisable()); }
+        if (c._enabledState) { SwitchedOff(c); Safe(c, "OnDisable", static x => x.OnDisable()); }
         if (c is Behaviour b) Routines.StopAll(b);
         if (c._awoken) Safe(c, "OnDestroy", static x => x.OnDestroy());
         c._destroyed = true;

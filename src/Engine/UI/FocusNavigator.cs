@@ -273,6 +273,8 @@ public sealed class FocusNavigator : EngineSystem
         _backs.Clear();
         (_previousCentres, _centres) = (_centres, _previousCentres);
         _centres.Clear();
+        // the walk finds only controls switched on and not marked to skip: a running screen has none
+        if (!AnyUnmarkedControlOn()) return;
         _roots.Clear();
         _roots.AddRange(UIRegistry.RootsInDrawOrder());
         foreach (var c in _roots)
@@ -283,6 +285,18 @@ public sealed class FocusNavigator : EngineSystem
             if (Reachable(s)) _centres[s] = Centre(s);
             else _candidates.RemoveAt(i);
         }
+    }
+
+    static bool AnyUnmarkedControlOn()
+    {
+        foreach (var s in World.ControlsOn)
+        {
+            var comps = s.SceneObject.Components;
+            bool marked = false;
+            for (int i = 0; i < comps.Count && !marked; i++) marked = comps[i] is FocusSkip;
+            if (!marked) return true;
+        }
+        return false;
     }
 
     void Collect(Transform t)
