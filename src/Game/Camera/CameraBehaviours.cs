@@ -98,21 +98,73 @@ public class FloorSeekingCameraBehavior : Behaviour
         LevelGenerator?.ChunkSpawned.AddListener(ChunkAdded);
     }
 
-    public void ChunkAdded(LevelChunk chunk) => _chunks.Add(chunk);
+    public void ChunkAdded(LevelChunk chunk)
+    {
+        // a chunk placed again may show other floors: its span is measured anew
+        for (int i = 0; i < _spans.Count; i++)
+            if (_spans[i].Chunk == chunk) _spans[i] = default;
+        _chunks.Add(chunk);
+    }
+
+    // Floors never move within their chunk, so the z span of a chunk's shown floors relative to the chunk,
+    // measured once a placement and widened by a unit for rounding, tells when none of them can be in the
+    // tracked window: those chunks are passed over without computing where their floors are.
+    private struct FloorSpan
+    {
+        public LevelChunk? Chunk;
+        public int Count;
+        public float Near, Far;
+        public bool Out;
+    }
+
+    private readonly List<FloorSpan> _spans = new();
+
+    private void MarkChunksOutOfWindow()
+    {
+        while (_spans.Count < _chunks.Count) _spans.Add(default);
+        if (_spans.Count > _chunks.Count) _spans.RemoveRange(_chunks.Count, _spans.Count - _chunks.Count);
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            var span = _spans[i];
+            var floors = chunk.ShownFloors();
+            float z = chunk.Transform.Position.Z;
+            if (span.Chunk != chunk || span.Count != floors.Count)
+            {
+                float near = float.PositiveInfinity, far = float.NegativeInfinity;
+                for (int f = 0; f < floors.Count; f++)
+                {
+                    var floor = floors[f];
+                    if (!floor.IsAlive()) continue;
+                    float dz = floor.Transform.Position.Z - z;
+                    near = MathF.Min(near, dz);
+                    far = MathF.Max(far, dz);
+                }
+                span = new FloorSpan { Chunk = chunk, Count = floors.Count, Near = near - 1f, Far = far + 1f };
+            }
+            span.Out = z + span.Far <= TrackBehind || z + span.Near >= TrackAhead;
+            _spans[i] = span;
+        }
+    }
 
     public override void Update()
     {
         for (int i = _chunks.Count - 1; i >= 0; i--)
         {
             var chunk = _chunks[i];
-            if (!chunk.IsAlive() || !chunk.IsActiveAndEnabled) _chunks.RemoveAt(i);
+            if (!chunk.IsAlive() || !chunk.IsActiveAndEnabled)
+            {
+                _chunks.RemoveAt(i);
+                if (i < _spans.Count) _spans.RemoveAt(i);
+            }
         }
         if (_chunks.Count == 0 || Player is null || !Player.IsAlive()) return;
 
         if (Transform.Parent is not null) Transform.SetParent(null, true);
 
         var playerPosition = Player.Transform.Position;
-        _points ??= new TrackedPoints(_chunks);
+        MarkChunksOutOfWindow();
+        _points ??= new TrackedPoints(_chunks, _spans);
         _points.PlayerPosition = playerPosition;
         var target = _cameraTargetBehavior.Get(SceneObject, _points, playerPosition);
         _cameraMovementBehavior.Move(Transform, target);
@@ -123,13 +175,14 @@ public class FloorSeekingCameraBehavior : Behaviour
     private sealed class TrackedPoints : IEnumerable<Vector3>, IEnumerator<Vector3>
     {
         private readonly List<LevelChunk> _chunks;
+        private readonly List<FloorSpan> _spans;
         public Vector3 PlayerPosition;
         private int _chunk;
         private int _floor;
         private bool _playerDone;
         private Vector3 _current;
 
-        public TrackedPoints(List<LevelChunk> chunks) => _chunks = chunks;
+        public TrackedPoints(List<LevelChunk> chunks, List<FloorSpan> spans) { _chunks = chunks; _spans = spans; }
 
         public IEnumerator<Vector3> GetEnumerator() { Reset(); return this; }
         IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
@@ -141,6 +194,7 @@ public class FloorSeekingCameraBehavior : Behaviour
         {
             while (_chunk < _chunks.Count)
             {
+                if (_floor == 0 && _spans[_chunk].Out) { _chunk++; continue; }
                 var floors = _chunks[_chunk].ShownFloors();
                 while (_floor < floors.Count)
                 {

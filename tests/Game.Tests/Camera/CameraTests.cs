@@ -106,4 +106,43 @@ public class CameraTests
         host.Step(1f / 60);
         Assert.Equal(new[] { high }, seeker._chunks);
     }
+
+    [Fact]
+    public void Chunks_sliding_through_the_window_frame_the_camera_as_their_floors_exact_places_say()
+    {
+        FloorSeekingCameraBehavior seeker = null!;
+        SceneObject runner = null!;
+        LevelChunk low = null!, high = null!;
+        using var host = NewHost(() =>
+        {
+            runner = new SceneObject("Runner");
+            runner.Transform.Position = new Vector3(0, 3f, 0);
+            var cam = new SceneObject("Camera");
+            seeker = cam.AddComponent<FloorSeekingCameraBehavior>(c =>
+            {
+                c.Player = runner;
+                c._cameraMovementBehavior = new InstantCameraMoveBehavior();
+            });
+            low = EngineObject.Instantiate(ChunkKit.Chunk("Low", 20, floor: true), new Vector3(0, -2, 70), Quaternion.Identity);
+            high = EngineObject.Instantiate(ChunkKit.Chunk("High", 12, floor: true), new Vector3(0, 9, 95), Quaternion.Identity);
+        });
+        seeker.ChunkAdded(low);
+        seeker.ChunkAdded(high);
+        var position = new ViveridadCameraPositionBehavior();
+        for (int frame = 0; frame < 260; frame++)
+        {
+            host.Step(1f / 60);
+            var points = new List<Vector3>();
+            foreach (var chunk in new[] { low, high })
+                foreach (var floor in chunk.GetFloors())
+                {
+                    var p = floor.Transform.Position;
+                    if (p.Z > FloorSeekingCameraBehavior.TrackBehind && p.Z < FloorSeekingCameraBehavior.TrackAhead) points.Add(p);
+                }
+            points.Add(runner.Transform.Position);
+            Assert.Equal(position.Get(seeker.SceneObject, points, runner.Transform.Position), seeker.Transform.Position);
+            // the chunks slide by steps that land their floors on and near the window's ends
+            foreach (var chunk in new[] { low, high }) chunk.Transform.Position -= new Vector3(0, 0, 0.55f);
+        }
+    }
 }
