@@ -82,6 +82,9 @@ internal static class World
     internal static void OnComponentCreated(Component c)
     {
         ComponentsVersion++;
+        // asked here, where objects are made, not in the physics step of the frame a new kind first touches
+        // something (the type's reflection allocates)
+        if (c._listensToContacts < 0) c._listensToContacts = PhysicsWorld.ListensToContacts(c.GetType()) ? (sbyte)1 : (sbyte)0;
         if (c._go._scene is null) return;
         Register(c);
         if (Deferring) { _pendingAwake.Add(c); return; }

@@ -50,6 +50,8 @@ public sealed class PhysicsWorld : EngineSystem
     {
         Current = this;
         Physics.Gravity = Physics.DefaultGravity;
+        // the first contact of the process would otherwise make the key's comparer mid-run
+        _contacts.TryGetValue(default, out _);
     }
 
     public int ColliderCount => _colliders.Count;
@@ -235,7 +237,7 @@ public sealed class PhysicsWorld : EngineSystem
         return false;
     }
 
-    static bool ListensToContacts(Type t)
+    internal static bool ListensToContacts(Type t)
     {
         lock (_listeners)
         {
