@@ -13,14 +13,7 @@ public class ChunkRenewalTests
     [Fact]
     public void The_parts_listed_when_a_chunk_is_built_are_those_a_walk_finds_after_a_minute_of_placements()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = RunningSceneContent.Name });
-        GameBoot.Register(host);
-        host.Boot();
-        foreach (var id in new[] { "Vigor.v1", "Dash.v1", "Dash.v2", "Bash.v1", "Bash.v2" })
-            Settings.SetInt("CharacterUpgrade." + id, 1);
-        foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1), (CharacterUpgrade.Dash, 1), (CharacterUpgrade.Bash, 1) })
-            Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
-        host.LoadScene(RunningSceneContent.Name);
+        using var host = RunHosts.Running(everyMove: true);
         var run = host.FindComponent<LocalRunningDataSource>()!;
         var generator = host.FindComponent<LevelGenerator>()!;
         int placed = 0;

@@ -20,12 +20,7 @@ public class DeathAllocationTests
     [Fact]
     public void A_death_its_board_and_the_replay_asked_from_it_allocate_within_bounds()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = RunningSceneContent.Name });
-        GameBoot.Register(host);
-        host.Boot();
-        foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1) })
-            Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
-        host.LoadScene(RunningSceneContent.Name);
+        using var host = RunHosts.Running(everyMove: false);
         var master = host.FindComponent<RunningSceneMasterController>()!;
 
         int frame = 0;

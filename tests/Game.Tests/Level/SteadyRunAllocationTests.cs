@@ -18,14 +18,7 @@ public class SteadyRunAllocationTests
     [Fact]
     public void A_run_with_every_move_pickups_placements_and_the_hud_allocates_nothing_over_twenty_seconds()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = RunningSceneContent.Name });
-        GameBoot.Register(host);
-        host.Boot();
-        foreach (var id in new[] { "Vigor.v1", "Dash.v1", "Dash.v2", "Bash.v1", "Bash.v2" })
-            Settings.SetInt("CharacterUpgrade." + id, 1);
-        foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1), (CharacterUpgrade.Dash, 1), (CharacterUpgrade.Bash, 1) })
-            Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
-        host.LoadScene(RunningSceneContent.Name);
+        using var host = RunHosts.Running(everyMove: true);
 
         var run = host.FindComponent<LocalRunningDataSource>()!;
         var runner = host.FindComponent<Combatant>()!;
