@@ -25,6 +25,8 @@ public class ReplayBadge : Behaviour
         tag.RaycastTarget = false;
         Ui.Label("ReplayWord", tag.SceneObject, "REPLAY", 40, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(190, 70), bold: true);
         badge.Status = Ui.Label("ReplayStatus", bar.SceneObject, "1×", 34, Palette.Cream, Ui.Left, new Vector2(300, 0), new Vector2(140, 70), bold: true);
+        // the store is the recorded one here: a run under assist says so
+        Ui.Label("ReplayGameSpeed", bar.SceneObject, GameSpeed.Mark(GameSpeed.Percent), 30, Palette.Gold, Ui.Left, new Vector2(475, 0), new Vector2(210, 70), bold: true);
 
         var hint = Ui.Label("ReplayHint", canvas, Hint, 28, Palette.Cream, Ui.Bottom, new Vector2(0, 150), new Vector2(1500, 40), shadow: true);
         hint.RaycastTarget = false;

@@ -78,6 +78,7 @@ public static class SettingsMenu
         // resting place is the centre; it waits below the screen until opened
         menu.SceneObject.AddComponent<ParkBelow>();
         AccessibilityMenu.Build(canvas);
+        AssistOffer.Build(canvas, town);
     }
 
     static void Heading(SceneObject parent, string text, Vector2 pos)
