@@ -168,9 +168,9 @@ public class ReplayTests : IDisposable
 
         var storeBefore = game.Store.ToJson();
         var other = ReplayFile.TryRead(bytes, out _)!;
-        other.ContentVersion = "another build";
+        other.Fingerprint = "0123456789abcdef";
         Assert.Null(ReplayPlayback.PlayHeadless(game.Host, other, out var problem));
-        Assert.Contains("another build", problem);
+        Assert.Contains("another version of the simulation", problem);
         Assert.Equal(storeBefore, game.Store.ToJson());
         Assert.Null(ReplayPlayback.Current);
     }
