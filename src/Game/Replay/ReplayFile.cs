@@ -128,8 +128,14 @@ public sealed class ReplayFile
                 w.Write(s.Frames); w.Write(s.RunStartFrame); w.Write(s.DeathFrame); w.Write(s.Distance); w.Write(s.Gold); w.Write(s.Intel); w.Write(s.DeathCause);
             }
         }
+        // a check of all that comes before: one flipped bit anywhere is found, not played as another run
+        ms.Write(Check(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
         return ms.ToArray();
     }
+
+    const int CheckBytes = 8;
+
+    static byte[] Check(ReadOnlySpan<byte> data) => System.Security.Cryptography.SHA256.HashData(data)[..CheckBytes];
 
     /// <summary>Reads a replay; a damaged or foreign file, or one of another format, gives the reason instead.</summary>
     public static ReplayFile? TryRead(byte[] bytes, out string error)
@@ -137,9 +143,11 @@ public sealed class ReplayFile
         error = "";
         if (bytes.Length < 5 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) { error = "it is not a Dust Striders replay"; return null; }
         if (bytes[4] != Format) { error = "it is a replay of format " + bytes[4] + ", this build reads format " + Format; return null; }
+        if (bytes.Length < 5 + CheckBytes || !Check(bytes.AsSpan(0, bytes.Length - CheckBytes)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - CheckBytes)))
+        { error = "the file is damaged (its check does not match its contents)"; return null; }
         try
         {
-            using var ms = new MemoryStream(bytes, 5, bytes.Length - 5);
+            using var ms = new MemoryStream(bytes, 5, bytes.Length - 5 - CheckBytes);
             using var z = new DeflateStream(ms, CompressionMode.Decompress);
             using var r = new BinaryReader(z, Encoding.UTF8);
             var f = new ReplayFile
