@@ -161,7 +161,7 @@ public class PlayerStateRepository : ISingleModelRepository<PlayerStateModel>
         lock (_told) first = _told.GetOrCreateValue(store).Add(key);
         if (first)
         {
-            Engine.Log.Warning("Settings: \"" + key + "\" does not hold a purse play can produce; using 0");
+            Engine.Log.Warning("Settings: \"" + key + "\" " + (store.IsDamaged(key) ? "cannot be read as a purse" : "holds " + v + ", which play cannot produce") + "; using 0");
             var copy = store.KeepCopyOfDamage(key);
             store.Tell("Your " + PurseName(key) + " could not be read and counts as 0" + (copy is null ? "." : "; a copy of your save was kept at " + copy + "."));
         }
