@@ -132,7 +132,7 @@ public class RunningSceneMasterController : Behaviour
     // Every pickup pulses: tweens without a handle, so a pickup makes no tween of its own.
     internal static void Pulse(SceneObject? text)
     {
-        if (text is null) return;
+        if (text is null || MotionComfort.Reduced) return;
         text.Transform.PlayScale(new Vector3(1.35f), 0.1f, 0, Ease.OutCubic);
         text.Transform.PlayScale(Vector3.One, 0.05f, 0.1f, Ease.OutCubic);
     }
