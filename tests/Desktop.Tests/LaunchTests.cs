@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>What the executable answers before any window opens.</summary>
+[Trait("Category", "Slow")]
 public class LaunchTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Engine;
 
 /// <summary>The save with a second process: another instance on the same profile, quit signals, another user's permissions.</summary>
 [Collection("Host")]
+[Trait("Category", "Slow")]
 public class StoreProcessTests
 {
     static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory("dust-process-").FullName, "settings.json");

@@ -23,6 +23,9 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
     /// </summary>
     public void SetElapsedRunTime(float seconds) => ElapsedRunTime = float.IsFinite(seconds) && seconds > 0 ? seconds : 0;
 
+    /// <summary>Puts the run this far along, as if it had run there. For tools and trials; play never calls it.</summary>
+    public void SetDistance(float metres) => Distance = float.IsFinite(metres) && metres > 0 ? metres : 0;
+
     /// <summary>Where the clock starts when the run is begun afresh in place; zero in play, set only by tools.</summary>
     public float ClockAtReset { get; set; }
 

@@ -72,6 +72,7 @@ public class RunningSceneTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_three_minute_run_by_a_simple_bot_raises_no_error()
     {
         using var host = Boot(21, Kit.Everything.Owned);
