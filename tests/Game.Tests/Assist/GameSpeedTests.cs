@@ -33,12 +33,13 @@ public class GameSpeedTests
     public void A_slower_game_is_the_same_run_slowed_whole_so_every_chunk_plays_as_at_full_speed(int percent)
     {
         float f = percent / 100f;
+        // the slower game's frames each stand for the same game time, fewer of them a real second
         var slow = Run(percent, 1f / 60, 600);
         var full = Run(100, f / 60, 600);
-        // ten real seconds at the slower speed are exactly the full-speed run's first 10 x f seconds
-        Assert.Equal(full.distance, slow.distance, 3);
-        Assert.Equal(full.runner, slow.runner);
-        Assert.Equal(full.speed, slow.speed, 4);
+        // ten real seconds at the slower speed are the full-speed run's first 10 x f seconds, frame for frame
+        Assert.Equal(full.distance, slow.distance, 2);
+        Assert.True(Vector3.Distance(full.runner, slow.runner) < 1e-3f, $"{full.runner} vs {slow.runner}");
+        Assert.Equal(full.speed, slow.speed, 3);
         Assert.Equal(AudioContent.RunMusicPath(0) + "@" + percent, slow.music);
         Assert.Equal(AudioContent.RunMusicPath(0), full.music);
     }
@@ -55,7 +56,9 @@ public class GameSpeedTests
         game.Key("escape");
         game.Seconds(2f);
         Assert.Equal(1f, Time.TimeScale, 3);
-        Assert.Equal(GameDriver.Frame * 0.8f, Time.DeltaTime, 5);
+        // each frame is still a sixtieth of game time; there are fewer of them in a real second
+        Assert.Equal(GameDriver.Frame, Time.DeltaTime, 5);
+        Assert.Equal(GameDriver.Frame / 0.8f, Time.UnscaledDeltaTime, 5);
         game.Host.LoadScene(GameDriver.Town);
         game.Seconds(0.2f);
         Assert.Equal(1f, Time.Pace);

@@ -27,21 +27,20 @@ public class AssistMarkText : Behaviour
 /// </summary>
 public class AssistedBestLine : Behaviour
 {
-    public Text? Label, Value;
+    public Text? Line;
 
     public override void OnEnable() => Refresh();
 
     public void Refresh()
     {
         int best = new RunRecordsRepository().Load(assisted: true).BestDistance;
-        if (Label is not null) Label.Content = best > 0 ? "Best at a slower speed" : "";
-        if (Value is not null) Value.Content = best > 0 ? DistancePlaque.Metres(best) : "";
+        if (Line is not null) Line.Content = best > 0 ? "Slower speed best: " + DistancePlaque.Metres(best) : "";
     }
 
+    /// <summary>In the card's foot, left of its Done button.</summary>
     public static void AddToCard(SceneObject card)
     {
-        var label = Ui.Label("AssistedBestLabel", card, "", 34, Palette.Wood, Ui.Center, new Vector2(310, -150), new Vector2(520, 50), TextAnchor.MiddleLeft, bold: true);
-        var value = Ui.Label("AssistedBest", card, "", 40, Palette.Ink, Ui.Center, new Vector2(310, -205), new Vector2(520, 56), TextAnchor.MiddleLeft, bold: true);
-        card.AddComponent<AssistedBestLine>(l => { l.Label = label; l.Value = value; });
+        var line = Ui.Label("AssistedBest", card, "", 30, Palette.Wood, Ui.Bottom, new Vector2(-370, 80), new Vector2(420, 56), TextAnchor.MiddleLeft, bold: true);
+        card.AddComponent<AssistedBestLine>(l => l.Line = line);
     }
 }
