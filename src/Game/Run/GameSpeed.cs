@@ -35,8 +35,18 @@ public static class GameSpeed
     /// <summary>The speed a recorded run was played at, from the store it began with.</summary>
     public static int OfReplay(ReplayFile replay)
     {
-        try { return Of(SettingsStore.FromJson(replay.StoreJson).GetInt(Key, Full)); }
-        catch (Exception) { return Full; }
+        // read from the store's text in place: this is asked as a run ends, which must not allocate much
+        var json = replay.StoreJson.AsSpan();
+        int at = json.IndexOf("\"" + Key + "\"", StringComparison.Ordinal);
+        if (at < 0) return Full;
+        var rest = json[(at + Key.Length + 2)..];
+        int open = rest.IndexOf('{'), close = rest.IndexOf('}');
+        if (open < 0 || close < open) return Full;
+        var entry = rest[(open + 1)..close];
+        int value = entry.IndexOf("\"int\"", StringComparison.Ordinal);
+        if (value < 0) return Full;
+        var digits = entry[(value + 5)..].TrimStart(" \t\r\n:").TrimEnd(" \t\r\n,");
+        return int.TryParse(digits, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? Of(v) : Full;
     }
 }
 

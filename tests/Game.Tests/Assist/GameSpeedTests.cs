@@ -89,7 +89,16 @@ public class GameSpeedTests
     [InlineData(85, 100)]
     [InlineData(-3, 100)]
     [InlineData(70, 70)]
-    public void Only_the_offered_speeds_are_read(int stored, int read) => Assert.Equal(read, GameSpeed.Of(stored));
+    public void Only_the_offered_speeds_are_read_from_the_settings_and_from_a_recordings_store(int stored, int read)
+    {
+        Assert.Equal(read, GameSpeed.Of(stored));
+        var store = new SettingsStore();
+        store.SetInt("GameSpeedHint", 70);
+        store.SetInt(GameSpeed.Key, stored);
+        store.SetString("Name", "GameSpeed");
+        Assert.Equal(read, GameSpeed.OfReplay(new ReplayFile { StoreJson = store.ToJson() }));
+        Assert.Equal(GameSpeed.Full, GameSpeed.OfReplay(new ReplayFile { StoreJson = new SettingsStore().ToJson() }));
+    }
 }
 
 [Collection("Host")]

@@ -59,13 +59,13 @@ public static class AccessibilityMenu
         Ui.Rect(row).SizeDelta = new Vector2(1300, 76);
         var text = Ui.Rect(row.Transform.Find("Label")!.SceneObject);
         text.SizeDelta = new Vector2(1000, 70);
-        text.AnchoredPosition = new Vector2(530, 0);
+        text.AnchoredPosition = new Vector2(500, 0);
         return toggle;
     }
 
     /// <summary>
     /// A row of choices (100 %, 90 % ...) kept as an int under <paramref name="key"/>; the chosen one is filled
-    /// and ringed in gold, and the row's label says its value in words too.
+    /// and ringed in cream, and the row's label says its value in words too.
     /// </summary>
     public static void Choice(SceneObject parent, string name, string label, string key, int byDefault, int[] values, Func<int, string> text, Vector2 pos,
         Action<int>? chosen = null)
@@ -105,8 +105,9 @@ public class StoreChoice : Behaviour
         {
             bool on = Values[i] == value;
             Buttons[i].Color = on ? Palette.Teal : Palette.Stone;
-            Buttons[i].BorderColor = on ? Palette.Gold : Palette.DarkWood;
-            Buttons[i].BorderWidth = on ? 8f : 5f;
+            // not gold: that is the keyboard focus's ring
+            Buttons[i].BorderColor = on ? Palette.Cream : Palette.DarkWood;
+            Buttons[i].BorderWidth = on ? 7f : 5f;
         }
         if (Caption is not null) Caption.Content = CaptionText + ": " + Text(value);
     }
