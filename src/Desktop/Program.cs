@@ -37,8 +37,10 @@ SetTraceLogLevel(TraceLogLevel.Warning);
 var fontPreload = FontPreload.Start();
 var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
+DesktopHost? host = null;
 var options = new HostOptions
 {
+    MeasureText = DesktopHost.MeasureWith(() => host),
     ScreenWidth = 1280,
     ScreenHeight = 720,
     Seed = Environment.TickCount,
@@ -49,7 +51,6 @@ var options = new HostOptions
 var profileDir = Path.GetDirectoryName(options.SettingsPath);
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
-DesktopHost? host = null;
 
 // a thread of ours that dies takes the process with it: leave a report on the way out
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -77,7 +78,7 @@ try
             // the scene's layout measures text while it is built; raylib's built-in font comes with the window
             if (!fontPreload.FoundAny) windowOpened.Wait();
             host.PrepareText(new Fonts(fontPreload));
-            GameBoot.Register(host);
+            GameBoot.Register(host, hooks.Shots);
             if (hooks.Scene is { } scene)
             {
                 TestScenes.Register(host);

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public string FirstScene { get; set; } = "MainScreen";
     /// <summary>Seconds of real time between automatic writes of a changed store.</summary>
     public float AutoSaveSeconds { get; set; } = 0.5f;
+    /// <summary>(text, font size, bold) to (width, height) in font-size units; null guesses from the character count.</summary>
+    public Func<string, float, bool, System.Numerics.Vector2>? MeasureText { get; set; }
     /// <summary>The store's file operations (tests put faults in them).</summary>
     internal StoreDisk? Disk { get; set; }
 }
@@ -48,6 +50,7 @@ public abstract class GameHost : IDisposable
         RenderRegistry.Clear();
         SceneManager.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        TextMetrics.Use(Options.MeasureText);
         Rng.InitState(Options.Seed);
         Settings = OpenStore();
         Engine.Settings.Store = Settings;
@@ -73,6 +76,9 @@ public abstract class GameHost : IDisposable
     ProfileLock? _profileLock;
 
     public void RegisterScene(string name, Action<Scene> builder) => SceneManager.RegisterScene(name, builder);
+
+    /// <summary>A system of the game's, run with the engine's own for the rest of this host.</summary>
+    public void AddSystem(EngineSystem system) => EngineSystems.Add(system);
 
     /// <summary>Opens the first scene (MainScreen, or the first registered one).</summary>
     public void Boot()
