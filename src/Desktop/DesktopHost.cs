@@ -50,6 +50,7 @@ public sealed class DesktopHost : GameHost
         if (Settings.FilePath is null)
             Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
         _onButton = OnButton;
+        DrawInterpolation.Enabled = true;
     }
 
     /// <summary>Opens the window (and its GL context) on this thread, which runs the game from then on; null, or why not.</summary>
@@ -244,7 +245,7 @@ public sealed class DesktopHost : GameHost
         int w = GetScreenWidth(), h = GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
-        _world.Draw(w, h);
+        _world.Draw(w, h, StepFraction);
         _hooks.CrashIfDue(_clock.Elapsed.TotalSeconds);
         long t1 = Stopwatch.GetTimestamp();
         _ui.Paint(w, h);

@@ -172,6 +172,7 @@ public class Combatant : Behaviour
         if (KeyBindings.Down(BoundAction.Bash)) return LeftSwipeAbility;
         if (KeyBindings.Down(BoundAction.FastFall)) return DownSwipeAbility;
         if (KeyBindings.Down(BoundAction.Dash)) return RightSwipeAbility;
+        if (HoldToRepeat.RepeatsJump(this, UpSwipeAbility)) return UpSwipeAbility;
         return null;
     }
 

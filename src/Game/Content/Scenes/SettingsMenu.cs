@@ -74,8 +74,10 @@ public static class SettingsMenu
 
         var done = Ui.Button("Close", menu.SceneObject, "Done", Ui.Bottom, new Vector2(0, 65), new Vector2(300, 90), Palette.Teal, town.SettingsMenuExit);
         done.SceneObject.AddComponent<FocusBack>(f => f.Priority = 2);
+        AccessibilityMenu.OpenButton(menu.SceneObject, canvas, new Vector2(540, 65));
         // resting place is the centre; it waits below the screen until opened
         menu.SceneObject.AddComponent<ParkBelow>();
+        AccessibilityMenu.Build(canvas);
     }
 
     static void Heading(SceneObject parent, string text, Vector2 pos)
