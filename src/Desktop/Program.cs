@@ -25,6 +25,31 @@ if (launch.ShowVersion)
     Console.WriteLine(BuildInfo.Name + " " + BuildInfo.FullVersion);
     return 0;
 }
+// before any thread of ours starts: the environment is changed here only
+AudioBackend.KeepSoundFilesOutOfTheStartFolder();
+var savePlace = launch.ProfileDir is null ? SavePath.Resolve() : default;
+DesktopHost? host = null;
+var options = new HostOptions
+{
+    MeasureText = DesktopHost.MeasureWith(() => host),
+    ScreenWidth = 1280,
+    ScreenHeight = 720,
+    Seed = Environment.TickCount,
+    SettingsPath = launch.ProfileDir is { } profile
+        ? Path.Combine(Path.GetFullPath(profile), "settings.json")
+        : savePlace.Path,
+};
+var profileDir = Path.GetDirectoryName(options.SettingsPath);
+// the window library comes with the game: without it nothing below can run, so say so before anything needs it
+if (NativeLibraries.Missing() is { } missingLibrary)
+{
+    var error = new DllNotFoundException(missingLibrary);
+    var report = CrashReport.Write(profileDir is null ? null : Path.Combine(profileDir, "logs"),
+        new CrashReport.Facts(error, options.Seed, null, "not opened", null, []));
+    Console.Error.WriteLine("Dust Striders cannot start: " + missingLibrary + ". Please reinstall the game.");
+    Console.Error.WriteLine(CrashReport.Telling(report).Replace(" stopped because of an error.", " could not start.", StringComparison.Ordinal));
+    return 1;
+}
 if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
 if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
 {
@@ -37,18 +62,6 @@ SetTraceLogLevel(TraceLogLevel.Warning);
 var fontPreload = FontPreload.Start();
 var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
-DesktopHost? host = null;
-var options = new HostOptions
-{
-    MeasureText = DesktopHost.MeasureWith(() => host),
-    ScreenWidth = 1280,
-    ScreenHeight = 720,
-    Seed = Environment.TickCount,
-    SettingsPath = launch.ProfileDir is { } profile
-        ? Path.Combine(Path.GetFullPath(profile), "settings.json")
-        : SettingsStore.DefaultPath(),
-};
-var profileDir = Path.GetDirectoryName(options.SettingsPath);
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
 
@@ -73,6 +86,7 @@ try
         {
             if (profileDir is not null) session = SessionLog.Open(Path.Combine(profileDir, "logs"));
             host = new DesktopHost(options, hooks);
+            if (savePlace.Moved is { } moved) { Engine.Log.Warning("Settings: " + moved); host.Settings.Tell(moved); }
             gameContext = SynchronizationContext.Current;
             StartTrace.Mark("host");
             // the scene's layout measures text while it is built; raylib's built-in font comes with the window
