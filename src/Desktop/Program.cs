@@ -25,18 +25,9 @@ if (launch.ShowVersion)
     Console.WriteLine(BuildInfo.Name + " " + BuildInfo.FullVersion);
     return 0;
 }
-if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
-if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
-{
-    Console.Error.WriteLine("DustStriders: there is no replay file at " + replayFile);
-    return 2;
-}
-
-// the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
-SetTraceLogLevel(TraceLogLevel.Warning);
-var fontPreload = FontPreload.Start();
-var audioDevice = AudioBackend.OpenDeviceInBackground();
-var hooks = DesktopHooks.FromEnvironment();
+// before any thread of ours starts: the environment is changed here only
+AudioBackend.KeepSoundFilesOutOfTheStartFolder();
+var savePlace = launch.ProfileDir is null ? SavePath.Resolve() : default;
 var options = new HostOptions
 {
     ScreenWidth = 1280,
@@ -44,9 +35,32 @@ var options = new HostOptions
     Seed = Environment.TickCount,
     SettingsPath = launch.ProfileDir is { } profile
         ? Path.Combine(Path.GetFullPath(profile), "settings.json")
-        : SettingsStore.DefaultPath(),
+        : savePlace.Path,
 };
 var profileDir = Path.GetDirectoryName(options.SettingsPath);
+// the window library comes with the game: without it nothing below can run, so say so before anything needs it
+if (NativeLibraries.Missing() is { } missingLibrary)
+{
+    var error = new DllNotFoundException(missingLibrary);
+    var report = CrashReport.Write(profileDir is null ? null : Path.Combine(profileDir, "logs"),
+        new CrashReport.Facts(error, options.Seed, null, "not opened", null, []));
+    Console.Error.WriteLine("Dust Striders cannot start: " + missingLibrary + ". Please reinstall the game.");
+    Console.Error.WriteLine(CrashReport.Telling(report).Replace(" stopped because of an error.", " could not start.", StringComparison.Ordinal));
+    return 1;
+}
+if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
+if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile) && !Directory.Exists(replayFile))
+{
+    Console.Error.WriteLine("DustStriders: there is no replay file or folder at " + replayFile);
+    return 2;
+}
+if (launch.VerifyReplayPath is { } verifyFile) return ReplayVerify.Run(verifyFile, Console.Out, Console.Error);
+
+// the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
+SetTraceLogLevel(TraceLogLevel.Warning);
+var fontPreload = FontPreload.Start();
+var audioDevice = AudioBackend.OpenDeviceInBackground();
+var hooks = DesktopHooks.FromEnvironment();
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
 DesktopHost? host = null;
@@ -72,6 +86,7 @@ try
         {
             if (profileDir is not null) session = SessionLog.Open(Path.Combine(profileDir, "logs"));
             host = new DesktopHost(options, hooks);
+            if (savePlace.Moved is { } moved) { Engine.Log.Warning("Settings: " + moved); host.Settings.Tell(moved); }
             gameContext = SynchronizationContext.Current;
             StartTrace.Mark("host");
             // the scene's layout measures text while it is built; raylib's built-in font comes with the window
@@ -114,8 +129,8 @@ try
     preparationError?.Throw();
     // --replay: the game's replay player takes the file once the title is up, and returns to it after;
     // a damaged file or one from another build is refused on screen and in the log
-    if (launch.ReplayPath is { } replayPath)
-        ReplayPlayback.Watch(ReplayFile.TryRead(replayPath, out var whyNot), SceneNames.MainScreen, whyNot);
+    if (launch.ReplayPath is { } replayPath) ReplayPlayback.WatchFile(replayPath);
+    else if (launch.Daily) DailyRun.StartToday();
     host.RunLoop();
     return 0;
 }

@@ -67,10 +67,23 @@ public class StartupTests
     [InlineData("empty", "no display (DISPLAY is not set)")]
     [InlineData("absent", "cannot connect to the display")]
     [InlineData("without GLX", "has no OpenGL (GLX)")]
+    [InlineData("with OpenGL 2.1", "OpenGL 3.3 is needed and the driver offers only OpenGL 2.1")]
+    [InlineData("with a broken driver path", "OpenGL 3.3 is needed and the OpenGL driver could not make it")]
     public void A_missing_window_is_said_and_the_game_exits_non_zero(string display, string reason)
     {
         Process? xvfb = null;
+        VirtualScreen? screen = null;
         string? value = display switch { "unset" => null, "empty" => "", "absent" => ":977", _ => null };
+        var env = new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = null };
+        if (display.StartsWith("with ", StringComparison.Ordinal))
+        {
+            // a display with GLX whose driver cannot give what the renderer needs: the old GPU, the broken install
+            screen = VirtualScreen.Open();
+            Skip.If(screen.Display is null, "window test skipped: " + screen.WhyNot);
+            value = screen.Display;
+            if (display.Contains("2.1")) env["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+            else env["LIBGL_DRIVERS_PATH"] = "/nonexistent";
+        }
         if (display == "without GLX")
         {
             Skip.IfNot(File.Exists("/usr/bin/Xvfb"), "no Xvfb to start a display without GLX");
@@ -83,15 +96,19 @@ public class StartupTests
         }
         try
         {
-            using var game = new Game(new() { ["DISPLAY"] = value, ["WAYLAND_DISPLAY"] = null });
+            env["DISPLAY"] = value;
+            using var game = new Game(env);
             int rc = game.Exit(60_000);
-            Assert.True(rc is not 0 and not 139, "exit code " + rc + "\n" + game.Log);
+            Assert.True(rc == 1, "exit code " + rc + "\n" + game.Log);
             Assert.Contains("cannot open a window: ", game.Log);
             Assert.Contains(reason, game.Log);
             Assert.DoesNotContain("   at ", game.Log); // a sentence, not a stack
+            var logs = Path.Combine(Path.GetDirectoryName(game.SavePath)!, "logs");
+            Assert.Contains(reason, File.ReadAllText(Assert.Single(Directory.GetFiles(logs, "session-*.log"))));
         }
         finally
         {
+            screen?.Dispose();
             if (xvfb is not null) VirtualScreen.Stop(xvfb);
             xvfb?.Dispose();
         }
@@ -109,7 +126,7 @@ public class StartupTests
         using var game = new Game(new() { ["DISPLAY"] = screen.Display }, damagedSave: "{\"format\":1,\"values\":");
         Assert.True(game.WaitFor("Shown to the player: Your save could not be read; a copy was kept at", 60_000), game.Log);
         Assert.Contains("moved it to", game.Log); // logged in the host's constructor, before the console existed
-        Thread.Sleep(1500);
+        // the notice is drawn by the frame loop, which already listens for quit signals
         Process.Start("kill", new[] { "-TERM", game.Process.Id.ToString() })!.WaitForExit();
         Assert.Equal(0, game.Exit(30_000));
         Assert.Contains("Quitting on SIGTERM; saving", game.Log);
