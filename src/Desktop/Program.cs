@@ -51,11 +51,12 @@ if (NativeLibraries.Missing() is { } missingLibrary)
     return 1;
 }
 if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
-if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
+if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile) && !Directory.Exists(replayFile))
 {
-    Console.Error.WriteLine("DustStriders: there is no replay file at " + replayFile);
+    Console.Error.WriteLine("DustStriders: there is no replay file or folder at " + replayFile);
     return 2;
 }
+if (launch.VerifyReplayPath is { } verifyFile) return ReplayVerify.Run(verifyFile, Console.Out, Console.Error);
 
 // the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
 SetTraceLogLevel(TraceLogLevel.Warning);
@@ -129,8 +130,8 @@ try
     preparationError?.Throw();
     // --replay: the game's replay player takes the file once the title is up, and returns to it after;
     // a damaged file or one from another build is refused on screen and in the log
-    if (launch.ReplayPath is { } replayPath)
-        ReplayPlayback.Watch(ReplayFile.TryRead(replayPath, out var whyNot), SceneNames.MainScreen, whyNot);
+    if (launch.ReplayPath is { } replayPath) ReplayPlayback.WatchFile(replayPath);
+    else if (launch.Daily) DailyRun.StartToday();
     host.RunLoop();
     return 0;
 }
