@@ -74,6 +74,13 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>
+    /// The host's text measuring, for <see cref="HostOptions.MeasureText"/>: the window's font once
+    /// <see cref="PrepareText"/> has it, the engine's guess before.
+    /// </summary>
+    public static Func<string, float, bool, Vector2> MeasureWith(Func<DesktopHost?> host)
+        => (text, size, bold) => host()?._ui is { } ui ? ui.Measure(text, size, bold) : TextMetrics.Approximate(text, size, bold);
+
+    /// <summary>
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
     /// lets go of the save and throws why): font textures, renderers, sound, the window's remembered place.
     /// </summary>
@@ -310,7 +317,6 @@ public sealed class DesktopHost : GameHost
         _x11?.Dispose();
         if (_audio is null) return; // the window was never attached
         _audio.Dispose();
-        _ui.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         CloseWindow();

@@ -28,8 +28,10 @@ if (launch.ShowVersion)
 // before any thread of ours starts: the environment is changed here only
 AudioBackend.KeepSoundFilesOutOfTheStartFolder();
 var savePlace = launch.ProfileDir is null ? SavePath.Resolve() : default;
+DesktopHost? host = null;
 var options = new HostOptions
 {
+    MeasureText = DesktopHost.MeasureWith(() => host),
     ScreenWidth = 1280,
     ScreenHeight = 720,
     Seed = Environment.TickCount,
@@ -49,11 +51,12 @@ if (NativeLibraries.Missing() is { } missingLibrary)
     return 1;
 }
 if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
-if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
+if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile) && !Directory.Exists(replayFile))
 {
-    Console.Error.WriteLine("DustStriders: there is no replay file at " + replayFile);
+    Console.Error.WriteLine("DustStriders: there is no replay file or folder at " + replayFile);
     return 2;
 }
+if (launch.VerifyReplayPath is { } verifyFile) return ReplayVerify.Run(verifyFile, Console.Out, Console.Error);
 
 // the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
 SetTraceLogLevel(TraceLogLevel.Warning);
@@ -62,7 +65,6 @@ var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
-DesktopHost? host = null;
 
 // a thread of ours that dies takes the process with it: leave a report on the way out
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -91,7 +93,7 @@ try
             // the scene's layout measures text while it is built; raylib's built-in font comes with the window
             if (!fontPreload.FoundAny) windowOpened.Wait();
             host.PrepareText(new Fonts(fontPreload));
-            GameBoot.Register(host);
+            GameBoot.Register(host, hooks.Shots);
             if (hooks.Scene is { } scene)
             {
                 TestScenes.Register(host);
@@ -128,8 +130,8 @@ try
     preparationError?.Throw();
     // --replay: the game's replay player takes the file once the title is up, and returns to it after;
     // a damaged file or one from another build is refused on screen and in the log
-    if (launch.ReplayPath is { } replayPath)
-        ReplayPlayback.Watch(ReplayFile.TryRead(replayPath, out var whyNot), SceneNames.MainScreen, whyNot);
+    if (launch.ReplayPath is { } replayPath) ReplayPlayback.WatchFile(replayPath);
+    else if (launch.Daily) DailyRun.StartToday();
     host.RunLoop();
     return 0;
 }

@@ -59,6 +59,17 @@ public sealed class FrameTape
         _events.EnsureCapacity(_events.Count + _spareEvents.Count);
     }
 
+    /// <summary>Empties the tape for a new recording, keeping its blocks for it (no snapshot of it may still be read).</summary>
+    public void Clear()
+    {
+        if (_frozen) throw new InvalidOperationException("A snapshot of a tape is read-only.");
+        for (int i = _deltas.Count - 1; i >= 0; i--) _spareFrames.Push((_deltas[i], _eventEnds[i]));
+        for (int i = _events.Count - 1; i >= 0; i--) _spareEvents.Push(_events[i]);
+        _deltas.Clear(); _eventEnds.Clear(); _events.Clear();
+        FrameCount = 0;
+        _eventCount = 0;
+    }
+
     public float DeltaOf(int frame) => _deltas[frame / Block][frame % Block];
 
     /// <summary>Index of the frame's first event and how many it has.</summary>
