@@ -40,6 +40,8 @@ public sealed class DesktopHost : GameHost
     readonly DisplayMode _display = new();
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
+    /// <summary>A quit signal came (the crash screen ends on it too).</summary>
+    public bool QuitSignalled => _signals.QuitRequested;
 
     /// <summary>
     /// The engine, the save and the log: no window yet, so this may run on a thread of its own while

@@ -187,7 +187,7 @@ int Crash(DesktopHost h, Exception error)
     var telling = CrashReport.Telling(path);
     Engine.Log.Error(telling);
     Console.Error.WriteLine(telling);
-    CrashScreen.Show(path, saved, hooks.ExitAfter);
+    CrashScreen.Show(path, saved, hooks.ExitAfter, () => h.QuitSignalled);
     return 3;
 }
 
