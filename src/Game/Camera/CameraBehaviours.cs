@@ -336,7 +336,7 @@ public class RunnerLeadCameraPositionBehavior : ICameraPositionBehavior
     /// <summary>The track seen from 10 behind the runner to 60 ahead of it, and the nearest 12 either side of it.</summary>
     public const float SurfacesBehind = 10f, SurfacesAhead = 60f, Near = 12f;
 
-    readonly List<RampCollider> _ramps = new();
+    readonly List<RampCollider> _ramps = new(32);
 
     // The lowest and highest walking surface in view (floor tops, slopes' low and high ends), and the lowest near the runner.
     void Surfaces(List<LevelChunk> chunks, float runnerZ, ref float lowest, ref float highest, ref float rim)
