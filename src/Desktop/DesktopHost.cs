@@ -13,6 +13,8 @@ namespace Desktop;
 public sealed class DesktopHost : GameHost
 {
     public const string Title = "Dust Striders";
+    /// <summary>The game's folder under the configuration folder, where the save, its logs and replays live.</summary>
+    public const string SaveFolder = "DustStriders";
 
     readonly DesktopHooks _hooks;
     // made by AttachWindow, on the window's thread
@@ -38,6 +40,8 @@ public sealed class DesktopHost : GameHost
     readonly DisplayMode _display = new();
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
+    /// <summary>A quit signal came (the crash screen ends on it too).</summary>
+    public bool QuitSignalled => _signals.QuitRequested;
 
     /// <summary>
     /// The engine, the save and the log: no window yet, so this may run on a thread of its own while
@@ -48,7 +52,7 @@ public sealed class DesktopHost : GameHost
         _hooks = hooks;
         Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
         if (Settings.FilePath is null)
-            Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
+            Settings.HoldSaving(SavePath.Resolve(SaveFolder).Problem ?? "no folder for the save");
         _onButton = OnButton;
         DrawInterpolation.Enabled = true;
     }
@@ -70,6 +74,13 @@ public sealed class DesktopHost : GameHost
         _fonts = fonts;
         _ui = new UiPainter(fonts);
     }
+
+    /// <summary>
+    /// The host's text measuring, for <see cref="HostOptions.MeasureText"/>: the window's font once
+    /// <see cref="PrepareText"/> has it, the engine's guess before.
+    /// </summary>
+    public static Func<string, float, bool, Vector2> MeasureWith(Func<DesktopHost?> host)
+        => (text, size, bold) => host()?._ui is { } ui ? ui.Measure(text, size, bold) : TextMetrics.Approximate(text, size, bold);
 
     /// <summary>
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
@@ -324,7 +335,6 @@ public sealed class DesktopHost : GameHost
         _x11?.Dispose();
         if (_audio is null) return; // the window was never attached
         _audio.Dispose();
-        _ui.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         CloseWindow();
