@@ -38,6 +38,8 @@ public sealed class DesktopHost : GameHost
     readonly DisplayMode _display = new();
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
+    /// <summary>A quit signal came (the crash screen ends on it too).</summary>
+    public bool QuitSignalled => _signals.QuitRequested;
 
     /// <summary>
     /// The engine, the save and the log: no window yet, so this may run on a thread of its own while
@@ -70,6 +72,13 @@ public sealed class DesktopHost : GameHost
         _fonts = fonts;
         _ui = new UiPainter(fonts);
     }
+
+    /// <summary>
+    /// The host's text measuring, for <see cref="HostOptions.MeasureText"/>: the window's font once
+    /// <see cref="PrepareText"/> has it, the engine's guess before.
+    /// </summary>
+    public static Func<string, float, bool, Vector2> MeasureWith(Func<DesktopHost?> host)
+        => (text, size, bold) => host()?._ui is { } ui ? ui.Measure(text, size, bold) : TextMetrics.Approximate(text, size, bold);
 
     /// <summary>
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
@@ -308,7 +317,6 @@ public sealed class DesktopHost : GameHost
         _x11?.Dispose();
         if (_audio is null) return; // the window was never attached
         _audio.Dispose();
-        _ui.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         CloseWindow();

@@ -28,8 +28,10 @@ if (launch.ShowVersion)
 // before any thread of ours starts: the environment is changed here only
 AudioBackend.KeepSoundFilesOutOfTheStartFolder();
 var savePlace = launch.ProfileDir is null ? SavePath.Resolve() : default;
+DesktopHost? host = null;
 var options = new HostOptions
 {
+    MeasureText = DesktopHost.MeasureWith(() => host),
     ScreenWidth = 1280,
     ScreenHeight = 720,
     Seed = Environment.TickCount,
@@ -63,7 +65,6 @@ var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
-DesktopHost? host = null;
 
 // a thread of ours that dies takes the process with it: leave a report on the way out
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -92,7 +93,7 @@ try
             // the scene's layout measures text while it is built; raylib's built-in font comes with the window
             if (!fontPreload.FoundAny) windowOpened.Wait();
             host.PrepareText(new Fonts(fontPreload));
-            GameBoot.Register(host);
+            GameBoot.Register(host, hooks.Shots);
             if (hooks.Scene is { } scene)
             {
                 TestScenes.Register(host);
@@ -186,7 +187,7 @@ int Crash(DesktopHost h, Exception error)
     var telling = CrashReport.Telling(path);
     Engine.Log.Error(telling);
     Console.Error.WriteLine(telling);
-    CrashScreen.Show(path, saved, hooks.ExitAfter);
+    CrashScreen.Show(path, saved, hooks.ExitAfter, () => h.QuitSignalled);
     return 3;
 }
 

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public string FirstScene { get; set; } = "MainScreen";
     /// <summary>Seconds of real time between automatic writes of a changed store.</summary>
     public float AutoSaveSeconds { get; set; } = 0.5f;
+    /// <summary>(text, font size, bold) to (width, height) in font-size units; null guesses from the character count.</summary>
+    public Func<string, float, bool, System.Numerics.Vector2>? MeasureText { get; set; }
     /// <summary>
     /// Seconds of game logic one simulation frame stands for. Each <see cref="GameHost.Step"/> adds its real
     /// time (capped at <see cref="Time.MaxDeltaTime"/>) and runs as many whole frames of this length as that
@@ -56,6 +58,7 @@ public abstract class GameHost : IDisposable
         SceneManager.Reset();
         DrawInterpolation.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        TextMetrics.Use(Options.MeasureText);
         Rng.InitState(Options.Seed);
         Settings = OpenStore();
         Engine.Settings.Store = Settings;
@@ -81,6 +84,9 @@ public abstract class GameHost : IDisposable
     ProfileLock? _profileLock;
 
     public void RegisterScene(string name, Action<Scene> builder) => SceneManager.RegisterScene(name, builder);
+
+    /// <summary>A system of the game's, run with the engine's own for the rest of this host.</summary>
+    public void AddSystem(EngineSystem system) => EngineSystems.Add(system);
 
     /// <summary>Opens the first scene (MainScreen, or the first registered one).</summary>
     public void Boot()

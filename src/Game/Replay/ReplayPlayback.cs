@@ -216,12 +216,12 @@ public sealed class ReplayPlayback : FramePlayback
     }
 
     /// <summary>Plays a replay to its end in a headless host, for tests and bug reports.</summary>
-    public static ReplaySummary? PlayHeadless(HeadlessHost host, ReplayFile replay, out string? problem, int maxSteps = 200_000)
+    public static ReplaySummary? PlayHeadless(HeadlessHost host, ReplayFile replay, out string? problem, int maxSteps = 200_000, float stepSeconds = 1f / 60)
     {
         problem = null;
         host.SetScreenSize(replay.ScreenWidth, replay.ScreenHeight);
         if (!Watch(replay, SceneNames.MainScreen)) { problem = LastProblem; return null; }
-        for (int i = 0; i < maxSteps && (Pending is not null || Current is not null); i++) host.Step(1f / 60);
+        for (int i = 0; i < maxSteps && (Pending is not null || Current is not null); i++) host.Step(stepSeconds);
         problem = LastProblem;
         return LastResult;
     }

@@ -195,3 +195,44 @@ public class ReplayFaultTests : IDisposable
         Assert.Equal(1, ReplayVerify.Run(Path.Combine(_folder, "none.dsrp"), output, errors));
     }
 }
+
+[Collection("Host")]
+public class ReplayRateTests : IDisposable
+{
+    readonly ReplayTests _runs = new();
+    public void Dispose() => _runs.Dispose();
+
+    [Fact]
+    public void A_run_recorded_at_144_frames_a_second_plays_the_same_at_30_60_75_and_144()
+    {
+        using var game = _runs.Boot(31, kit: true);
+        game.Host.LoadScene(GameDriver.Running);
+        Assert.True(game.WaitFor(() => game.Host.FindComponent<LocalRunningDataSource>() is { IsInitialized: true }, 5f), game.ErrorText);
+        var run = game.Host.FindComponent<LocalRunningDataSource>()!;
+        const float Fast = 1f / 144;
+        for (int i = 0; !run.IsDead && i < 144 * 300; i++)
+        {
+            if (game.CanTap("TapButton", out _)) { game.Tap("TapButton"); continue; }
+            switch (i % 131)
+            {
+                case 7: game.Host.Input.KeyPress("w"); break;
+                case 60: game.Host.Input.KeyPress("d"); break;
+                case 99: game.Host.Input.KeyPress("s"); break;
+            }
+            game.Host.Step(Fast);
+        }
+        Assert.True(run.IsDead, "the bot outlived 300 s");
+        for (int i = 0; i < 144 * (ReplayRecorder.TailSeconds + 0.5f); i++) game.Host.Step(Fast);
+        ReplayLibrary.Wait();
+        var recorded = ReplayLibrary.Last(out var why);
+        Assert.True(recorded is not null, why);
+        var bytes = recorded!.ToBytes();
+        foreach (var rate in new[] { 60, 30, 75, 144 })
+        {
+            var replay = ReplayFile.TryRead(bytes, out _)!;
+            var replayed = ReplayPlayback.PlayHeadless(game.Host, replay, out var problem, stepSeconds: 1f / rate);
+            Assert.True(problem is null, rate + " frames a second: " + problem + "\n" + game.ErrorText);
+            Assert.Equal(recorded.Summary, replayed);
+        }
+    }
+}

@@ -12,13 +12,13 @@ public class ReplayTests : IDisposable
     public void Dispose()
     {
         ReplayLibrary.Wait();
-        Environment.SetEnvironmentVariable(ShotRunClock.Variable, null);
         try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    internal GameDriver Boot(int seed, bool kit)
+    internal GameDriver Boot(int seed, bool kit, float startAt = 0)
     {
-        var game = GameDriver.Boot(seed: seed, store: s =>
+        var shots = startAt > 0 ? new ShotHooks { RunStartSeconds = startAt } : null;
+        var game = GameDriver.Boot(seed: seed, shots: shots, store: s =>
         {
             s.SetInt("PlayerStateModel.Gold", 9000);
             if (!kit) return;
@@ -61,8 +61,7 @@ public class ReplayTests : IDisposable
     [InlineData(99, 140f, 37, true, true)]
     public void A_recorded_run_replays_to_the_same_distance_pickups_death_frame_and_cause(int seed, float startAt, int rhythm, bool kit, bool pause)
     {
-        if (startAt > 0) Environment.SetEnvironmentVariable(ShotRunClock.Variable, startAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var game = Boot(seed, kit);
+        using var game = Boot(seed, kit, startAt);
         game.Host.LoadScene(GameDriver.Running);
         PlayToTheDeath(game, rhythm, pause);
         // the clock asked for holds through the generator's reset, so the later speeds are what is replayed
