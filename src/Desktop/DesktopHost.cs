@@ -13,6 +13,8 @@ namespace Desktop;
 public sealed class DesktopHost : GameHost
 {
     public const string Title = "Dust Striders";
+    /// <summary>The game's folder under the configuration folder, where the save, its logs and replays live.</summary>
+    public const string SaveFolder = "DustStriders";
 
     readonly DesktopHooks _hooks;
     // made by AttachWindow, on the window's thread
@@ -50,7 +52,7 @@ public sealed class DesktopHost : GameHost
         _hooks = hooks;
         Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
         if (Settings.FilePath is null)
-            Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
+            Settings.HoldSaving(SavePath.Resolve(SaveFolder).Problem ?? "no folder for the save");
         _onButton = OnButton;
         DrawInterpolation.Enabled = true;
     }
