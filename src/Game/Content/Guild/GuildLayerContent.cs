@@ -17,6 +17,30 @@ public static class GuildLayerContent
     static readonly Color HallPlank = Color.FromHex("#4a2f1d");
     static readonly Color HallFloor = Color.FromHex("#9a6a3f");
 
+    // the Close button's centre from the stage's top-right corner
+    static readonly Vector2 ClosePlace = new(-630, -70);
+    // standing (portrait), the stage is only as wide as the deck, which hangs lower, below the purse
+    const float PortraitStageWidth = 1400f;
+    static readonly Vector2 PortraitDeckShift = new(495, -450);
+
+    /// <summary>On a standing screen: a stage the deck's width, with the deck and its Close moved down to fill it.</summary>
+    static void StandUp(SceneObject stage, SceneObject deck, SceneObject close)
+    {
+        var stageRect = Ui.Rect(stage);
+        var deckRect = Ui.Rect(deck);
+        var closeRect = Ui.Rect(close);
+        Ui.OnShape(stage, canvas =>
+        {
+            bool standing = Ui.IsPortrait(canvas);
+            float width = standing ? PortraitStageWidth : 1920f;
+            stageRect.SizeDelta = new Vector2(width, 0);
+            stageRect.FitInto = new Vector2(width, 1080);
+            var shift = standing ? PortraitDeckShift : Vector2.Zero;
+            deckRect.AnchoredPosition = shift;
+            closeRect.AnchoredPosition = ClosePlace + shift;
+        });
+    }
+
     static void Bind(Text t, DataSource source, string member, string? format = null)
     {
         if (format is null) t.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; });
@@ -37,24 +61,32 @@ public static class GuildLayerContent
             m.VigorSource = vigor; m.SwordSource = dash; m.ShieldSource = bash;
         });
 
-        BuildHall(root);
-        BuildMarkers(root, g, player);
-        BuildPeople(root, g);
-        BuildRecruiterDialog(root, g, player);
+        // the hall's wall fills the screen; the rest stands on a stage of the width it was laid out for
+        // (its people, cards and buttons move in step), drawn smaller on a narrower or shorter screen
+        Ui.Fill(root, "HallWall", HallWall, raycast: true);
+        var stage = Ui.Stage("GuildStage", root, new Vector2(1920, 1080), designWidth: true);
+        BuildHall(stage);
+        BuildMarkers(stage, g, player);
+        BuildPeople(stage, g);
+        BuildRecruiterDialog(stage, g, player);
 
-        var deck = Ui.Stretch("UpgradeDeck", root);
+        var deck = Ui.Stretch("UpgradeDeck", stage);
         BuildHub(deck, g);
         BuildRunnerCard(deck, g, vigor, dash, bash);
         GuildProgressLook.Dress(g.RunnerUpgradesHolder, vigor, dash, bash);
         BuildComingSoonCard(deck, g, "Town", ImageShape.Gear, isTown: true);
         BuildComingSoonCard(deck, g, "Guild", ImageShape.Star, isTown: false);
 
-        var exitUpgrade = Ui.Button("ExitUpgrade", root, "Close", Ui.Center, new Vector2(330, 470), new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
+        // above the deck's right end, wherever the deck hangs: anchored to the same corner as the cards
+        var exitUpgrade = Ui.Button("ExitUpgrade", stage, "Close", Ui.TopRight, ClosePlace, new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
+        Ui.Rect(exitUpgrade.SceneObject).Pivot = Ui.Center;
+        Ui.Rect(exitUpgrade.SceneObject).AnchoredPosition = ClosePlace;
+        StandUp(stage, deck, exitUpgrade.SceneObject);
         g.ExitUpgrade = exitUpgrade.SceneObject;
         g.ExitUpgrade.AddComponent<FocusBack>(f => f.Priority = 1);
         g.ExitUpgrade.SetActive(false);
 
-        BuildPurse(root, g, player);
+        BuildPurse(stage, g, player);
         BuildConfirmations(root, g, vigor, dash, bash);
 
         var skipImage = Ui.Fill(root, "SkipThrough", Color.Clear, raycast: true);
@@ -74,9 +106,9 @@ public static class GuildLayerContent
     static void BuildHall(SceneObject root)
     {
         var hall = Ui.Stretch("Hall", root);
-        Ui.Fill(hall, "HallWall", HallWall, raycast: true);
-        for (int i = 0; i < 9; i++)
-            Ui.Panel("Plank" + i, hall, Ui.Left, new Vector2(110 + i * 215, 60), new Vector2(10, 1000), HallPlank, ImageShape.Rect).RaycastTarget = false;
+        // planks and floor run on past the stage's sides and ends, over the wall behind it
+        for (int i = -10; i < 20; i++)
+            Ui.Panel("Plank" + i, hall, Ui.Left, new Vector2(110 + i * 215, 60), new Vector2(10, 6000), HallPlank, ImageShape.Rect).RaycastTarget = false;
         // a tall arched window onto the desert sky
         var window = Ui.Panel("Window", hall, Ui.Center, new Vector2(-40, 170), new Vector2(520, 560), Palette.Teal, radius: 80, border: Palette.DarkWood, borderWidth: 18);
         window.RaycastTarget = false;
@@ -89,7 +121,7 @@ public static class GuildLayerContent
             banner.RaycastTarget = false;
             Ui.Icon("Crest", banner.SceneObject, Ui.Center, new Vector2(0, 30), 110, ImageShape.Star, Palette.Gold);
         }
-        var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, 110), new Vector2(2000, 240), HallFloor, ImageShape.Rect);
+        var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, -1390), new Vector2(6400, 3240), HallFloor, ImageShape.Rect);
         floor.RaycastTarget = false;
         // a woven rug on the boards, with a band and fringed ends, so it reads as cloth rather than a bar
         var rug = Ui.Panel("Rug", hall, Ui.Bottom, new Vector2(-40, 95), new Vector2(1300, 120), Palette.Terracotta, radius: 10);
@@ -119,10 +151,15 @@ public static class GuildLayerContent
 
     static Button Figure(SceneObject root, string name, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
     {
-        var img = Ui.Panel(name, root, Ui.Center, pos, size, Color.Clear, ImageShape.Rect);
+        // the button reaches down past the name plate, so the focus ring goes round the plate, not through it
+        const float below = 80f;
+        var img = Ui.Panel(name, root, Ui.Center, pos - new Vector2(0, below / 2), size + new Vector2(0, below), Color.Clear, ImageShape.Rect);
         var button = img.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = img; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
         button.OnClick.AddListener(onClick);
         var body = Ui.Stretch("Figure", img.SceneObject);
+        Ui.Rect(body).SizeDelta = new Vector2(0, -below);
+        Ui.Rect(body).AnchoredPosition = new Vector2(0, below / 2);
+        platePos += new Vector2(0, below / 2);
         body.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
         draw(body);
         var plate = Ui.Panel(plateName, img.SceneObject, Ui.Center, platePos, new Vector2(320, 110), Palette.DarkWood, radius: 22, border: Palette.Gold, borderWidth: 5);
@@ -406,7 +443,7 @@ public static class GuildLayerContent
     static (SceneObject main, SceneObject secondary, SceneObject buy) Confirmation<T>(SceneObject parent, string name, string prefix, ImageShape icon, Color iconColor,
         LocalCharacterUpgradeDataSource<T> source, Action close) where T : LocalCharacterUpgradeDataSource<T>
     {
-        var main = Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12);
+        var main = Ui.Fitted(Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12));
         Ui.Icon("Icon", main.SceneObject, Ui.Top, new Vector2(0, -100), 130, icon, iconColor);
         var title = Ui.Label("Title", main.SceneObject, "", 58, Palette.Ink, Ui.Top, new Vector2(0, -210), new Vector2(920, 80), bold: true);
         Bind(title, source, nameof(source.Name), "Learn {0}?");
