@@ -21,23 +21,29 @@ public static class GuildLayerContent
     static readonly Vector2 ClosePlace = new(-630, -70);
     // standing (portrait), the stage is only as wide as the deck, which hangs lower, below the purse
     const float PortraitStageWidth = 1400f;
-    static readonly Vector2 PortraitDeckShift = new(495, -450);
+    // the recruiter from the stage's left edge, the guildmaster from its right
+    const float RecruiterX = 460f, MasterX = -540f;
+    static readonly Vector2 PortraitDeckShift = new(515, -730);
 
-    /// <summary>On a standing screen: a stage the deck's width, with the deck and its Close moved down to fill it.</summary>
-    static void StandUp(SceneObject stage, SceneObject deck, SceneObject close)
+    /// <summary>On a standing screen: a stage the deck's width, with the deck and its Close lower, below the purse.</summary>
+    static void StandUp(SceneObject stage, SceneObject deck, SceneObject close, SceneObject recruiter, SceneObject master)
     {
         var stageRect = Ui.Rect(stage);
+        var recruiterRect = Ui.Rect(recruiter);
+        var masterRect = Ui.Rect(master);
+        float y = recruiterRect.AnchoredPosition.Y;
         var deckRect = Ui.Rect(deck);
         var closeRect = Ui.Rect(close);
         Ui.OnShape(stage, canvas =>
         {
             bool standing = Ui.IsPortrait(canvas);
-            float width = standing ? PortraitStageWidth : 1920f;
-            stageRect.SizeDelta = new Vector2(width, 0);
-            stageRect.FitInto = new Vector2(width, 1080);
+            stageRect.FitInto = new Vector2(standing ? PortraitStageWidth : 1920f, 1080);
             var shift = standing ? PortraitDeckShift : Vector2.Zero;
             deckRect.AnchoredPosition = shift;
             closeRect.AnchoredPosition = ClosePlace + shift;
+            // standing, the two stand apart at the stage's sides, clear of the window between them
+            recruiterRect.AnchoredPosition = new Vector2(standing ? 200 : RecruiterX, y);
+            masterRect.AnchoredPosition = new Vector2(standing ? -280 : MasterX, y);
         });
     }
 
@@ -61,10 +67,11 @@ public static class GuildLayerContent
             m.VigorSource = vigor; m.SwordSource = dash; m.ShieldSource = bash;
         });
 
-        // the hall's wall fills the screen; the rest stands on a stage of the width it was laid out for
-        // (its people, cards and buttons move in step), drawn smaller on a narrower or shorter screen
+        // the hall stands on a stage drawn smaller on a screen narrower or shorter than the one it was laid
+        // out for; on a wider one the deck and the guildmaster keep to the right, the recruiter to the left,
+        // the signs and the purse to the corners, so that what slides off an edge still leaves the screen
         Ui.Fill(root, "HallWall", HallWall, raycast: true);
-        var stage = Ui.Stage("GuildStage", root, new Vector2(1920, 1080), designWidth: true);
+        var stage = Ui.Stage("GuildStage", root, new Vector2(1920, 1080));
         BuildHall(stage);
         BuildMarkers(stage, g, player);
         BuildPeople(stage, g);
@@ -81,12 +88,12 @@ public static class GuildLayerContent
         var exitUpgrade = Ui.Button("ExitUpgrade", stage, "Close", Ui.TopRight, ClosePlace, new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
         Ui.Rect(exitUpgrade.SceneObject).Pivot = Ui.Center;
         Ui.Rect(exitUpgrade.SceneObject).AnchoredPosition = ClosePlace;
-        StandUp(stage, deck, exitUpgrade.SceneObject);
         g.ExitUpgrade = exitUpgrade.SceneObject;
         g.ExitUpgrade.AddComponent<FocusBack>(f => f.Priority = 1);
         g.ExitUpgrade.SetActive(false);
 
         BuildPurse(stage, g, player);
+        StandUp(stage, deck, exitUpgrade.SceneObject, g.RecruiterIcon!, g.GuildMasterIcon!);
         BuildConfirmations(root, g, vigor, dash, bash);
 
         var skipImage = Ui.Fill(root, "SkipThrough", Color.Clear, raycast: true);
@@ -149,11 +156,11 @@ public static class GuildLayerContent
         g.SideTab.AddComponent<FocusBack>();
     }
 
-    static Button Figure(SceneObject root, string name, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
+    static Button Figure(SceneObject root, string name, Vector2 anchor, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
     {
         // the button reaches down past the name plate, so the focus ring goes round the plate, not through it
         const float below = 80f;
-        var img = Ui.Panel(name, root, Ui.Center, pos - new Vector2(0, below / 2), size + new Vector2(0, below), Color.Clear, ImageShape.Rect);
+        var img = Ui.Panel(name, root, anchor, pos - new Vector2(0, below / 2), size + new Vector2(0, below), Color.Clear, ImageShape.Rect);
         var button = img.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = img; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
         button.OnClick.AddListener(onClick);
         var body = Ui.Stretch("Figure", img.SceneObject);
@@ -171,12 +178,12 @@ public static class GuildLayerContent
 
     static void BuildPeople(SceneObject root, GuildScreen_Manager g)
     {
-        var recruiter = Figure(root, "RecruiterIcon", new Vector2(-500, -170), new Vector2(340, 560), Portraits.Recruiter,
+        var recruiter = Figure(root, "RecruiterIcon", Ui.Left, new Vector2(RecruiterX, -170), new Vector2(340, 560), Portraits.Recruiter,
             "RecruiterNameplate", "Vessa", "Recruiter", new Vector2(0, -255), g.enterRecruitScreen);
         g.RecruiterIcon = recruiter.SceneObject;
         g.RecruiterNameplate = recruiter.Transform.Find("RecruiterNameplate")!.SceneObject;
 
-        var master = Figure(root, "GuildMasterIcon", new Vector2(420, -170), new Vector2(400, 560), Portraits.Guildmaster,
+        var master = Figure(root, "GuildMasterIcon", Ui.Right, new Vector2(MasterX, -170), new Vector2(400, 560), Portraits.Guildmaster,
             "GuildMasterNameplate", "Orrin", "Guildmaster", new Vector2(-90, -255), g.enterUpgradeMainScreen);
         g.GuildMasterIcon = master.SceneObject;
         g.GuildMasterIcon.AddComponent<FocusDefault>();
