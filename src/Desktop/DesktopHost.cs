@@ -39,6 +39,8 @@ public sealed class DesktopHost : GameHost
     internal DisplayMode Display => _display;
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
+    /// <summary>A quit signal came (the crash screen ends on it too).</summary>
+    public bool QuitSignalled => _signals.QuitRequested;
 
     /// <summary>
     /// The engine, the save and the log: no window yet, so this may run on a thread of its own while
@@ -51,6 +53,7 @@ public sealed class DesktopHost : GameHost
         if (Settings.FilePath is null)
             Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
         _onButton = OnButton;
+        DrawInterpolation.Enabled = true;
     }
 
     /// <summary>Opens the window (and its GL context) on this thread, which runs the game from then on; null, or why not.</summary>
@@ -70,6 +73,13 @@ public sealed class DesktopHost : GameHost
         _fonts = fonts;
         _ui = new UiPainter(fonts);
     }
+
+    /// <summary>
+    /// The host's text measuring, for <see cref="HostOptions.MeasureText"/>: the window's font once
+    /// <see cref="PrepareText"/> has it, the engine's guess before.
+    /// </summary>
+    public static Func<string, float, bool, Vector2> MeasureWith(Func<DesktopHost?> host)
+        => (text, size, bold) => host()?._ui is { } ui ? ui.Measure(text, size, bold) : TextMetrics.Approximate(text, size, bold);
 
     /// <summary>
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
@@ -238,7 +248,7 @@ public sealed class DesktopHost : GameHost
         int w = GetScreenWidth(), h = GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
-        _world.Draw(w, h);
+        _world.Draw(w, h, StepFraction);
         _hooks.CrashIfDue(_clock.Elapsed.TotalSeconds);
         long t1 = Stopwatch.GetTimestamp();
         _ui.Paint(w, h);
@@ -308,7 +318,6 @@ public sealed class DesktopHost : GameHost
         _x11?.Dispose();
         if (_audio is null) return; // the window was never attached
         _audio.Dispose();
-        _ui.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         CloseWindow();

@@ -46,9 +46,9 @@ public class UITests
 {
     const float Dt = 1f / 60f;
 
-    static HeadlessHost NewHost(Action<Scene> build, int w = 1920, int h = 1080)
+    static HeadlessHost NewHost(Action<Scene> build, int w = 1920, int h = 1080, Func<string, float, bool, Vector2>? measure = null)
     {
-        var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h });
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h, MeasureText = measure });
         host.RegisterScene("UI", build);
         host.LoadScene("UI");
         PointerLog.Calls.Clear();
@@ -366,7 +366,8 @@ public class UITests
     public void Content_size_fitter_sizes_a_text_to_its_measured_content()
     {
         RectTransform? rt = null;
-        using var host = NewHost(_ =>
+        // the host measures with what its options give: here one unit of width per character and point
+        using var host = NewHost(measure: (s, size, bold) => new Vector2(s.Length * size, size), build: _ =>
         {
             var c = NewCanvas("C");
             var go = SceneObject.CreateUI("label", c.Transform);
@@ -378,16 +379,14 @@ public class UITests
             fit.HorizontalFit = FitMode.PreferredSize;
             fit.VerticalFit = FitMode.PreferredSize;
         });
-        var old = TextMetrics.Measure;
-        try
-        {
-            TextMetrics.Measure = (s, size, bold) => new Vector2(s.Length * size, size);
-            host.Step(Dt);
-            Assert.Equal(new Vector2(200, 20), rt!.Size);
-            rt.SceneObject.GetComponent<Text>()!.Content = "12345";
-            rt.SceneObject.GetComponent<ContentSizeFitter>()!.SetLayoutHorizontal();
-            Assert.Equal(100f, rt.Size.X);
-        }
-        finally { TextMetrics.Measure = old; }
+        host.Step(Dt);
+        Assert.Equal(new Vector2(200, 20), rt!.Size);
+        rt.SceneObject.GetComponent<Text>()!.Content = "12345";
+        rt.SceneObject.GetComponent<ContentSizeFitter>()!.SetLayoutHorizontal();
+        Assert.Equal(100f, rt.Size.X);
+
+        // the next host measures with its own options again: the guess
+        using var next = new HeadlessHost();
+        Assert.Equal(TextMetrics.Approximate("12345", 20, false), TextMetrics.Measure("12345", 20, false));
     }
 }

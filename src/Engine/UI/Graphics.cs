@@ -91,13 +91,18 @@ public sealed class Text : Graphic
 }
 
 /// <summary>
-/// Text measuring. The desktop host replaces <see cref="Measure"/> with its font's; the default guesses
-/// from the character count so layouts behave the same in tests.
+/// Text measuring: the host's <see cref="HostOptions.MeasureText"/> (the desktop's font), else a guess from the
+/// character count so layouts behave the same in tests.
 /// </summary>
 public static class TextMetrics
 {
+    static Func<string, float, bool, Vector2> _measure = Approximate;
+
+    /// <summary>What the host measures with from now on; null for the guess.</summary>
+    internal static void Use(Func<string, float, bool, Vector2>? measure) => _measure = measure ?? Approximate;
+
     /// <summary>(text, font size, bold) to (width, height), in the same units as the font size.</summary>
-    public static Func<string, float, bool, Vector2> Measure { get; set; } = Approximate;
+    public static Vector2 Measure(string text, float fontSize, bool bold) => _measure(text, fontSize, bold);
 
     public static Vector2 Approximate(string text, float fontSize, bool bold)
     {

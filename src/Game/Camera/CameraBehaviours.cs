@@ -57,18 +57,21 @@ public class TweenCameraMoveBehavior : ICameraMovementBehavior
 
     public void Move(Transform transform, Vector3 newTarget)
     {
-        if (newTarget != Target && Vector3.Distance(newTarget, Target) > DistanceToResetTween)
+        // reduced motion: fewer, slower glides that ease in as well as out
+        bool calm = MotionComfort.Reduced;
+        if (newTarget != Target && Vector3.Distance(newTarget, Target) > (calm ? MotionComfort.CameraResetDistance : DistanceToResetTween))
         {
             progressToDestination = 0f;
             Target = newTarget;
             Origin = transform.Position;
         }
-        progressToDestination = Mathf.Clamp01(progressToDestination + Time.DeltaTime * ProgressSpeed);
+        progressToDestination = Mathf.Clamp01(progressToDestination + Time.DeltaTime * (calm ? MotionComfort.CameraGlideRate : ProgressSpeed));
         float p = progressToDestination;
+        var e = calm ? MotionComfort.CameraEase : ease;
         transform.Position = new Vector3(
-            ease(Origin.X, Target.X, p),
-            ease(Origin.Y, Target.Y, p),
-            ease(Origin.Z, Target.Z, p));
+            e(Origin.X, Target.X, p),
+            e(Origin.Y, Target.Y, p),
+            e(Origin.Z, Target.Z, p));
     }
 }
 

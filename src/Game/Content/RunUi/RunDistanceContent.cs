@@ -136,7 +136,8 @@ public class DistancePlaque : Behaviour
         int best = Math.Max(records.BestDistance, distance);
         if (RunDistance is not null) RunDistance.Content = Metres(distance);
         if (BestDistance is not null) BestDistance.Content = Metres(best);
-        ShowsNewBest = records.LastRunWasNewBest && distance == records.BestDistance && distance > 0;
+        // back from watching the run, it is no news
+        ShowsNewBest = records.LastRunWasNewBest && distance == records.BestDistance && distance > 0 && !ReplayPlayback.BoardSeen;
         if (ToBeat is not null) ToBeat.Content = ShowsNewBest || best <= distance ? "" : Metres(best - distance) + " short";
         if (!ShowsNewBest || Stamp is null) yield break;
         var stamp = Stamp;

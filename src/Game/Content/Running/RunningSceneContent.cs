@@ -15,17 +15,18 @@ public static class RunningSceneContent
     public const string ColliderName = "Collider";
 
     /// <param name="buildUi">the screens' builder: heads-up display, pause menu, score board and tutorial overlay</param>
-    public static void Build(Scene scene, Action<Scene>? buildUi = null)
+    /// <param name="shots">a screenshot tool's hooks, if one asked</param>
+    public static void Build(Scene scene, Action<Scene>? buildUi = null, ShotHooks? shots = null)
     {
         var services = new SceneObject("RunningServices");
         var data = services.AddComponent<LocalRunningDataSource>();
-        if (ShotRunClock.Requested() is not null) services.AddComponent<ShotRunClock>(c => c.Data = data);
+        if (shots?.RunStartSeconds is { } seconds) services.AddComponent<ShotRunClock>(c => { c.Data = data; c.Seconds = seconds; });
         SceneAudio.AddRunAudio();
 
         Props.Lights(new Vector3(48, -62, 0), ambient: 0.6f);
         RenderSettings.AmbientSkyColor = Color.FromHex("#f1dcb4");
 
-        var generator = BuildLevel();
+        var generator = BuildLevel(shots?.OnlyChunks);
         var runner = BuildRunner(data);
         var camera = BuildCamera(runner.SceneObject, generator);
         Backdrop.Build(camera, data);
@@ -34,13 +35,13 @@ public static class RunningSceneContent
         buildUi?.Invoke(scene);
     }
 
-    /// <summary>The level generator with every chunk and the tutorial pieces.</summary>
-    public static LevelGenerator BuildLevel()
+    /// <summary>The level generator with every chunk (or only those named, for a screenshot) and the tutorial pieces.</summary>
+    public static LevelGenerator BuildLevel(IReadOnlyCollection<string>? onlyChunks = null)
     {
         var obj = new SceneObject("LevelGenerator") { Tag = FloorSeekingCameraBehavior.LevelGeneratorTag };
         return obj.AddComponent<LevelGenerator>(g =>
         {
-            g.ChunksAvailable = ChunkCatalogue.Chunks();
+            g.ChunksAvailable = ShotChunks.Keep(ChunkCatalogue.Chunks(), onlyChunks);
             g.BeginningFloorPiece = ChunkCatalogue.BeginningFloor();
             g.JumpTutorialPiece = TutorialPieces.Jump();
             g.Bash1TutorialPiece = TutorialPieces.Bash();

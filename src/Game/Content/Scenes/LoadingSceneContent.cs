@@ -35,6 +35,7 @@ public static class LoadingSceneContent
             letters[i] = t.Transform;
             x += widths[i] + gap;
         }
+        DailyContent.BuildCardLine(canvas);
         controller.L = letters[0]; controller.O = letters[1]; controller.A = letters[2]; controller.D = letters[3];
         controller.I = letters[4]; controller.N = letters[5]; controller.G = letters[6];
 

@@ -124,6 +124,7 @@ public static class TownScene
             main.SetActive(false);
             town.GuildScreenUI?.SetActive(true);
         }, fontSize: 48);
+        DailyContent.BuildTownButton(main, new Vector2(-230, 480), new Vector2(360, 100));
         Ui.Button("LastRunButton", main, "Last Run", Ui.BottomLeft, new Vector2(190, 110), new Vector2(300, 100), Palette.Wood, () =>
             EngineObject.FindObjectOfType<sceneswitcher>()?.GotoScoreScreen(), fontSize: 42);
         var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -80), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
