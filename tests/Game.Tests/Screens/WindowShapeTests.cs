@@ -139,7 +139,11 @@ public class WindowShapeTests
 
         walk.Tap("town", "SettingsMenuButton");
         walk.Check("settings", "SettingsMenu", ["SoundHeading", "KeysHeading", "ControlsMessage"],
-            [("MasterRow", "JumpKey1"), ("VSyncRow", "RestoreKeys"), ("VSyncRow", "Close"), ("RestoreKeys", "Close"), ("PauseKey2", "RestoreKeys")]);
+            [("MasterRow", "JumpKey1"), ("VSyncRow", "RestoreKeys"), ("VSyncRow", "Close"), ("RestoreKeys", "Close"), ("PauseKey2", "RestoreKeys"),
+             ("AccessibilityOpen", "Close"), ("AccessibilityOpen", "RestoreKeys"), ("AccessibilityOpen", "VSyncRow")]);
+        walk.Tap("settings", "AccessibilityOpen", 1f);
+        walk.Check("assist and access", "AccessibilityMenu");
+        walk.Tap("assist and access", "AccessibilityClose", 1f);
         walk.Tap("settings", "Close");
         walk.Away("town", "SettingsMenu");
         walk.Check("town after settings", "MainScreenParent", townParts, townApart);

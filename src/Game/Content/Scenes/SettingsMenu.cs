@@ -11,10 +11,11 @@ public static class SettingsMenu
     public const string ReduceFlashingKey = "ReduceFlashing";
     public static readonly Vector2 Size = new(1640, 860);
     /// <summary>Standing (portrait): one column, sound and display above the keys.</summary>
-    public static readonly Vector2 PortraitSize = new(900, 1660);
+    public static readonly Vector2 PortraitSize = new(900, 1760);
+    static readonly Vector2 AccessPlace = new(540, 65), PortraitAccessPlace = new(0, 170);
     // each column is laid out about its own centre; side by side they sit at these places
     static readonly Vector2 LeftPlace = new(-420, 0), RightPlace = new(400, 0);
-    static readonly Vector2 PortraitLeftPlace = new(0, 350), PortraitRightPlace = new(10, -345);
+    static readonly Vector2 PortraitLeftPlace = new(0, 400), PortraitRightPlace = new(10, -293);
     static readonly Vector2 ColumnSize = new(780, 700);
 
     public static void Build(SceneObject canvas, TownMasterController town, VolumeDataSource volumes)
@@ -92,10 +93,13 @@ public static class SettingsMenu
 
         var done = Ui.Button("Close", menu.SceneObject, "Done", Ui.Bottom, new Vector2(0, 65), new Vector2(300, 90), Palette.Teal, town.SettingsMenuExit);
         done.SceneObject.AddComponent<FocusBack>(f => f.Priority = 2);
-        AccessibilityMenu.OpenButton(menu.SceneObject, canvas, new Vector2(540, 65));
+        var access = Ui.Rect(AccessibilityMenu.OpenButton(menu.SceneObject, canvas, AccessPlace).SceneObject);
         // resting place is the centre; it waits below the screen until opened
         menu.SceneObject.AddComponent<ParkBelow>();
         AccessibilityMenu.Build(canvas);
+        if (canvas.Transform.Find("AccessibilityPage/AccessibilityMenu") is RectTransform page) page.FitInto = page.SizeDelta + new Vector2(80, 80);
+        // standing, the page's button goes above Done, in the column
+        Ui.OnShape(access.SceneObject, c => access.AnchoredPosition = Ui.IsPortrait(c) ? PortraitAccessPlace : AccessPlace);
     }
 
     static void Heading(SceneObject parent, string text, Vector2 pos)

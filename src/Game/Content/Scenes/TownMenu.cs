@@ -10,7 +10,7 @@ public static class TownMenu
 
         if (town.MainScreenParent is { } main)
         {
-            var quit = Ui.Button("QuitButton", main, "Quit", Ui.TopRight, new Vector2(-250, -80), new Vector2(170, 90), Palette.DarkWood, controller.Quit, fontSize: 40);
+            var quit = Ui.Button("QuitButton", main, "Quit", Ui.TopRight, new Vector2(-250, -95), new Vector2(170, 90), Palette.DarkWood, controller.Quit, fontSize: 40);
             controller.QuitButton = quit.SceneObject;
         }
 

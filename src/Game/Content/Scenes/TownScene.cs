@@ -127,7 +127,8 @@ public static class TownScene
         DailyContent.BuildTownButton(main, new Vector2(-230, 480), new Vector2(360, 100));
         Ui.Button("LastRunButton", main, "Last Run", Ui.BottomLeft, new Vector2(190, 110), new Vector2(300, 100), Palette.Wood, () =>
             EngineObject.FindObjectOfType<sceneswitcher>()?.GotoScoreScreen(), fontSize: 42);
-        var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -80), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
+        // the top row keeps 40 units clear of the screen's top edge, where the not-saved band runs
+        var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -95), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
         Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Gear, Palette.Cream);
         town.SettingsMenuButton = gear.SceneObject;
         var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1040, 50), shadow: true);
