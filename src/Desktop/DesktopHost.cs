@@ -13,6 +13,8 @@ namespace Desktop;
 public sealed class DesktopHost : GameHost
 {
     public const string Title = "Dust Striders";
+    /// <summary>The game's folder under the configuration folder, where the save, its logs and replays live.</summary>
+    public const string SaveFolder = "DustStriders";
 
     readonly DesktopHooks _hooks;
     // made by AttachWindow, on the window's thread
@@ -51,7 +53,7 @@ public sealed class DesktopHost : GameHost
         _hooks = hooks;
         Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
         if (Settings.FilePath is null)
-            Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
+            Settings.HoldSaving(SavePath.Resolve(SaveFolder).Problem ?? "no folder for the save");
         _onButton = OnButton;
         DrawInterpolation.Enabled = true;
     }
@@ -132,6 +134,21 @@ public sealed class DesktopHost : GameHost
         return failure;
     }
 
+    protected override void PutOnClipboard(string text) => SetClipboardText(text);
+
+    // a replay file dropped on the window plays (the game says no while a run is on)
+    static unsafe void TakeDroppedFiles()
+    {
+        if (!IsFileDropped()) return;
+        var list = LoadDroppedFiles();
+        try
+        {
+            if (list.Count > 0 && System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[0]) is { } path)
+                ReplayDrop.Dropped(path);
+        }
+        finally { UnloadDroppedFiles(list); }
+    }
+
     /// <summary>Runs frames until the window closes, a quit signal comes or an exit hook fires.</summary>
     public void RunLoop()
     {
@@ -153,6 +170,7 @@ public sealed class DesktopHost : GameHost
             if (_hooks.FrameStats && Time.FrameCount == 30) _cost.Begin();
 
             PollInput();
+            TakeDroppedFiles();
             _display.Follow();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);

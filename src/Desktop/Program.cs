@@ -27,7 +27,7 @@ if (launch.ShowVersion)
 }
 // before any thread of ours starts: the environment is changed here only
 AudioBackend.KeepSoundFilesOutOfTheStartFolder();
-var savePlace = launch.ProfileDir is null ? SavePath.Resolve() : default;
+var savePlace = launch.ProfileDir is null ? SavePath.Resolve(DesktopHost.SaveFolder) : default;
 DesktopHost? host = null;
 var options = new HostOptions
 {

@@ -12,6 +12,9 @@ public static class GameBoot
     /// <param name="shots">a screenshot tool's hooks (the desktop reads them from its environment); null in play</param>
     public static void Register(GameHost host, ShotHooks? shots)
     {
+        // a host boots into the town unless it was told otherwise
+        host.Options.FirstScene ??= SceneNames.MainScreen;
+
         // every button of every screen clicks
         host.AddSystem(new ButtonClickSound());
 

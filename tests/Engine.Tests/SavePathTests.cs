@@ -22,7 +22,7 @@ public class SavePathTests
     {
         var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
         var made = new List<string>();
-        var r = SavePath.Resolve(k => env.GetValueOrDefault(k), () => account, dir =>
+        var r = SavePath.Resolve("DustStriders", k => env.GetValueOrDefault(k), () => account, dir =>
         {
             if (unusable.Any(u => dir.StartsWith(u + "/", StringComparison.Ordinal))) throw new UnauthorizedAccessException("Access to the path '" + dir + "' is denied.");
             made.Add(dir);

@@ -46,6 +46,15 @@ public class UITests
 {
     const float Dt = 1f / 60f;
 
+    // an icon of each primitive the pen has, as a game's icon would draw
+    static readonly UIIcon Badge = new("Badge", static (in IconPen pen) =>
+    {
+        pen.Circle(0, 0, 1f, pen.Dark);
+        pen.Quad(-0.5f, -0.5f, 0.5f, 0.5f, pen.Color);
+        pen.Tri(-0.5f, 0.5f, 0.5f, 0.5f, 0f, 0.9f, pen.Light);
+        pen.Line(-0.8f, -0.8f, 0.8f, -0.8f, 0.1f, pen.Shade(0.5f));
+    });
+
     static HeadlessHost NewHost(Action<Scene> build, int w = 1920, int h = 1080, Func<string, float, bool, Vector2>? measure = null)
     {
         var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h, MeasureText = measure });
@@ -166,7 +175,7 @@ public class UITests
                 b.AddComponent<Button>();
                 var label = SceneObject.CreateUI("t", b.Transform);
                 label.AddComponent<Text>().Content = "Go";
-                Box("icon", b.Transform, new Vector2(30, 30), default, false).GetComponent<Image>()!.Shape = (ImageShape)(3 + i);
+                Box("icon", b.Transform, new Vector2(30, 30), default, false).GetComponent<Image>()!.Icon = Badge;
             }
         });
         var painter = new NullPainter();
@@ -293,7 +302,7 @@ public class UITests
             hidden.SetActive(false);
             var off = Box("disabled", panel.Transform, new Vector2(10, 10), default, false);
             off.GetComponent<Image>()!.Enabled = false;
-            Box("icon", panel.Transform, new Vector2(40, 40), default, false).GetComponent<Image>()!.Shape = ImageShape.Coin;
+            Box("icon", panel.Transform, new Vector2(40, 40), default, false).GetComponent<Image>()!.Icon = Badge;
         });
 
         var p = new RecordingPainter();
@@ -307,7 +316,8 @@ public class UITests
         Assert.Equal(100f, box.Size.X, 3);                       // a quarter of 400, from the left
         Assert.Equal(760f + 50f, box.Center.X, 3);
         Assert.Equal(540f - 300f, box.Center.Y, 3);              // 300 up in canvas units is 300 up the screen
-        Assert.Contains("circle", p.Ops);                        // the coin icon
+        Assert.Contains("circle", p.Ops);                        // the icon, with its own primitives
+        Assert.Contains("line", p.Ops);
     }
 
     [Fact]

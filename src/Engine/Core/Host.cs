@@ -7,8 +7,8 @@ public sealed class HostOptions
     public int Seed { get; set; } = 42;
     /// <summary>null: the store lives in memory; else the file it is kept in.</summary>
     public string? SettingsPath { get; set; }
-    /// <summary>The scene Boot opens.</summary>
-    public string FirstScene { get; set; } = "MainScreen";
+    /// <summary>The scene Boot opens; null until the game names its own (else Boot opens the first registered).</summary>
+    public string? FirstScene { get; set; }
     /// <summary>Seconds of real time between automatic writes of a changed store.</summary>
     public float AutoSaveSeconds { get; set; } = 0.5f;
     /// <summary>(text, font size, bold) to (width, height) in font-size units; null guesses from the character count.</summary>
@@ -88,10 +88,10 @@ public abstract class GameHost : IDisposable
     /// <summary>A system of the game's, run with the engine's own for the rest of this host.</summary>
     public void AddSystem(EngineSystem system) => EngineSystems.Add(system);
 
-    /// <summary>Opens the first scene (MainScreen, or the first registered one).</summary>
+    /// <summary>Opens the first scene (<see cref="HostOptions.FirstScene"/>, or the first registered one).</summary>
     public void Boot()
     {
-        var first = SceneManager.IsRegistered(Options.FirstScene) ? Options.FirstScene : SceneManager.RegisteredScenes.FirstOrDefault();
+        var first = Options.FirstScene is { } named && SceneManager.IsRegistered(named) ? named : SceneManager.RegisteredScenes.FirstOrDefault();
         if (first is null) throw new InvalidOperationException("No scene is registered.");
         SceneManager.Switch(first);
     }
@@ -216,6 +216,19 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Presentation of the frame; nothing in the headless host.</summary>
     protected virtual void Render() { }
+
+    /// <summary>The last text put on the clipboard through <see cref="SetClipboard"/>.</summary>
+    public string? ClipboardText { get; private set; }
+
+    /// <summary>Puts text on the system's clipboard (the desktop's; a headless host only keeps it).</summary>
+    public void SetClipboard(string text)
+    {
+        ClipboardText = text;
+        try { PutOnClipboard(text); }
+        catch (Exception e) { Engine.Log.Warning("Clipboard: " + e.Message); }
+    }
+
+    protected virtual void PutOnClipboard(string text) { }
 
     public void Run(float seconds, float dt = 1f / 60f)
     {

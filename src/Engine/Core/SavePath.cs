@@ -2,12 +2,12 @@ namespace Engine;
 
 /// <summary>
 /// Where the desktop save lives: $XDG_CONFIG_HOME, else $HOME/.config, else the home folder of the user's
-/// account, each followed by DustStriders/settings.json. Only absolute folders count (a relative one would
+/// account, each followed by the game's folder and settings.json. Only absolute folders count (a relative one would
 /// put the save wherever the game happened to be started), and the first whose folder can be made wins.
 /// </summary>
 public static class SavePath
 {
-    public const string Folder = "DustStriders", FileName = "settings.json";
+    public const string FileName = "settings.json";
 
     /// <summary>The path (null when no folder is usable) and, then, why not.</summary>
     public readonly record struct Resolution(string? Path, string? Problem)
@@ -16,9 +16,10 @@ public static class SavePath
         public string? Moved { get; init; }
     }
 
-    public static Resolution Resolve() => Resolve(Environment.GetEnvironmentVariable, AccountHome, Directory.CreateDirectory);
+    /// <param name="folder">the game's own folder under the configuration folder</param>
+    public static Resolution Resolve(string folder) => Resolve(folder, Environment.GetEnvironmentVariable, AccountHome, Directory.CreateDirectory);
 
-    internal static Resolution Resolve(Func<string, string?> env, Func<string?> accountHome, Func<string, DirectoryInfo> create)
+    internal static Resolution Resolve(string folder, Func<string, string?> env, Func<string?> accountHome, Func<string, DirectoryInfo> create)
     {
         var tried = new List<string>();
         string? failed = null;
@@ -26,7 +27,7 @@ public static class SavePath
         {
             if (string.IsNullOrEmpty(baseDir)) continue;
             if (!System.IO.Path.IsPathRooted(baseDir)) { tried.Add(what + " is not an absolute path (" + baseDir + ")"); continue; }
-            var dir = System.IO.Path.Combine(baseDir, Folder);
+            var dir = System.IO.Path.Combine(baseDir, folder);
             try
             {
                 create(dir);

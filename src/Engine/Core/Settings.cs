@@ -503,8 +503,8 @@ public sealed class SettingsStore
     static string AsideName(string path)
         => path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
 
-    /// <summary>The default place of the desktop store (see <see cref="SavePath"/>); null when no folder can hold it.</summary>
-    public static string? DefaultPath() => SavePath.Resolve().Path;
+    /// <summary>The default place of a desktop store in the game's <paramref name="folder"/> (see <see cref="SavePath"/>); null when no folder can hold it.</summary>
+    public static string? DefaultPath(string folder) => SavePath.Resolve(folder).Path;
 }
 
 /// <summary>The game's view of the current host's store.</summary>

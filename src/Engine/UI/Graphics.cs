@@ -31,8 +31,6 @@ public enum ImageShape
     Rect,
     RoundedPanel,
     Circle,
-    // procedural icons, drawn inside the largest square that fits the rect
-    Coin, Scroll, Heart, Pause, ArrowUp, ArrowDown, ArrowLeft, ArrowRight, Sword, Shield, Gear, Lock, Check, Star,
 }
 
 public enum ImageType { Simple, Filled }
@@ -43,6 +41,8 @@ public sealed class Image : Graphic
     float _fill = 1f;
 
     public ImageShape Shape { get; set; } = ImageShape.Rect;
+    /// <summary>When set, drawn in place of the shape, inside the largest square that fits the rect.</summary>
+    public UIIcon? Icon { get; set; }
     /// <summary>Filled images show only <see cref="FillAmount"/> of themselves.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;

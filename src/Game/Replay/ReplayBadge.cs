@@ -13,17 +13,17 @@ public class ReplayBadge : Behaviour
     public readonly List<(RectTransform rect, Action<ReplayPlayback> act)> Buttons = new();
     float _lastSpeed = 1f;
 
-    public const string Hint = "Space pause   1 / 2 / 4 speed   S skip to the end   Esc back";
+    public const string Hint = "Space pause   1 / 2 / 4 speed   S skip to the end   R race   Esc back";
 
     public static ReplayBadge Build(ReplayPlayback playback)
     {
-        var badge = BuildStrip();
+        var badge = BuildStrip(playback.Replay.Track.Count > 0);
         badge.Refresh(playback);
         return badge;
     }
 
-    /// <summary>The strip alone, not yet showing a playback's state (a layout check builds it so).</summary>
-    public static ReplayBadge BuildStrip()
+    /// <summary>The strip alone, not yet showing a playback's state (a layout check builds it so); <paramref name="race"/>: with the Race button.</summary>
+    public static ReplayBadge BuildStrip(bool race = false)
     {
         var canvas = Ui.Canvas("ReplayCanvas", 900);
         var badge = canvas.AddComponent<ReplayBadge>();
@@ -40,7 +40,7 @@ public class ReplayBadge : Behaviour
         var hint = Ui.Label("ReplayHint", strip, Hint, 26, Palette.Cream, Ui.Bottom, new Vector2(0, 112), new Vector2(1500, 34), shadow: true);
         hint.RaycastTarget = false;
 
-        float x = 590;
+        float x = 400;
         void Add(string name, string label, float width, Action<ReplayPlayback> act)
         {
             var b = Ui.Button(name, bar.SceneObject, label, Ui.Left, new Vector2(x + width / 2, 0), new Vector2(width, 64), Palette.Teal, fontSize: 32);
@@ -54,6 +54,7 @@ public class ReplayBadge : Behaviour
         Add("ReplaySpeed4", "4×", 90, p => p.Speed = 4);
         Add("ReplaySkip", "Skip to end", 230, p => p.SkipTo = p.SkipTarget());
         Add("ReplayBack", "Back", 140, p => p.Stop());
+        if (race) Add(ReplayShare.RaceButtonName, "Race", 140, ReplayShare.Race);
         return badge;
     }
 
@@ -79,6 +80,7 @@ public class ReplayBadge : Behaviour
                     case "4": playback.Speed = 4; break;
                     case "s": case "end": playback.SkipTo = playback.SkipTarget(); break;
                     case "escape": case "backspace": playback.Stop(); break;
+                    case "r": ReplayShare.Race(playback); break;
                 }
             }
             if (playback.Speed > 0) _lastSpeed = playback.Speed;

@@ -182,9 +182,9 @@ public class WindowShapeTests
         game.Seconds(2.5f);
         var hudApart = new[] { ("Wing", "DistanceReadout"), ("DistanceReadout", "CoinCounter"), ("DistanceReadout", "ScrollCounter"), ("PauseButton", "Wing") };
         walk.Check("run", "RunningScreenParent", ["Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton"], hudApart);
-        var strip = ReplayBadge.BuildStrip();
+        var strip = ReplayBadge.BuildStrip(race: true);
         game.StepOnce();
-        walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack"]);
+        walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName]);
         game.Key("escape"); game.Seconds(1.5f);
         walk.Check("pause card", "PauseMenu", ["PauseTitle", "PauseHint"], [("PauseMenu", "ReplayBar"), ("PauseMenu", "ReplayHint")]);
         game.Key("escape"); game.Seconds(2f);

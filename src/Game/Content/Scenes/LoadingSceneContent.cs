@@ -41,16 +41,16 @@ public static class LoadingSceneContent
 
         var board = Ui.Panel("Controls", stage, Ui.Center, new Vector2(0, -30), new Vector2(1500, 330), Palette.Parchment.WithAlpha(0.95f), border: Palette.Wood, borderWidth: 8);
         // each swipe with the keys in force under its name
-        (SceneObject label, SceneObject arrow) Control(string name, string text, BoundAction action, ImageShape arrow, float x)
+        (SceneObject label, SceneObject arrow) Control(string name, string text, BoundAction action, UIIcon arrow, float x)
         {
             var a = Ui.Icon(name + "Arrow", board.SceneObject, Ui.Center, new Vector2(x, 60), 120, arrow, Palette.Terracotta);
             var l = Ui.Label(name, board.SceneObject, text + "\n" + KeyBindings.Describe(action), 38, Palette.Ink, Ui.Center, new Vector2(x, -80), new Vector2(340, 110), bold: true);
             return (l.SceneObject, a.SceneObject);
         }
-        (controller.Jump, controller.JumpArrow) = Control("Jump", "Jump", BoundAction.Jump, ImageShape.ArrowUp, -540);
-        (controller.FastFall, controller.FastFallArrow) = Control("FastFall", "Fast fall", BoundAction.FastFall, ImageShape.ArrowDown, -180);
-        (controller.Bash, controller.BashArrow) = Control("Bash", "Shield bash", BoundAction.Bash, ImageShape.ArrowLeft, 180);
-        (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", BoundAction.Dash, ImageShape.ArrowRight, 540);
+        (controller.Jump, controller.JumpArrow) = Control("Jump", "Jump", BoundAction.Jump, GameIcons.ArrowUp, -540);
+        (controller.FastFall, controller.FastFallArrow) = Control("FastFall", "Fast fall", BoundAction.FastFall, GameIcons.ArrowDown, -180);
+        (controller.Bash, controller.BashArrow) = Control("Bash", "Shield bash", BoundAction.Bash, GameIcons.ArrowLeft, 180);
+        (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", BoundAction.Dash, GameIcons.ArrowRight, 540);
 
         // between the controls board and the percentage, clear of both
         var tip = Ui.Label("TipText", stage, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -272), new Vector2(1500, 120), shadow: true);
