@@ -88,14 +88,10 @@ public static class TownScene
         return c;
     }
 
-<<<<<<< HEAD
     /// <summary>Narrower than this (canvas units), the town's nameplate moves below the corner buttons.</summary>
     public const float NarrowTown = 1250f;
 
-    static Text Counter(SceneObject parent, string name, ImageShape icon, Color iconColor, Vector2 pos, DataSource source, string member)
-=======
     static Text Counter(SceneObject parent, string name, UIIcon icon, Color iconColor, Vector2 pos, DataSource source, string member)
->>>>>>> main
     {
         var box = Ui.Panel(name, parent, Ui.TopLeft, pos, new Vector2(250, 76), Palette.DarkWood.WithAlpha(0.85f), radius: 38);
         Ui.Icon("Icon", box.SceneObject, Ui.Left, new Vector2(40, 0), 56, icon, iconColor);
@@ -131,14 +127,9 @@ public static class TownScene
         DailyContent.BuildTownButton(main, new Vector2(-230, 480), new Vector2(360, 100));
         Ui.Button("LastRunButton", main, "Last Run", Ui.BottomLeft, new Vector2(190, 110), new Vector2(300, 100), Palette.Wood, () =>
             EngineObject.FindObjectOfType<sceneswitcher>()?.GotoScoreScreen(), fontSize: 42);
-<<<<<<< HEAD
         // the top row keeps 40 units clear of the screen's top edge, where the not-saved band runs
         var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -95), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
-        Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Gear, Palette.Cream);
-=======
-        var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -80), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
         Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, GameIcons.Gear, Palette.Cream);
->>>>>>> main
         town.SettingsMenuButton = gear.SceneObject;
         var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1040, 50), shadow: true);
         hint.SceneObject.AddComponent<KeysHint>(); // the keys in force
