@@ -173,7 +173,7 @@ public static class TownScene
 }
 
 /// <summary>Moves a menu 1000 below its resting place once its controller has remembered that place.</summary>
-public class ParkBelow : Behaviour
+public class ParkBelow : Behaviour, IStartable
 {
     public override void Start()
     {
@@ -186,7 +186,7 @@ public class ParkBelow : Behaviour
 }
 
 /// <summary>Turns the town's runner to face the street when its animator enters "Turn".</summary>
-public class TurnAboutOnTrigger : Behaviour
+public class TurnAboutOnTrigger : Behaviour, IStartable, IUpdatable
 {
     Animator? _animator;
     bool _turned;
