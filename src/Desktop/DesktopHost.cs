@@ -133,6 +133,21 @@ public sealed class DesktopHost : GameHost
         return failure;
     }
 
+    protected override void PutOnClipboard(string text) => SetClipboardText(text);
+
+    // a replay file dropped on the window plays (the game says no while a run is on)
+    static unsafe void TakeDroppedFiles()
+    {
+        if (!IsFileDropped()) return;
+        var list = LoadDroppedFiles();
+        try
+        {
+            if (list.Count > 0 && System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[0]) is { } path)
+                ReplayDrop.Dropped(path);
+        }
+        finally { UnloadDroppedFiles(list); }
+    }
+
     /// <summary>Runs frames until the window closes, a quit signal comes or an exit hook fires.</summary>
     public void RunLoop()
     {
@@ -154,6 +169,7 @@ public sealed class DesktopHost : GameHost
             if (_hooks.FrameStats && Time.FrameCount == 30) _cost.Begin();
 
             PollInput();
+            TakeDroppedFiles();
             _display.Follow();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);

@@ -28,7 +28,7 @@ public static class RunningSceneContent
 
         var generator = BuildLevel(shots?.OnlyChunks);
         var runner = BuildRunner(data);
-        var camera = BuildCamera(runner.SceneObject, generator);
+        var camera = BuildCamera(runner.SceneObject, generator, data);
         Backdrop.Build(camera, data);
         WholeScreenPointer.EnsureInstance();
 
@@ -89,7 +89,8 @@ public static class RunningSceneContent
         return combatant;
     }
 
-    static Camera BuildCamera(SceneObject player, LevelGenerator generator)
+    /// <summary>The run's camera, framing the track ahead of <paramref name="player"/> by the run's speed.</summary>
+    public static Camera BuildCamera(SceneObject player, LevelGenerator generator, LocalRunningDataSource data)
     {
         var go = new SceneObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = new Vector3(22, 6.5f, 9);
@@ -101,7 +102,14 @@ public static class RunningSceneContent
             c.NearClip = 0.5f;
             c.BackgroundColor = Backdrop.SkyTop;
         });
-        go.AddComponent<FloorSeekingCameraBehavior>(f => { f.Player = player; f.LevelGenerator = generator; });
+        // The run frames the track ahead by its speed (the floors-only framing showed too little of it to react to).
+        go.AddComponent<FloorSeekingCameraBehavior>(f =>
+        {
+            f.Player = player;
+            f.LevelGenerator = generator;
+            f._cameraTargetBehavior = new RunnerLeadCameraPositionBehavior { Speed = () => data.RunSpeed };
+            f._cameraMovementBehavior = new SmoothCameraMoveBehavior();
+        });
         return camera;
     }
 }
