@@ -38,6 +38,7 @@ public sealed class DesktopHost : GameHost
     readonly QuitSignals _signals = new();
     readonly GamepadPoll _pads = new();
     readonly DisplayMode _display = new();
+    internal DisplayMode Display => _display;
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
 
