@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Says "80 % speed" (or nothing at full speed) for the run of the scene: on the board and the like.</summary>
-public class AssistMarkText : Behaviour
+public class AssistMarkText : Behaviour, ILateUpdatable
 {
     public Text? Text;
     int _shown = -1;

@@ -52,7 +52,7 @@ public static class AssistOffer
 }
 
 /// <summary>Shows the offer once the street is in view and nothing else is open over it.</summary>
-public class AssistOfferShow : Behaviour
+public class AssistOfferShow : Behaviour, IUpdatable
 {
     public TownMasterController? Town;
     public SceneObject? Offer;
