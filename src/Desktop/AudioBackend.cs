@@ -20,6 +20,28 @@ public sealed unsafe class AudioBackend : IDisposable
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// A relative XDG_CONFIG_HOME is not a folder by the standard that defines it, but the sound server's client
+    /// library takes it as one and writes its files under the folder the game was started in. The game never
+    /// writes there: such a value is dropped for this process (the library then uses the home folder), before
+    /// any thread starts, as changing the environment is only safe then.
+    /// </summary>
+    public static void KeepSoundFilesOutOfTheStartFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (xdg is null || Path.IsPathRooted(xdg)) return;
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+        if (OperatingSystem.IsWindows()) return;
+        try { Posix.unsetenv("XDG_CONFIG_HOME"); } // what native libraries read; the runtime keeps a copy of its own
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    static class Posix
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int unsetenv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+    }
+
     /// <summary>Opens the sound device on a thread of its own, started first thing: a sound server can take a while to answer.</summary>
     public static Task<AudioDevice> OpenDeviceInBackground()
         => Task.Factory.StartNew(OpenDevice, TaskCreationOptions.LongRunning);

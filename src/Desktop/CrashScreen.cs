@@ -6,19 +6,21 @@ namespace Desktop;
 
 /// <summary>
 /// After a crash, while the window still draws: says that the game stopped and where the report is,
-/// until the player presses a key or closes the window.
+/// until the player presses a key or closes the window, or a quit signal comes (as the game itself ends on one).
 /// </summary>
 static class CrashScreen
 {
     /// <summary>False when the window cannot draw any more (the console has the message anyway).</summary>
-    public static bool Show(string? reportPath, bool saved, double? maxSeconds)
+    public static bool Show(string? reportPath, bool saved, double? maxSeconds, Func<bool>? quitAsked = null)
     {
         try
         {
             if (!IsWindowReady()) return false;
             ResetDrawingState();
             var shown = Stopwatch.StartNew();
-            while (!WindowShouldClose())
+            // the game's listener takes the first signal (it may have come before this screen): ask it too
+            using var signals = new Engine.QuitSignals();
+            while (!WindowShouldClose() && !signals.QuitRequested && quitAsked?.Invoke() != true)
             {
                 if (GetKeyPressed() != 0 || IsMouseButtonPressed(MouseButton.Left) && shown.Elapsed.TotalSeconds > 0.5) break;
                 if (maxSeconds is { } max && shown.Elapsed.TotalSeconds >= max) break;

@@ -17,6 +17,8 @@ public sealed class DesktopHooks
     public string? RecordPath { get; init; }
     /// <summary>Throws inside a frame after this many seconds, to try the crash report.</summary>
     public double? CrashAfter { get; init; }
+    /// <summary>The screenshot tools' hooks into the game (DUST_SHOT_RUN_SECONDS, DUST_SHOT_CHUNKS); null when neither is set.</summary>
+    public ShotHooks? Shots { get; init; }
 
     public static DesktopHooks FromEnvironment() => FromLookup(Environment.GetEnvironmentVariable);
 
@@ -29,7 +31,15 @@ public sealed class DesktopHooks
         Scene = NonEmpty(env("DUST_TEST_SCENE")),
         RecordPath = NonEmpty(env("DUST_RECORD_WAV")),
         CrashAfter = Seconds(env("DUST_CRASH_AFTER")),
+        Shots = ShotsFrom(Seconds(env("DUST_SHOT_RUN_SECONDS")), NonEmpty(env("DUST_SHOT_CHUNKS"))),
     };
+
+    static ShotHooks? ShotsFrom(double? runSeconds, string? chunks)
+    {
+        float? seconds = runSeconds is > 0 ? (float)runSeconds : null;
+        var names = chunks?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        return seconds is null && names is not { Length: > 0 } ? null : new ShotHooks { RunStartSeconds = seconds, OnlyChunks = names };
+    }
 
     public void CrashIfDue(double seconds)
     {

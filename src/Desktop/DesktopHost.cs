@@ -13,6 +13,8 @@ namespace Desktop;
 public sealed class DesktopHost : GameHost
 {
     public const string Title = "Dust Striders";
+    /// <summary>The game's folder under the configuration folder, where the save, its logs and replays live.</summary>
+    public const string SaveFolder = "DustStriders";
 
     readonly DesktopHooks _hooks;
     // made by AttachWindow, on the window's thread
@@ -38,6 +40,8 @@ public sealed class DesktopHost : GameHost
     readonly DisplayMode _display = new();
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
+    /// <summary>A quit signal came (the crash screen ends on it too).</summary>
+    public bool QuitSignalled => _signals.QuitRequested;
 
     /// <summary>
     /// The engine, the save and the log: no window yet, so this may run on a thread of its own while
@@ -48,8 +52,9 @@ public sealed class DesktopHost : GameHost
         _hooks = hooks;
         Log.AddSink(Console.WriteLine); // start-up lines (the save's) first, then every new one
         if (Settings.FilePath is null)
-            Settings.HoldSaving(SavePath.Resolve().Problem ?? "no folder for the save");
+            Settings.HoldSaving(SavePath.Resolve(SaveFolder).Problem ?? "no folder for the save");
         _onButton = OnButton;
+        DrawInterpolation.Enabled = true;
     }
 
     /// <summary>Opens the window (and its GL context) on this thread, which runs the game from then on; null, or why not.</summary>
@@ -69,6 +74,13 @@ public sealed class DesktopHost : GameHost
         _fonts = fonts;
         _ui = new UiPainter(fonts);
     }
+
+    /// <summary>
+    /// The host's text measuring, for <see cref="HostOptions.MeasureText"/>: the window's font once
+    /// <see cref="PrepareText"/> has it, the engine's guess before.
+    /// </summary>
+    public static Func<string, float, bool, Vector2> MeasureWith(Func<DesktopHost?> host)
+        => (text, size, bold) => host()?._ui is { } ui ? ui.Measure(text, size, bold) : TextMetrics.Approximate(text, size, bold);
 
     /// <summary>
     /// The window's half of the host, on the window's thread once <see cref="OpenWindow"/> said null (else this
@@ -121,6 +133,21 @@ public sealed class DesktopHost : GameHost
         return failure;
     }
 
+    protected override void PutOnClipboard(string text) => SetClipboardText(text);
+
+    // a replay file dropped on the window plays (the game says no while a run is on)
+    static unsafe void TakeDroppedFiles()
+    {
+        if (!IsFileDropped()) return;
+        var list = LoadDroppedFiles();
+        try
+        {
+            if (list.Count > 0 && System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[0]) is { } path)
+                ReplayDrop.Dropped(path);
+        }
+        finally { UnloadDroppedFiles(list); }
+    }
+
     /// <summary>Runs frames until the window closes, a quit signal comes or an exit hook fires.</summary>
     public void RunLoop()
     {
@@ -142,6 +169,7 @@ public sealed class DesktopHost : GameHost
             if (_hooks.FrameStats && Time.FrameCount == 30) _cost.Begin();
 
             PollInput();
+            TakeDroppedFiles();
             _display.Follow();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
@@ -239,7 +267,7 @@ public sealed class DesktopHost : GameHost
         int w = GetScreenWidth(), h = GetScreenHeight();
         long t0 = Stopwatch.GetTimestamp();
         BeginDrawing();
-        _world.Draw(w, h);
+        _world.Draw(w, h, StepFraction);
         _hooks.CrashIfDue(_clock.Elapsed.TotalSeconds);
         long t1 = Stopwatch.GetTimestamp();
         _ui.Paint(w, h);
@@ -309,7 +337,6 @@ public sealed class DesktopHost : GameHost
         _x11?.Dispose();
         if (_audio is null) return; // the window was never attached
         _audio.Dispose();
-        _ui.Dispose();
         _world.Dispose();
         _fonts.Dispose();
         CloseWindow();

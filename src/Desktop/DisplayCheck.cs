@@ -30,6 +30,7 @@ static class DisplayCheck
             if (dpy == IntPtr.Zero) return "cannot connect to the display " + display;
             bool glx = XQueryExtension(dpy, "GLX", out _, out _, out _) != 0;
             if (!glx) { XCloseDisplay(dpy); return "the display " + display + " has no OpenGL (GLX)"; }
+            if (GlProbe.Missing(dpy) is { } gl) { XCloseDisplay(dpy); return gl; }
             _held = dpy;
             return null;
         }

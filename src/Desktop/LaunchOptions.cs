@@ -15,6 +15,10 @@ public sealed record LaunchOptions
     public string? ProfileDir { get; init; }
     /// <summary>A recorded run to play instead of the title; handed to the game as it is.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>A recorded run to play headless and check against what it recorded, then exit.</summary>
+    public string? VerifyReplayPath { get; init; }
+    /// <summary>Start today's daily run instead of the title.</summary>
+    public bool Daily { get; init; }
     /// <summary>Build tooling: write the game's icon to this PNG and exit.</summary>
     public string? WriteIconPath { get; init; }
     /// <summary>Set when the command line cannot be used; the message says why.</summary>
@@ -28,7 +32,11 @@ public sealed record LaunchOptions
           --fullscreen       play full screen this time
           --profile DIR      keep the save (and the logs) in DIR instead of the usual folder;
                              for testers, or for two players on one machine
-          --replay FILE      watch a recorded run
+          --replay FILE      watch a recorded run (a folder: its newest run)
+          --daily            play today's daily run
+          --verify-replay FILE
+                             play a recorded run without a window, print what it came to and
+                             exit 0 when it plays as recorded, 1 otherwise
           --version          print the version and exit
           --help             print this help and exit
 
@@ -62,17 +70,23 @@ public sealed record LaunchOptions
                     if (Value(args, ref i, inline) is not { } file) return Fail("--replay needs a file");
                     o = o with { ReplayPath = file };
                     break;
+                case "--verify-replay":
+                    if (Value(args, ref i, inline) is not { } verify) return Fail("--verify-replay needs a file");
+                    o = o with { VerifyReplayPath = verify };
+                    break;
+                case "--daily" when inline is null: o = o with { Daily = true }; break;
                 case "--write-icon":
                     if (Value(args, ref i, inline) is not { } png) return Fail("--write-icon needs a file");
                     o = o with { WriteIconPath = png };
                     break;
                 default:
-                    if (inline is not null && arg is "--help" or "--version" or "--windowed" or "--fullscreen")
+                    if (inline is not null && arg is "--help" or "--version" or "--windowed" or "--fullscreen" or "--daily")
                         return Fail($"{arg} takes no value");
                     return Fail(arg.StartsWith('-') ? $"unknown option '{args[i]}'" : $"unexpected argument '{args[i]}'");
             }
             if (o.Error is not null) return o;
         }
+        if (o.Daily && o.ReplayPath is not null) return Fail("--daily and --replay cannot be used together");
         return o;
     }
 

@@ -25,31 +25,46 @@ if (launch.ShowVersion)
     Console.WriteLine(BuildInfo.Name + " " + BuildInfo.FullVersion);
     return 0;
 }
-if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
-if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile))
+// before any thread of ours starts: the environment is changed here only
+AudioBackend.KeepSoundFilesOutOfTheStartFolder();
+var savePlace = launch.ProfileDir is null ? SavePath.Resolve(DesktopHost.SaveFolder) : default;
+DesktopHost? host = null;
+var options = new HostOptions
 {
-    Console.Error.WriteLine("DustStriders: there is no replay file at " + replayFile);
+    MeasureText = DesktopHost.MeasureWith(() => host),
+    ScreenWidth = 1280,
+    ScreenHeight = 720,
+    Seed = Environment.TickCount,
+    SettingsPath = launch.ProfileDir is { } profile
+        ? Path.Combine(Path.GetFullPath(profile), "settings.json")
+        : savePlace.Path,
+};
+var profileDir = Path.GetDirectoryName(options.SettingsPath);
+// the window library comes with the game: without it nothing below can run, so say so before anything needs it
+if (NativeLibraries.Missing() is { } missingLibrary)
+{
+    var error = new DllNotFoundException(missingLibrary);
+    var report = CrashReport.Write(profileDir is null ? null : Path.Combine(profileDir, "logs"),
+        new CrashReport.Facts(error, options.Seed, null, "not opened", null, []));
+    Console.Error.WriteLine("Dust Striders cannot start: " + missingLibrary + ". Please reinstall the game.");
+    Console.Error.WriteLine(CrashReport.Telling(report).Replace(" stopped because of an error.", " could not start.", StringComparison.Ordinal));
+    return 1;
+}
+if (launch.WriteIconPath is { } iconPath) return WindowIcon.Export(iconPath) ? 0 : 1;
+if (launch.ReplayPath is { } replayFile && !File.Exists(replayFile) && !Directory.Exists(replayFile))
+{
+    Console.Error.WriteLine("DustStriders: there is no replay file or folder at " + replayFile);
     return 2;
 }
+if (launch.VerifyReplayPath is { } verifyFile) return ReplayVerify.Run(verifyFile, Console.Out, Console.Error);
 
 // the slow CPU work of the start runs beside the host and the window opening; raylib says only what matters
 SetTraceLogLevel(TraceLogLevel.Warning);
 var fontPreload = FontPreload.Start();
 var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
-var options = new HostOptions
-{
-    ScreenWidth = 1280,
-    ScreenHeight = 720,
-    Seed = Environment.TickCount,
-    SettingsPath = launch.ProfileDir is { } profile
-        ? Path.Combine(Path.GetFullPath(profile), "settings.json")
-        : SettingsStore.DefaultPath(),
-};
-var profileDir = Path.GetDirectoryName(options.SettingsPath);
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
-DesktopHost? host = null;
 
 // a thread of ours that dies takes the process with it: leave a report on the way out
 AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -72,12 +87,13 @@ try
         {
             if (profileDir is not null) session = SessionLog.Open(Path.Combine(profileDir, "logs"));
             host = new DesktopHost(options, hooks);
+            if (savePlace.Moved is { } moved) { Engine.Log.Warning("Settings: " + moved); host.Settings.Tell(moved); }
             gameContext = SynchronizationContext.Current;
             StartTrace.Mark("host");
             // the scene's layout measures text while it is built; raylib's built-in font comes with the window
             if (!fontPreload.FoundAny) windowOpened.Wait();
             host.PrepareText(new Fonts(fontPreload));
-            GameBoot.Register(host);
+            GameBoot.Register(host, hooks.Shots);
             if (hooks.Scene is { } scene)
             {
                 TestScenes.Register(host);
@@ -114,8 +130,8 @@ try
     preparationError?.Throw();
     // --replay: the game's replay player takes the file once the title is up, and returns to it after;
     // a damaged file or one from another build is refused on screen and in the log
-    if (launch.ReplayPath is { } replayPath)
-        ReplayPlayback.Watch(ReplayFile.TryRead(replayPath, out var whyNot), SceneNames.MainScreen, whyNot);
+    if (launch.ReplayPath is { } replayPath) ReplayPlayback.WatchFile(replayPath);
+    else if (launch.Daily) DailyRun.StartToday();
     host.RunLoop();
     return 0;
 }
@@ -171,7 +187,7 @@ int Crash(DesktopHost h, Exception error)
     var telling = CrashReport.Telling(path);
     Engine.Log.Error(telling);
     Console.Error.WriteLine(telling);
-    CrashScreen.Show(path, saved, hooks.ExitAfter);
+    CrashScreen.Show(path, saved, hooks.ExitAfter, () => h.QuitSignalled);
     return 3;
 }
 

@@ -57,6 +57,9 @@ public static class TestScenes
     static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Engine.Color color, ImageShape shape = ImageShape.RoundedPanel)
         => Ui(name, parent, anchor, position, size).SceneObject.AddComponent<Image>(i => { i.Color = color; i.Shape = shape; i.CornerRadius = 24f; });
 
+    static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Engine.Color color, UIIcon icon)
+        => Ui(name, parent, anchor, position, size).SceneObject.AddComponent<Image>(i => { i.Color = color; i.Icon = icon; });
+
     static Text Label(string name, Transform parent, string text, float size, Engine.Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var rt = Ui(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -69,7 +72,7 @@ public static class TestScenes
         var canvas = MakeCanvas();
         var panel = Panel("Title Panel", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(720f, 180f), Engine.Color.FromHex("#1fb344"));
         Label("Title", panel.Transform, "Dust Striders", 96f, Engine.Color.White);
-        Panel("Coin Icon", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f), Engine.Color.FromHex("#f2c53d"), ImageShape.Coin);
+        Panel("Coin Icon", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(120f, 120f), Engine.Color.FromHex("#f2c53d"), GameIcons.Coin);
 
         MakeCamera(new Vector3(22f, 5f, 4f));
         var sand = Engine.Color.FromHex("#d9b26f");
@@ -101,7 +104,7 @@ public static class TestScenes
         Label("Coins Text", coins.Transform, "12,345", 64f, Engine.Color.FromHex("#3a2614"));
         var scrolls = Panel("Scrolls", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, -170f), new Vector2(360f, 110f), parchment);
         Label("Scrolls Text", scrolls.Transform, "678", 64f, Engine.Color.FromHex("#3a2614"));
-        Panel("Pause", canvas.Transform, new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(120f, 120f), parchment, ImageShape.Pause);
+        Panel("Pause", canvas.Transform, new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(120f, 120f), parchment, GameIcons.Pause);
         var tip = Panel("Tip", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1400f, 160f), new Engine.Color(0.24f, 0.15f, 0.08f, 0.85f));
         Label("Tip Text", tip.Transform, "Swipe up to jump over the gaps, swipe right to dash through the guards.", 44f, parchment);
 

@@ -7,7 +7,7 @@ using EColor = Engine.Color;
 namespace Desktop;
 
 /// <summary>Paints the canvases with Raylib: boxes, rounded panels, circles, lines and TrueType text, in pixels with y down.</summary>
-sealed unsafe class UiPainter : IUIPainter, IDisposable
+sealed unsafe class UiPainter : IUIPainter
 {
     const float LineHeight = 1.2f; // the UI's measuring uses the same spacing
     readonly Fonts _fonts;
@@ -16,14 +16,7 @@ sealed unsafe class UiPainter : IUIPainter, IDisposable
     readonly Dictionary<(string, int, int, bool), string[]> _wrapped = new();
     readonly List<string> _lineScratch = new();
 
-    readonly Func<string, float, bool, Vector2> _measure;
-
-    public UiPainter(Fonts fonts)
-    {
-        _fonts = fonts;
-        _measure = Measure;
-        TextMetrics.Measure = _measure;
-    }
+    public UiPainter(Fonts fonts) => _fonts = fonts;
 
     public void Paint(int width, int height)
     {
@@ -212,10 +205,5 @@ sealed unsafe class UiPainter : IUIPainter, IDisposable
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
-    }
-
-    public void Dispose()
-    {
-        if (TextMetrics.Measure == _measure) TextMetrics.Measure = TextMetrics.Approximate;
     }
 }

@@ -72,15 +72,18 @@ sealed unsafe class WorldRenderer : IDisposable
 
     public bool IsLit => _lit;
 
-    public void Draw(int width, int height)
+    // where the drawing stands between the last two simulation frames (0 the one before, 1 the last)
+    float _fraction = 1f;
+
+    public void Draw(int width, int height, float fraction)
     {
+        _fraction = fraction;
         var cam = ECamera.Main;
         DrawSky(cam, width, height);
         DrawnShapes = 0;
         if (cam is null || !cam.IsAlive()) return;
 
-        var camPos = cam.Transform.Position;
-        var camRot = cam.Transform.Rotation;
+        var (camPos, camRot) = DrawInterpolation.Pose(cam, fraction);
         var forward = Vector3.Transform(Vector3.UnitZ, camRot);
         var up = Vector3.Transform(Vector3.UnitY, camRot);
         float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near + 0.1f, cam.FarClip);
@@ -216,7 +219,7 @@ sealed unsafe class WorldRenderer : IDisposable
                     _transparent[transparentCount++] = k;
                     continue;
                 }
-                var m = r.ShapeToWorld;
+                var m = DrawInterpolation.ShapeToWorld(r, _fraction);
                 // bounding sphere of the unit shape against the view frustum
                 var centre = new Vector3(m.M41, m.M42, m.M43);
                 float radius = 0.5f * MathF.Sqrt(
@@ -252,7 +255,7 @@ sealed unsafe class WorldRenderer : IDisposable
                 float radius = 0.5f * Math.Min(Math.Abs(size.X), Math.Abs(size.Z));
                 float straight = Math.Abs(size.Y) - 2f * radius;
                 if (straight <= 0f) { _batch.Add(detail.Sphere, Space.Mirror(world), color, emissive); break; }
-                var l2w = r.Transform.LocalToWorldMatrix;
+                var l2w = DrawInterpolation.LocalToWorld(r, _fraction);
                 var capScale = Matrix4x4.CreateScale(size.X, 2f * radius, size.Z);
                 var half = new Vector3(0f, straight * 0.5f, 0f);
                 _batch.Add(detail.Tube, Space.Mirror(Matrix4x4.CreateScale(size.X, straight, size.Z) * Matrix4x4.CreateTranslation(r.Offset) * l2w), color, emissive);
@@ -276,6 +279,10 @@ sealed unsafe class WorldRenderer : IDisposable
         {
             var ps = systems[s];
             if (!ps.IsAlive() || ps.ParticleCount == 0) continue;
+            // a world-space particle is drawn back along its velocity by the part of the last frame not yet come
+            float back = ps.SimulationSpace == ParticleSimulationSpace.World
+                ? (1f - _fraction) * (ps.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) : 0f;
+            var velocities = ps.Velocities;
             var sizes = ps.Sizes;
             var colors = ps.Colors;
             var rotations = ps.Rotations;
@@ -285,6 +292,7 @@ sealed unsafe class WorldRenderer : IDisposable
                 float size = sizes[i];
                 if (c.A <= 0.003f || size <= 0f) continue;
                 var pos = ps.GetWorldPosition(i);
+                if (back > 0f) pos -= velocities[i] * back;
                 float depth = Vector3.Transform(pos - camPos, invRot).Z;
                 if (depth < near || depth > far) continue;
                 var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rotations[i].Z)

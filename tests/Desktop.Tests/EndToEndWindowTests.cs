@@ -11,6 +11,7 @@ namespace Desktop.Tests;
 /// (or $DUST_E2E_SHOTS) that must not be blank and must differ from the step before.
 /// </summary>
 [Collection("Host")]
+[Trait("Category", "Slow")]
 public class EndToEndWindowTests
 {
     const int W = 1280, H = 720;

@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// <summary>The built game in a real window, by keys only: the title starts on Enter, Escape opens the town's
 /// menu, and its Quit, confirmed, ends the game with the save written (the window's place among it).</summary>
 [Collection("Host")]
+[Trait("Category", "Slow")]
 public class KeyboardQuitWindowTests
 {
     static string? OnPath(string name) =>

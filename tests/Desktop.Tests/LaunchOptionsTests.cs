@@ -17,6 +17,12 @@ public class LaunchOptionsTests
         { "--replay run.dsr",               "play replay=run.dsr" },
         { "--replay=run.dsr --profile p",   "play profile=p replay=run.dsr" },
         { "--write-icon out.png",           "play icon=out.png" },
+        { "--daily",                        "play daily" },
+        { "--daily --windowed",             "play windowed daily" },
+        { "--verify-replay run.dsrp",       "play verify=run.dsrp" },
+        { "--verify-replay",                "error: --verify-replay needs a file" },
+        { "--daily --replay run.dsrp",      "error: --daily and --replay cannot be used together" },
+        { "--daily=1",                      "error: --daily takes no value" },
         { "--profile",                      "error: --profile needs a folder" },
         { "--profile=",                     "error: --profile needs a folder" },
         { "--profile --windowed",           "error: --profile needs a folder" },
@@ -47,6 +53,8 @@ public class LaunchOptionsTests
         if (o.ProfileDir is not null) parts.Add("profile=" + o.ProfileDir);
         if (o.ReplayPath is not null) parts.Add("replay=" + o.ReplayPath);
         if (o.WriteIconPath is not null) parts.Add("icon=" + o.WriteIconPath);
+        if (o.Daily) parts.Add("daily");
+        if (o.VerifyReplayPath is not null) parts.Add("verify=" + o.VerifyReplayPath);
         return string.Join(' ', parts);
     }
 

@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>What the executable answers before any window opens.</summary>
+[Trait("Category", "Slow")]
 public class LaunchTests
 {
     [Theory]
@@ -8,7 +9,7 @@ public class LaunchTests
     [InlineData("--help", 0, "--profile DIR")]
     [InlineData("--bogus", 2, "unknown option '--bogus'")]
     [InlineData("--windowed --fullscreen", 2, "cannot be used together")]
-    [InlineData("--replay no-such-run.dsrp", 2, "there is no replay file at no-such-run.dsrp")]
+    [InlineData("--replay no-such-run.dsrp", 2, "there is no replay file or folder at no-such-run.dsrp")]
     public void Answers_and_exit_codes(string line, int code, string says)
     {
         using var game = GameProcess.Start(line.Split(' '));

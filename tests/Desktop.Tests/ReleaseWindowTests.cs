@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// the session log it leaves in the profile, a clean exit when closed, and a crash that is reported.
 /// </summary>
 [Collection("Host")]
+[Trait("Category", "Slow")]
 public class ReleaseWindowTests
 {
     static string? OnPath(string name) =>

@@ -34,6 +34,19 @@ public class SessionLogTests : IDisposable
     }
 
     [Fact]
+    public void A_new_crash_report_keeps_only_the_newest_few()
+    {
+        for (int i = 0; i < 8; i++) File.WriteAllText(Path.Combine(_dir.FullName, $"crash-2020010{i}-000000-000-1.txt"), "old crash " + i);
+        File.WriteAllText(Path.Combine(_dir.FullName, "session-20200101-000000-000-1.log"), "a session");
+        var path = CrashReport.Write(_dir.FullName, new CrashReport.Facts(new InvalidOperationException("boom"), 1, null, "up to date", null, []));
+        var left = Directory.GetFiles(_dir.FullName, "crash-*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(CrashReport.Kept, left.Length);
+        Assert.Contains(Path.GetFileName(path), left);
+        Assert.Equal("crash-20200104-000000-000-1.txt", left[0]); // the oldest went first
+        Assert.True(File.Exists(Path.Combine(_dir.FullName, "session-20200101-000000-000-1.log")));
+    }
+
+    [Fact]
     public void Attached_log_gets_the_lines_from_before_and_after_but_none_once_closed()
     {
         using var host = new HeadlessHost();

@@ -114,4 +114,18 @@ public class SpaceTests
         Assert.Null(hooks.ScreenshotPath);
         Assert.False(hooks.FrameStats);
     }
+
+    [Theory]
+    [InlineData(null, null, false, null, null)]
+    [InlineData("100", null, true, 100f, null)]
+    [InlineData("0", " ", false, null, null)]
+    [InlineData("soon", "Wall_Boards, Gap_Short,,", true, null, "Wall_Boards|Gap_Short")]
+    [InlineData("70", "Ledge_Low", true, 70f, "Ledge_Low")]
+    public void Screenshot_hooks_reach_the_game_only_when_asked(string? seconds, string? chunks, bool any, float? start, string? names)
+    {
+        var hooks = DesktopHooks.FromLookup(k => k switch { "DUST_SHOT_RUN_SECONDS" => seconds, "DUST_SHOT_CHUNKS" => chunks, _ => null });
+        Assert.Equal(any, hooks.Shots is not null);
+        Assert.Equal(start, hooks.Shots?.RunStartSeconds);
+        Assert.Equal(names, hooks.Shots?.OnlyChunks is { } only ? string.Join("|", only) : null);
+    }
 }

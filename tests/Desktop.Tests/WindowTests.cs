@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>The real game executable in a real window: it must draw the world and the UI, save the frame, and quit.</summary>
+[Trait("Category", "Slow")]
 public class WindowTests
 {
     internal static string FindExecutable()

@@ -47,7 +47,7 @@ public class AnimatorTests
             anim = go.AddComponent<Animator>(a => a.Controller = RunnerLike());
             rx = go.AddComponent<EventReceiver>();
             w = go.AddComponent<ParameterWriter>();
-        });
+        }, fixedStep: Dt);
         return (host, anim, rx, w);
     }
 

@@ -43,6 +43,20 @@ public class CoreLifecycleTests
         return host;
     }
 
+    [Theory]
+    [InlineData(null, "A")]          // the engine names no scene of its own: the first registered
+    [InlineData("B", "B")]
+    [InlineData("Missing", "A")]
+    public void Boot_opens_the_scene_the_options_name_else_the_first_registered(string? named, string opened)
+    {
+        Assert.Null(new HostOptions().FirstScene);
+        using var host = new HeadlessHost(new HostOptions { FirstScene = named });
+        host.RegisterScene("A", _ => new SceneObject("a"));
+        host.RegisterScene("B", _ => new SceneObject("b"));
+        host.Boot();
+        Assert.Equal(opened, host.ActiveScene!.Name);
+    }
+
     [Fact]
     public void Lifecycle_runs_in_order_within_and_across_frames()
     {

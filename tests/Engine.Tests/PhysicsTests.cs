@@ -4,9 +4,9 @@ using Engine;
 /// <summary>A host with one scene built by the test (shared by the simulation tests).</summary>
 static class SimHost
 {
-    public static HeadlessHost With(Action<Scene> build)
+    public static HeadlessHost With(Action<Scene> build, float fixedStep = 1f / 60f)
     {
-        var host = new HeadlessHost(new HostOptions());
+        var host = new HeadlessHost(new HostOptions { FixedStep = fixedStep });
         host.RegisterScene("Sim", build);
         host.LoadScene("Sim");
         return host;

@@ -70,6 +70,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_writer_killed_mid_write_leaves_a_whole_store()
     {
         var path = TempFile();

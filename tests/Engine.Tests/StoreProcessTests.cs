@@ -3,6 +3,7 @@ using Engine;
 
 /// <summary>The save with a second process: another instance on the same profile, quit signals, another user's permissions.</summary>
 [Collection("Host")]
+[Trait("Category", "Slow")]
 public class StoreProcessTests
 {
     static string TempFile() => Path.Combine(Directory.CreateTempSubdirectory("dust-process-").FullName, "settings.json");
@@ -90,6 +91,7 @@ public class StoreProcessTests
     [SkippableTheory]
     [InlineData("unreadable save (0200)")]
     [InlineData("unlistable folder (0300)")]
+    [InlineData("unsearchable folder (0600)")]
     public void Permissions_of_the_save_as_an_unprivileged_user(string what)
     {
         bool root = Environment.UserName == "root";
@@ -101,8 +103,9 @@ public class StoreProcessTests
         s.Save();
         var before = File.ReadAllText(path);
         if (root) foreach (var f in new[] { dir, path }) Process.Start("chown", new[] { "65534:65534", f })!.WaitForExit();
-        bool folderCase = what.Contains("folder");
+        bool folderCase = what.Contains("unlistable"), unsearchable = what.Contains("unsearchable");
         if (folderCase) File.SetUnixFileMode(dir, UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else if (unsearchable) File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         else File.SetUnixFileMode(path, UnixFileMode.UserWrite);
         try
         {
@@ -127,6 +130,12 @@ public class StoreProcessTests
                 File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 var after = new SettingsStore(path);
                 Assert.Equal((12_345, 1), (after.GetInt("PlayerStateModel.Gold"), after.GetInt("session")));
+            }
+            else if (unsearchable)
+            {
+                Assert.Contains("cannot be opened (no permission to look inside it)", output);
+                File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                Assert.Equal(before, File.ReadAllText(path));
             }
             else
             {

@@ -70,7 +70,6 @@ public class StoreSafetyTests
         using (var host = new HeadlessHost(new HostOptions { SettingsPath = path }))
         {
             Assert.Equal(2500, host.Settings.GetInt(Gold, 2500));
-            Assert.Empty(Aside(path)); // nothing is copied while nothing is rewritten
             host.Settings.SetInt(Gold, 2600);
             host.Run(1f);
             Assert.Contains("a copy was kept at", host.Settings.Notice);
@@ -95,7 +94,74 @@ public class StoreSafetyTests
         Assert.Equal(original, File.ReadAllText(Assert.Single(Aside(path))));
     }
 
-    /// <summary>Only regular files of at most 16 MB are read: a link to an endless device, a pipe and a huge file are moved aside at once.</summary>
+    /// <summary>
+    /// Whatever a reading leaves out of the file (a second set of values, a part this version does not know, a key
+    /// stored twice) is copied aside at once, while the file still holds it, and the player is told.
+    /// </summary>
+    [Theory]
+    [InlineData("two sets of values", "{\"format\":1,\"values\":{\"PlayerStateModel.Gold\":{\"int\":12345},\"CharacterUpgrade.Dash.v1\":{\"int\":1}},\"values\":{\"PlayerStateModel.Gold\":{\"int\":3}}}", 3)]
+    [InlineData("an unknown part", "{\"format\":1,\"values\":{\"PlayerStateModel.Gold\":{\"int\":3}},\"extra\":{\"PlayerStateModel.Gold\":12345}}", 3)]
+    [InlineData("a newer format", "{\"format\":2,\"values\":{\"PlayerStateModel.Gold\":{\"int\":3}}}", 3)]
+    [InlineData("a key twice", "{\"format\":1,\"values\":{\"PlayerStateModel.Gold\":{\"int\":12345},\"PlayerStateModel.Gold\":{\"int\":3}}}", 3)]
+    public void A_reading_that_leaves_part_of_the_file_out_copies_it_first_and_says_so(string what, string original, int gold)
+    {
+        var path = TempFile();
+        File.WriteAllText(path, original);
+        using (var host = new HeadlessHost(new HostOptions { SettingsPath = path }))
+        {
+            Assert.Equal(gold, host.Settings.GetInt(Gold));
+            Assert.True(host.Settings.Notice?.Contains("Some of your save could not be read; a copy was kept at " + host.Settings.KeptCopy) == true, what + ": " + host.Settings.Notice);
+            Assert.Equal(original, File.ReadAllText(Assert.Single(Aside(path))));
+            host.Settings.SetInt(Gold, 4);
+            Assert.True(host.Settings.Save());
+        }
+        // the rewrite made no second copy, and the first still holds everything
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Aside(path))));
+        Assert.Equal(4, new SettingsStore(path).GetInt(Gold));
+    }
+
+    [Fact]
+    public void A_good_save_is_not_copied_and_nothing_is_said()
+    {
+        var path = GoodSave();
+        using var host = new HeadlessHost(new HostOptions { SettingsPath = path });
+        host.Settings.SetInt(Gold, 1);
+        Assert.True(host.Settings.Save());
+        Assert.Null(host.Settings.Notice);
+        Assert.Empty(Aside(path));
+    }
+
+    /// <summary>A rewrite keeps the file's permissions: a read-only save comes back read-only, a private one private.</summary>
+    [SkippableTheory]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    public void A_rewrite_keeps_the_file_mode(UnixFileMode mode)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no Unix file modes");
+        var path = GoodSave();
+        File.SetUnixFileMode(path, mode);
+        var store = new SettingsStore(path);
+        store.SetInt(Gold, 7);
+        Assert.True(store.Save());
+        Assert.Equal(mode, File.GetUnixFileMode(path));
+        Assert.Equal(7, new SettingsStore(path).GetInt(Gold));
+    }
+
+    /// <summary>A folder that can be listed but not searched hides the save: it is never written over, and the reason is kept for the player.</summary>
+    [Fact]
+    public void A_save_folder_that_cannot_be_searched_holds_saving_and_says_why()
+    {
+        var path = GoodSave();
+        var disk = new FaultyDisk { TargetFault = FaultyDisk.Denied };
+        using var host = new HeadlessHost(new HostOptions { SettingsPath = path, Disk = disk });
+        Assert.True(host.Settings.SavingHeld);
+        Assert.Contains("cannot be opened (no permission to look inside it)", host.Settings.SaveProblem);
+        host.Settings.SetInt(Gold, 1);
+        host.Run(2f);
+        Assert.Equal(0, disk.Writes);
+    }
+
+    /// <summary>Only regular files of at most 16 MB are read: a link to an endless device, a pipe and a huge file are moved aside at once, never opened.</summary>
     [Theory]
     [InlineData("link to /dev/full")]
     [InlineData("pipe")]
@@ -106,14 +172,18 @@ public class StoreSafetyTests
         switch (what)
         {
             case "link to /dev/full": File.CreateSymbolicLink(path, "/dev/full"); break;
-            case "pipe": Assert.Equal(0, Process.Start("mkfifo", path)!.WaitForExitAsync().Wait(5000) ? 0 : 1); break;
+            case "pipe":
+                using (var mk = Process.Start("mkfifo", path)!) { mk.WaitForExit(); Assert.Equal(0, mk.ExitCode); }
+                break;
             default: File.WriteAllText(path, "{\"format\":1,\"values\":{\"s\":{\"string\":\"" + new string('x', 17 << 20) + "\"}}}"); break;
         }
-        var sw = Stopwatch.StartNew();
-        var open = Task.Run(() => { using var host = new HeadlessHost(new HostOptions { SettingsPath = path }); return (host.Settings.Notice, host.Log.Errors.ToList()); });
-        Assert.True(open.Wait(10_000), what + ": the store hung on open");
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5), what + ": took " + sw.Elapsed);
-        Assert.Contains("Your save could not be read; a copy was kept at", open.Result.Notice);
+        // opening a pipe or a device would block or never end: the store must not read at all
+        var disk = new FaultyDisk { ReadFault = p => new InvalidOperationException("read " + p) };
+        using (var host = new HeadlessHost(new HostOptions { SettingsPath = path, Disk = disk }))
+        {
+            Assert.DoesNotContain(disk.Done, d => d.StartsWith("read", StringComparison.Ordinal));
+            Assert.Contains("Your save could not be read; a copy was kept at", host.Settings.Notice);
+        }
         Assert.Single(Aside(path));
         var fresh = new SettingsStore(path);
         fresh.SetInt("a", 1);

@@ -46,9 +46,18 @@ public class UITests
 {
     const float Dt = 1f / 60f;
 
-    static HeadlessHost NewHost(Action<Scene> build, int w = 1920, int h = 1080)
+    // an icon of each primitive the pen has, as a game's icon would draw
+    static readonly UIIcon Badge = new("Badge", static (in IconPen pen) =>
     {
-        var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h });
+        pen.Circle(0, 0, 1f, pen.Dark);
+        pen.Quad(-0.5f, -0.5f, 0.5f, 0.5f, pen.Color);
+        pen.Tri(-0.5f, 0.5f, 0.5f, 0.5f, 0f, 0.9f, pen.Light);
+        pen.Line(-0.8f, -0.8f, 0.8f, -0.8f, 0.1f, pen.Shade(0.5f));
+    });
+
+    static HeadlessHost NewHost(Action<Scene> build, int w = 1920, int h = 1080, Func<string, float, bool, Vector2>? measure = null)
+    {
+        var host = new HeadlessHost(new HostOptions { ScreenWidth = w, ScreenHeight = h, MeasureText = measure });
         host.RegisterScene("UI", build);
         host.LoadScene("UI");
         PointerLog.Calls.Clear();
@@ -166,7 +175,7 @@ public class UITests
                 b.AddComponent<Button>();
                 var label = SceneObject.CreateUI("t", b.Transform);
                 label.AddComponent<Text>().Content = "Go";
-                Box("icon", b.Transform, new Vector2(30, 30), default, false).GetComponent<Image>()!.Shape = (ImageShape)(3 + i);
+                Box("icon", b.Transform, new Vector2(30, 30), default, false).GetComponent<Image>()!.Icon = Badge;
             }
         });
         var painter = new NullPainter();
@@ -293,7 +302,7 @@ public class UITests
             hidden.SetActive(false);
             var off = Box("disabled", panel.Transform, new Vector2(10, 10), default, false);
             off.GetComponent<Image>()!.Enabled = false;
-            Box("icon", panel.Transform, new Vector2(40, 40), default, false).GetComponent<Image>()!.Shape = ImageShape.Coin;
+            Box("icon", panel.Transform, new Vector2(40, 40), default, false).GetComponent<Image>()!.Icon = Badge;
         });
 
         var p = new RecordingPainter();
@@ -307,7 +316,8 @@ public class UITests
         Assert.Equal(100f, box.Size.X, 3);                       // a quarter of 400, from the left
         Assert.Equal(760f + 50f, box.Center.X, 3);
         Assert.Equal(540f - 300f, box.Center.Y, 3);              // 300 up in canvas units is 300 up the screen
-        Assert.Contains("circle", p.Ops);                        // the coin icon
+        Assert.Contains("circle", p.Ops);                        // the icon, with its own primitives
+        Assert.Contains("line", p.Ops);
     }
 
     [Fact]
@@ -366,7 +376,8 @@ public class UITests
     public void Content_size_fitter_sizes_a_text_to_its_measured_content()
     {
         RectTransform? rt = null;
-        using var host = NewHost(_ =>
+        // the host measures with what its options give: here one unit of width per character and point
+        using var host = NewHost(measure: (s, size, bold) => new Vector2(s.Length * size, size), build: _ =>
         {
             var c = NewCanvas("C");
             var go = SceneObject.CreateUI("label", c.Transform);
@@ -378,16 +389,14 @@ public class UITests
             fit.HorizontalFit = FitMode.PreferredSize;
             fit.VerticalFit = FitMode.PreferredSize;
         });
-        var old = TextMetrics.Measure;
-        try
-        {
-            TextMetrics.Measure = (s, size, bold) => new Vector2(s.Length * size, size);
-            host.Step(Dt);
-            Assert.Equal(new Vector2(200, 20), rt!.Size);
-            rt.SceneObject.GetComponent<Text>()!.Content = "12345";
-            rt.SceneObject.GetComponent<ContentSizeFitter>()!.SetLayoutHorizontal();
-            Assert.Equal(100f, rt.Size.X);
-        }
-        finally { TextMetrics.Measure = old; }
+        host.Step(Dt);
+        Assert.Equal(new Vector2(200, 20), rt!.Size);
+        rt.SceneObject.GetComponent<Text>()!.Content = "12345";
+        rt.SceneObject.GetComponent<ContentSizeFitter>()!.SetLayoutHorizontal();
+        Assert.Equal(100f, rt.Size.X);
+
+        // the next host measures with its own options again: the guess
+        using var next = new HeadlessHost();
+        Assert.Equal(TextMetrics.Approximate("12345", 20, false), TextMetrics.Measure("12345", 20, false));
     }
 }

@@ -16,7 +16,7 @@ public abstract class EngineSystem
     public virtual void OnShutdown() { }
 }
 
-/// <summary>The systems of one host, made fresh by each host: the engine's own, in phase order, then any added.</summary>
+/// <summary>The systems of one host, made fresh by each host: the engine's own, then the ones the game adds, in phase order.</summary>
 public static class EngineSystems
 {
     static EngineSystem[] Builtin() => new EngineSystem[]
@@ -27,12 +27,10 @@ public static class EngineSystems
         new PhysicsWorld(),
         new TweenSystem(),
         new EventSystem(),
+        new FocusNavigator(),
     };
 
-    static readonly List<Func<EngineSystem>> _factories = new();
     static EngineSystem[] _active = Array.Empty<EngineSystem>();
-
-    public static void AddFactory(Func<EngineSystem> factory) { lock (_factories) _factories.Add(factory); }
     public static T? Get<T>() where T : EngineSystem
     {
         foreach (var s in _active) if (s is T t) return t;
@@ -42,10 +40,22 @@ public static class EngineSystems
 
     internal static void Create()
     {
-        Func<EngineSystem>[] f;
-        lock (_factories) f = _factories.ToArray();
-        _active = Builtin().Concat(f.Select(x => x())).OrderBy(s => s.Order).ToArray();
+        _active = Builtin().OrderBy(s => s.Order).ToArray();
         foreach (var s in _active) s.OnStart();
+    }
+
+    /// <summary>Runs the system from now on with the others, after those of a lower or equal order.</summary>
+    internal static void Add(EngineSystem system)
+    {
+        int at = 0;
+        while (at < _active.Length && _active[at].Order <= system.Order) at++;
+        // a new array: a frame already walking the old one finishes with it
+        var next = new EngineSystem[_active.Length + 1];
+        Array.Copy(_active, next, at);
+        next[at] = system;
+        Array.Copy(_active, at, next, at + 1, _active.Length - at);
+        _active = next;
+        system.OnStart();
     }
     internal static void Shutdown()
     {

@@ -59,6 +59,17 @@ public sealed class FrameTape
         _events.EnsureCapacity(_events.Count + _spareEvents.Count);
     }
 
+    /// <summary>Empties the tape for a new recording, keeping its blocks for it (no snapshot of it may still be read).</summary>
+    public void Clear()
+    {
+        if (_frozen) throw new InvalidOperationException("A snapshot of a tape is read-only.");
+        for (int i = _deltas.Count - 1; i >= 0; i--) _spareFrames.Push((_deltas[i], _eventEnds[i]));
+        for (int i = _events.Count - 1; i >= 0; i--) _spareEvents.Push(_events[i]);
+        _deltas.Clear(); _eventEnds.Clear(); _events.Clear();
+        FrameCount = 0;
+        _eventCount = 0;
+    }
+
     public float DeltaOf(int frame) => _deltas[frame / Block][frame % Block];
 
     /// <summary>Index of the frame's first event and how many it has.</summary>
@@ -90,19 +101,25 @@ public sealed class FrameTape
 
 /// <summary>
 /// Plays a tape in place of the live clock and input: while a host has one, each of its steps runs the tape's
-/// next frames (none when paused, several at a higher speed, many at once for a skip) and what the player
+/// frames its real time covers (none when paused, more at a higher speed, many at once for a skip) and what the player
 /// presses meanwhile is handed to <see cref="OnStep"/> instead of the game.
 /// </summary>
 public class FramePlayback
 {
     double _credit;
+    float _lastDelta;
+    // real time this close to a frame's end does not start the next frame
+    const double Slack = 1e-7;
+
+    /// <summary>Where the last step's real time lies between the last two frames played (see <see cref="GameHost.StepFraction"/>).</summary>
+    public float Fraction { get; private set; } = 1f;
 
     public FramePlayback(FrameTape tape) { Tape = tape; }
 
     public FrameTape Tape { get; }
     /// <summary>The next frame of the tape to play.</summary>
     public int Position { get; private set; }
-    /// <summary>Tape frames per host step: 0 pauses, 1 is real time, 2 and 4 are faster.</summary>
+    /// <summary>How fast the tape plays: 0 pauses, 1 is real time, 2 and 4 are faster.</summary>
     public float Speed { get; set; } = 1f;
     /// <summary>Set to a later frame to get there within the next step.</summary>
     public int SkipTo { get; set; } = -1;
@@ -117,7 +134,7 @@ public class FramePlayback
     /// <summary>After the step that played the last frame.</summary>
     protected internal virtual void OnFinished() { }
 
-    internal void Play(GameHost host)
+    internal void Play(GameHost host, float dt)
     {
         Live.Clear();
         host.Input.DrainInto(Live);
@@ -125,15 +142,30 @@ public class FramePlayback
         if (host.Playback != this) return;
         int frames;
         if (SkipTo > Position) { frames = SkipTo - Position; SkipTo = -1; _credit = 0; }
-        else { _credit += Math.Max(0f, Speed); frames = (int)_credit; _credit -= frames; }
+        else
+        {
+            // the tape's own frame lengths pace it, so it plays at real speed at any frame rate; like the live
+            // clock it runs ahead by up to a frame, and the drawing goes between its last two frames
+            if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+            _credit += Math.Min(dt, Time.MaxDeltaTime) * Math.Max(0f, Speed);
+            frames = 0;
+            double ahead = _credit;
+            for (int f = Position; f < Tape.FrameCount && ahead > Slack; f++) { ahead -= Tape.DeltaOf(f); frames++; }
+        }
         for (int i = 0; i < frames && !IsFinished && host.Playback == this; i++)
         {
             int f = Position;
+            if (i == frames - 1) host.BeforeLastFrame();
             BeforeFrame(f);
-            host.RunFrame(Tape.DeltaOf(f), this, f);
+            float delta = Tape.DeltaOf(f);
+            host.RunFrame(delta, this, f);
+            _credit -= delta;
+            _lastDelta = delta;
             Position = f + 1;
             AfterFrame(f);
         }
+        if (IsFinished) _credit = 0;
+        Fraction = _lastDelta > 0 ? (float)Math.Clamp(1.0 + _credit / _lastDelta, 0.0, 1.0) : 1f;
         if (IsFinished && host.Playback == this) OnFinished();
     }
 }

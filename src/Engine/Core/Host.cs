@@ -7,10 +7,19 @@ public sealed class HostOptions
     public int Seed { get; set; } = 42;
     /// <summary>null: the store lives in memory; else the file it is kept in.</summary>
     public string? SettingsPath { get; set; }
-    /// <summary>The scene Boot opens.</summary>
-    public string FirstScene { get; set; } = "MainScreen";
+    /// <summary>The scene Boot opens; null until the game names its own (else Boot opens the first registered).</summary>
+    public string? FirstScene { get; set; }
     /// <summary>Seconds of real time between automatic writes of a changed store.</summary>
     public float AutoSaveSeconds { get; set; } = 0.5f;
+    /// <summary>(text, font size, bold) to (width, height) in font-size units; null guesses from the character count.</summary>
+    public Func<string, float, bool, System.Numerics.Vector2>? MeasureText { get; set; }
+    /// <summary>
+    /// Seconds of game logic one simulation frame stands for. Each <see cref="GameHost.Step"/> adds its real
+    /// time (capped at <see cref="Time.MaxDeltaTime"/>) and runs as many whole frames of this length as that
+    /// time covers, so a run plays out the same at any frame rate. 0 runs one frame of the real time per step
+    /// (the frame rate decides the logic; tests of that older behaviour use it).
+    /// </summary>
+    public float FixedStep { get; set; } = 1f / 60f;
     /// <summary>The store's file operations (tests put faults in them).</summary>
     internal StoreDisk? Disk { get; set; }
 }
@@ -47,7 +56,9 @@ public abstract class GameHost : IDisposable
         RenderSettings.Reset();
         RenderRegistry.Clear();
         SceneManager.Reset();
+        DrawInterpolation.Reset();
         Screen.SetSize(Options.ScreenWidth, Options.ScreenHeight);
+        TextMetrics.Use(Options.MeasureText);
         Rng.InitState(Options.Seed);
         Settings = OpenStore();
         Engine.Settings.Store = Settings;
@@ -74,10 +85,13 @@ public abstract class GameHost : IDisposable
 
     public void RegisterScene(string name, Action<Scene> builder) => SceneManager.RegisterScene(name, builder);
 
-    /// <summary>Opens the first scene (MainScreen, or the first registered one).</summary>
+    /// <summary>A system of the game's, run with the engine's own for the rest of this host.</summary>
+    public void AddSystem(EngineSystem system) => EngineSystems.Add(system);
+
+    /// <summary>Opens the first scene (<see cref="HostOptions.FirstScene"/>, or the first registered one).</summary>
     public void Boot()
     {
-        var first = SceneManager.IsRegistered(Options.FirstScene) ? Options.FirstScene : SceneManager.RegisteredScenes.FirstOrDefault();
+        var first = Options.FirstScene is { } named && SceneManager.IsRegistered(named) ? named : SceneManager.RegisteredScenes.FirstOrDefault();
         if (first is null) throw new InvalidOperationException("No scene is registered.");
         SceneManager.Switch(first);
     }
@@ -97,20 +111,60 @@ public abstract class GameHost : IDisposable
     /// <summary>While set, steps play this tape's frames in place of the live clock and input.</summary>
     public FramePlayback? Playback { get; set; }
 
-    /// <summary>One frame of dt seconds of real time (or, during a playback, the tape's frames for this step).</summary>
+    /// <summary>
+    /// dt seconds of real time: the simulation frames that time covers (see <see cref="HostOptions.FixedStep"/>),
+    /// or during a playback the tape's frames for it, then one drawing.
+    /// </summary>
     public void Step(float dt)
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(GameHost));
-        if (Playback is { } playback) playback.Play(this);
-        else RunFrame(dt, null, 0);
+        if (Playback is { } playback) playback.Play(this, dt);
+        else if (Options.FixedStep > 0f && float.IsFinite(Options.FixedStep)) RunFixed(dt, Options.FixedStep);
+        else { BeforeLastFrame(); RunFrame(dt, null, 0); StepFraction = 1f; }
         Render();
     }
 
-    internal void RunFrame(float dt, FramePlayback? from, int frame)
+    // Real time not yet run, in seconds: the simulation runs ahead by up to one frame (this goes below zero),
+    // so what is drawn between its last two frames stands for the real time now, without a frame of delay.
+    double _carry;
+    // a step that covers this little more than a whole number of frames does not start another one
+    const double FrameSlack = 1e-4;
+
+    void RunFixed(float dt, float step)
+    {
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        // the cap bounds the frames of one step: a long hitch is not caught up (that would only slow the next one)
+        _carry += Math.Min(dt, Time.MaxDeltaTime);
+        int frames = Math.Max(0, (int)Math.Ceiling(_carry / step - FrameSlack));
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == frames - 1) BeforeLastFrame();
+            // the queued input goes to the first frame of the batch; the others see keys held, none newly pressed
+            RunFrame(step, null, 0, takeInput: i == 0);
+            _carry -= step;
+        }
+        StepFraction = (float)Math.Clamp(1.0 + _carry / step, 0.0, 1.0);
+    }
+
+    /// <summary>
+    /// Where the real time of the last step lies between the last two simulation frames: 0 at the one before,
+    /// 1 at the last. What is drawn stands at previous + (last - previous) * this.
+    /// </summary>
+    public float StepFraction { get => Playback is { } p ? p.Fraction : _fraction; private set => _fraction = value; }
+    float _fraction = 1f;
+
+    /// <summary>Just before the last simulation frame of a step: what is drawn notes where things stood.</summary>
+    internal void BeforeLastFrame()
+    {
+        if (DrawInterpolation.Enabled) DrawInterpolation.Capture();
+    }
+
+    internal void RunFrame(float dt, FramePlayback? from, int frame, bool takeInput = true)
     {
         Time.Advance(dt);
-        if (from is null) Input.Apply();
-        else Input.Apply(from.Tape, frame);
+        if (from is not null) Input.Apply(from.Tape, frame);
+        else if (takeInput) Input.Apply();
+        else Input.ApplyNothing();
         Recording?.Add(dt, Input.Applied);
         var systems = EngineSystems.All;
         Phase(systems, 0);
@@ -162,6 +216,19 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Presentation of the frame; nothing in the headless host.</summary>
     protected virtual void Render() { }
+
+    /// <summary>The last text put on the clipboard through <see cref="SetClipboard"/>.</summary>
+    public string? ClipboardText { get; private set; }
+
+    /// <summary>Puts text on the system's clipboard (the desktop's; a headless host only keeps it).</summary>
+    public void SetClipboard(string text)
+    {
+        ClipboardText = text;
+        try { PutOnClipboard(text); }
+        catch (Exception e) { Engine.Log.Warning("Clipboard: " + e.Message); }
+    }
+
+    protected virtual void PutOnClipboard(string text) { }
 
     public void Run(float seconds, float dt = 1f / 60f)
     {

@@ -64,6 +64,13 @@ public sealed class InputInjector
         ApplyEvents();
     }
 
+    /// <summary>A frame that takes no new events (a later frame of a batch): presses end, held keys stay held.</summary>
+    internal void ApplyNothing()
+    {
+        _applied.Clear();
+        ApplyEvents();
+    }
+
     /// <summary>Applies a tape's frame in place of the queue (which waits for the player's controls).</summary>
     internal void Apply(FrameTape tape, int frame)
     {

@@ -85,7 +85,13 @@ public static class SceneManager
         _async?.Work?.Dispose();
         _builders.Clear(); _preparations.Clear(); _pending = null; _async = null;
         SceneLoaded = null; SceneUnloading = null; BackgroundLoadSeconds = 0f;
+        _atEndOfFrame.Clear(); _running.Clear();
     }
+
+    static readonly List<Action> _atEndOfFrame = new(4), _running = new(4);
+
+    /// <summary>Runs once at the end of this frame, after any scene switch: for work that must fall between two frames.</summary>
+    public static void AtEndOfFrame(Action action) => _atEndOfFrame.Add(action);
 
     internal static void EndOfFrame()
     {
@@ -109,6 +115,11 @@ public static class SceneManager
             // the frame is drawn after this: the new scene shows as its Start left it, not half set up
             World.RunStart();
         }
+        if (_atEndOfFrame.Count == 0) return;
+        _running.AddRange(_atEndOfFrame);
+        _atEndOfFrame.Clear();
+        try { foreach (var action in _running) action(); }
+        finally { _running.Clear(); }
     }
 
     /// <summary>One step of the load's preparation; a failing preparation is logged and counts as done.</summary>

@@ -122,7 +122,7 @@ public sealed class SettingsStore
     {
         _version++;
         IsDirty = true;
-        if (key is null ? _damaged.Count > 0 : _damaged.Contains(key)) _copyBeforeWrite = true;
+        if (KeptCopy is null && (key is null ? _damaged.Count > 0 : _damaged.Contains(key))) _copyBeforeWrite = true;
     }
 
     /// <summary>The largest file the store reads or writes; a real save is a few kilobytes.</summary>
@@ -171,7 +171,7 @@ public sealed class SettingsStore
             if (_copyBeforeWrite && _disk.Stat(target).kind == StoreDisk.EntryKind.File)
             {
                 var copy = KeepCopy(target);
-                Notice = "Some of your save could not be read; a copy was kept at " + copy;
+                Tell("Some of your save could not be read; a copy was kept at " + copy);
                 Log.Warning("Settings: " + FilePath + " held values that could not be read; kept a copy at " + copy + " before rewriting it");
             }
             _copyBeforeWrite = false;
@@ -259,7 +259,10 @@ public sealed class SettingsStore
         var tmp = Path.Combine(dir, TempPrefix(path) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
+            // the new file keeps the old one's permissions: a read-only or private save stays so
+            var mode = disk.ModeOf(path);
             disk.WriteNew(tmp, bytes);
+            if (mode is { } m) disk.SetMode(tmp, m);
             disk.Replace(tmp, path);
         }
         catch
@@ -282,7 +285,14 @@ public sealed class SettingsStore
             Log.Error("Settings: " + SaveProblem);
             return;
         }
-        string target = _disk.FinalTarget(path);
+        string target;
+        try { target = _disk.FinalTarget(path); }
+        catch (UnauthorizedAccessException)
+        {
+            // the folder can be listed but not searched: whatever save is in it cannot be seen, so none is written
+            HoldSaving("the save folder " + dir + " cannot be opened (no permission to look inside it); any save in it was left as it is");
+            return;
+        }
         if (_held is null) RemoveStaleTemporaries(target);
         StoreDisk.EntryKind kind;
         long length;
@@ -317,10 +327,19 @@ public sealed class SettingsStore
         using (doc)
         {
             JsonElement? values = null;
+            // what this reading leaves out of the file, which the next rewrite would lose
+            var dropped = new List<string>();
+            int valueSets = 0, formats = 0;
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
                 foreach (var p in doc.RootElement.EnumerateObject())
-                    if (p.NameEquals("values")) values = p.Value; // last one wins, as readers of JSON do
+                {
+                    if (p.NameEquals("values")) { values = p.Value; valueSets++; } // last one wins, as readers of JSON do
+                    else if (p.NameEquals("format") && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int f) && f == 1) formats++;
+                    else dropped.Add("\"" + p.Name + "\" is not part of a save this version knows");
+                }
             if (values is not { ValueKind: JsonValueKind.Object } vals) { Damaged(path, "not a settings file"); return; }
+            if (valueSets > 1) dropped.Add("it holds " + valueSets + " sets of values; the last one is used");
+            if (formats > 1) dropped.Add("it says its format more than once");
             foreach (var p in vals.EnumerateObject())
             {
                 if (_values.ContainsKey(p.Name) || _damaged.Contains(p.Name))
@@ -328,18 +347,78 @@ public sealed class SettingsStore
                     Log.Warning("Settings: \"" + p.Name + "\" is stored more than once in " + path + "; using the last one");
                     _values.Remove(p.Name);
                     _damaged.Remove(p.Name);
-                    _copyBeforeWrite = true;
+                    dropped.Add("\"" + p.Name + "\" is stored more than once");
                 }
                 if (ReadEntry(p.Name, p.Value) is { } entry) _values[p.Name] = entry;
                 else
                 {
                     Log.Warning("Settings: ignored the unreadable value of \"" + p.Name + "\"");
                     _damaged.Add(p.Name);
-                    _copyBeforeWrite = true;
+                    dropped.Add("the value of \"" + p.Name + "\" is unreadable");
                 }
             }
+            if (dropped.Count > 0) PartLeftOut(path, dropped);
         }
     }
+
+    // Part of the file is not read: the file is copied aside now, while it still holds everything, and the
+    // player hears of it before a rewrite (the next save) drops that part.
+    void PartLeftOut(string path, List<string> what)
+    {
+        var why = string.Join("; ", what.Distinct().Take(4)) + (what.Count > 4 ? "; and more" : "");
+        if (_held is not null) { Log.Warning("Settings: part of " + path + " was not read (" + why + "); left as it is"); return; }
+        try
+        {
+            var copy = KeepCopy(path);
+            Log.Warning("Settings: part of " + path + " was not read (" + why + "); kept a copy at " + copy);
+            Tell("Some of your save could not be read; a copy was kept at " + copy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HoldSaving("part of your save " + path + " could not be read and no copy of it could be kept (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>
+    /// Tells the player about their save (a value that could not be used and what it reads as instead); the
+    /// window shows it over the game. Said once per text.
+    /// </summary>
+    public void Tell(string text)
+    {
+        lock (_gate)
+        {
+            if (Notice is { } had && (had == text || had.Contains(text, StringComparison.Ordinal))) return;
+            Notice = Notice is null ? text : Notice + " " + text;
+        }
+    }
+
+    /// <summary>
+    /// A reader found the stored value of <paramref name="key"/> unusable: keeps a copy of the file as it is
+    /// now (once a session) and returns where, or null when there is no file to copy.
+    /// </summary>
+    public string? KeepCopyOfDamage(string key)
+    {
+        if (_fullPath is null || _held is not null) return null;
+        lock (_gate) _damaged.Add(key);
+        if (KeptCopy is { } already) return already; // made this session, before anything was rewritten
+        try
+        {
+            var target = _disk.FinalTarget(_fullPath);
+            if (_disk.Stat(target).kind != StoreDisk.EntryKind.File) return null;
+            var copy = KeepCopy(target);
+            _copyBeforeWrite = false;
+            Log.Warning("Settings: kept a copy of " + FilePath + " at " + copy + " (\"" + key + "\" could not be used)");
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Settings: could not keep a copy of " + FilePath + " (" + e.Message + ")");
+            return null;
+        }
+    }
+
+    /// <summary>Whether the stored value of the key was found unusable, in the file or by a reader.</summary>
+    public bool IsDamaged(string key) { lock (_gate) return _damaged.Contains(key); }
 
     Entry? ReadEntry(string key, JsonElement node)
     {
@@ -409,7 +488,7 @@ public sealed class SettingsStore
             }
         }
         KeptCopy = aside;
-        Notice = "Your save could not be read; a copy was kept at " + aside;
+        Tell("Your save could not be read; a copy was kept at " + aside);
         Log.Error("Settings: " + path + " is " + why + "; moved it to " + aside + " and started from defaults");
     }
 
@@ -424,8 +503,8 @@ public sealed class SettingsStore
     static string AsideName(string path)
         => path + ".bad-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
 
-    /// <summary>The default place of the desktop store (see <see cref="SavePath"/>); null when no folder can hold it.</summary>
-    public static string? DefaultPath() => SavePath.Resolve().Path;
+    /// <summary>The default place of a desktop store in the game's <paramref name="folder"/> (see <see cref="SavePath"/>); null when no folder can hold it.</summary>
+    public static string? DefaultPath(string folder) => SavePath.Resolve(folder).Path;
 }
 
 /// <summary>The game's view of the current host's store.</summary>

@@ -29,6 +29,7 @@ internal class StoreDisk
             return target is null ? path : Path.GetFullPath(target.FullName);
         }
         catch (IOException) { return path; } // a loop of links: treated as the path itself, which then fails to open
+        // (a folder that cannot be searched throws UnauthorizedAccessException: the caller says so)
     }
 
     public virtual bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
@@ -61,6 +62,19 @@ internal class StoreDisk
         using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         fs.Write(bytes);
         fs.Flush(flushToDisk: true);
+    }
+
+    /// <summary>The permissions of an existing file (null where there is none, or no such thing as Unix modes).</summary>
+    public virtual UnixFileMode? ModeOf(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        try { return File.Exists(path) ? File.GetUnixFileMode(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    public virtual void SetMode(string path, UnixFileMode mode)
+    {
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
     }
 
     public virtual void Replace(string from, string to) => File.Move(from, to, overwrite: true);

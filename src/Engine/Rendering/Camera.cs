@@ -14,6 +14,11 @@ public partial class Camera : Behaviour
     public float FarClip { get; set; } = 1000f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
+    // where it stood before the last simulation frame (see DrawInterpolation)
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal int PreviousStamp;
+
     float? _aspect;
     /// <summary>Width over height; follows the screen unless set.</summary>
     public float Aspect

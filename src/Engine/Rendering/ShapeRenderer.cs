@@ -19,6 +19,10 @@ public class ShapeRenderer : Behaviour, IIndexed
     /// <summary>Light the surface gives off regardless of lighting (rgb times alpha); clear means none.</summary>
     public Color Emissive { get; set; } = Color.Clear;
 
+    // where the object stood before the last simulation frame (see DrawInterpolation)
+    internal Matrix4x4 PreviousLocalToWorld;
+    internal int PreviousStamp;
+
     internal int RegistryIndex = -1;
     int IIndexed.ListIndex { get => RegistryIndex; set => RegistryIndex = value; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -537,9 +536,4 @@ public sealed class FocusNavigator : EngineSystem
         });
         EngineObject.DontDestroyOnLoad(_ring);
     }
-
-#pragma warning disable CA2255 // the engine collects its systems from module initialisers
-    [ModuleInitializer]
-    internal static void RegisterSystem() => EngineSystems.AddFactory(() => new FocusNavigator());
-#pragma warning restore CA2255
 }

@@ -31,8 +31,6 @@ public enum ImageShape
     Rect,
     RoundedPanel,
     Circle,
-    // procedural icons, drawn inside the largest square that fits the rect
-    Coin, Scroll, Heart, Pause, ArrowUp, ArrowDown, ArrowLeft, ArrowRight, Sword, Shield, Gear, Lock, Check, Star,
 }
 
 public enum ImageType { Simple, Filled }
@@ -43,6 +41,8 @@ public sealed class Image : Graphic
     float _fill = 1f;
 
     public ImageShape Shape { get; set; } = ImageShape.Rect;
+    /// <summary>When set, drawn in place of the shape, inside the largest square that fits the rect.</summary>
+    public UIIcon? Icon { get; set; }
     /// <summary>Filled images show only <see cref="FillAmount"/> of themselves.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
@@ -91,13 +91,18 @@ public sealed class Text : Graphic
 }
 
 /// <summary>
-/// Text measuring. The desktop host replaces <see cref="Measure"/> with its font's; the default guesses
-/// from the character count so layouts behave the same in tests.
+/// Text measuring: the host's <see cref="HostOptions.MeasureText"/> (the desktop's font), else a guess from the
+/// character count so layouts behave the same in tests.
 /// </summary>
 public static class TextMetrics
 {
+    static Func<string, float, bool, Vector2> _measure = Approximate;
+
+    /// <summary>What the host measures with from now on; null for the guess.</summary>
+    internal static void Use(Func<string, float, bool, Vector2>? measure) => _measure = measure ?? Approximate;
+
     /// <summary>(text, font size, bold) to (width, height), in the same units as the font size.</summary>
-    public static Func<string, float, bool, Vector2> Measure { get; set; } = Approximate;
+    public static Vector2 Measure(string text, float fontSize, bool bold) => _measure(text, fontSize, bold);
 
     public static Vector2 Approximate(string text, float fontSize, bool bold)
     {

@@ -168,6 +168,14 @@ public static class UIRenderer
         if (img.Type == ImageType.Filled && img.FillAmount <= 0f) return;
         f.Decompose(out var scale, out _);
         float unit = f.ScaleFactor * MathF.Sqrt(MathF.Abs(scale.X * scale.Y));
+        bool clip = img.Type == ImageType.Filled && img.FillAmount < 1f;
+        if (img.Icon is { } icon)
+        {
+            if (clip) p.PushClip(ToScreenBox(f, FilledPart(img, full)).Rect);
+            UIIcons.Draw(p, icon, f, color);
+            if (clip) p.PopClip();
+            return;
+        }
         switch (img.Shape)
         {
             case ImageShape.Rect:
@@ -185,22 +193,17 @@ public static class UIRenderer
                 }
                 break;
             }
-            default:
+            case ImageShape.Circle:
             {
-                bool clip = img.Type == ImageType.Filled && img.FillAmount < 1f;
                 if (clip) p.PushClip(ToScreenBox(f, FilledPart(img, full)).Rect);
-                if (img.Shape == ImageShape.Circle)
+                var box = ToScreenBox(f, full);
+                p.FillCircle(box.Center, MathF.Min(box.Size.X, box.Size.Y) * 0.5f, color);
+                if (img.BorderWidth > 0f)
                 {
-                    var box = ToScreenBox(f, full);
-                    p.FillCircle(box.Center, MathF.Min(box.Size.X, box.Size.Y) * 0.5f, color);
-                    if (img.BorderWidth > 0f)
-                    {
-                        float r = MathF.Min(box.Size.X, box.Size.Y) * 0.5f;
-                        var bc = img.BorderColor; bc.A *= color.A / MathF.Max(img.Color.A, 1e-4f);
-                        UIIcons.Ring(p, box.Center, r - img.BorderWidth * unit * 0.5f, img.BorderWidth * unit, bc);
-                    }
+                    float r = MathF.Min(box.Size.X, box.Size.Y) * 0.5f;
+                    var bc = img.BorderColor; bc.A *= color.A / MathF.Max(img.Color.A, 1e-4f);
+                    UIIcons.Ring(p, box.Center, r - img.BorderWidth * unit * 0.5f, img.BorderWidth * unit, bc);
                 }
-                else UIIcons.Draw(p, img.Shape, f, color);
                 if (clip) p.PopClip();
                 break;
             }

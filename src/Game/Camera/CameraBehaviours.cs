@@ -57,18 +57,21 @@ public class TweenCameraMoveBehavior : ICameraMovementBehavior
 
     public void Move(Transform transform, Vector3 newTarget)
     {
-        if (newTarget != Target && Vector3.Distance(newTarget, Target) > DistanceToResetTween)
+        // reduced motion: fewer, slower glides that ease in as well as out
+        bool calm = MotionComfort.Reduced;
+        if (newTarget != Target && Vector3.Distance(newTarget, Target) > (calm ? MotionComfort.CameraResetDistance : DistanceToResetTween))
         {
             progressToDestination = 0f;
             Target = newTarget;
             Origin = transform.Position;
         }
-        progressToDestination = Mathf.Clamp01(progressToDestination + Time.DeltaTime * ProgressSpeed);
+        progressToDestination = Mathf.Clamp01(progressToDestination + Time.DeltaTime * (calm ? MotionComfort.CameraGlideRate : ProgressSpeed));
         float p = progressToDestination;
+        var e = calm ? MotionComfort.CameraEase : ease;
         transform.Position = new Vector3(
-            ease(Origin.X, Target.X, p),
-            ease(Origin.Y, Target.Y, p),
-            ease(Origin.Z, Target.Z, p));
+            e(Origin.X, Target.X, p),
+            e(Origin.Y, Target.Y, p),
+            e(Origin.Z, Target.Z, p));
     }
 }
 
@@ -224,5 +227,182 @@ public class FloorSeekingCameraBehavior : Behaviour
         }
 
         public void Dispose() { }
+    }
+}
+
+// The run's framing: the runner near the left edge and the track ahead in view for a set time at the run's
+// speed, so the faster the run, the further back the camera stands (never nearer than the floors' framing
+// allows). A narrow window shows a little less time ahead, so the runner is not shrunk to a speck. The
+// lowest floor in view sits low on the screen; the camera rises to keep high floors and a climbing runner in
+// view, and follows a fall into a pit only so far that it still looks down into it from above the rim.
+// It expects the running scene's rig: the camera on the +x side of the track, looking across it, the track
+// running to the right.
+public class RunnerLeadCameraPositionBehavior : ICameraPositionBehavior
+{
+    /// <summary>Track shown behind the runner's middle.</summary>
+    public float BehindRunner = 2.5f;
+    /// <summary>Seconds of track shown ahead of the runner at 16:9 and wider, and at 1:1 and narrower (between: in proportion).</summary>
+    public float WideLead = 0.77f, NarrowLead = 0.6f;
+    public float NearestDistance = 20f, FarthestDistance = 120f;
+    /// <summary>Share of the view's height below the lowest floor, and the most ground shown under it.</summary>
+    public float FloorFromBottom = 0.3f, MostGroundBelow = 13f;
+    /// <summary>The least share kept below the lowest floor when high floors need the room.</summary>
+    public float LeastFloorFromBottom = 0.12f;
+    /// <summary>Room kept over the highest floor (a guard on a roof) and over a climbing runner's feet.</summary>
+    public float RoomOverFloors = 4f, RoomOverRunner = 3.2f;
+    /// <summary>In a fall the camera lowers to keep the runner this far above the bottom edge, its eye never below the rim plus this.</summary>
+    public float FallMargin = 3f, EyeOverRimInFall = 0.75f, FallLookAhead = 0.5f;
+    /// <summary>How far below the lowest surface near it (12 either side) the runner is in a pit, and where the camera then stands along the track (a share of its distance ahead of the runner).</summary>
+    public float InPit = 1f, PitPan = 0f;
+
+    /// <summary>The run's speed; without it the framing is the slowest run's.</summary>
+    public Func<float>? Speed;
+
+    public const float WideAspect = 16f / 9f;
+    /// <summary>The runner's front, and the near side of the drawn track (the hazards' faces towards the camera).</summary>
+    public const float RunnerFront = 0.5f, NearSide = ChunkBuilder.GroundHalf;
+
+    public Vector3 Get(SceneObject camera, IEnumerable<Vector3> pointsToTrack, Vector3 playerPosition)
+    {
+        var view = camera.GetComponent<Camera>();
+        float fov = view?.FieldOfView ?? 50f;
+        float aspect = view?.Aspect ?? WideAspect;
+        float tanHalf = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad);
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        float tanPitch = MathF.Tan(MathF.Asin(Math.Clamp(-forward.Y, -0.9f, 0.9f)));
+
+        // The floors in view, by their tops over their whole length where the camera follows a level's
+        // chunks; else the points given (every point but the runner's, which comes last).
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity, rim = float.PositiveInfinity;
+        var seeker = camera.GetComponent<FloorSeekingCameraBehavior>();
+        if (seeker is not null) Surfaces(seeker._chunks, playerPosition.Z, ref lowest, ref highest, ref rim);
+        else
+        {
+            bool any = false;
+            Vector3 previous = default;
+            foreach (var p in pointsToTrack)
+            {
+                if (any) { lowest = MathF.Min(lowest, previous.Y); highest = MathF.Max(highest, previous.Y); }
+                previous = p;
+                any = true;
+            }
+        }
+        if (float.IsPositiveInfinity(lowest)) lowest = highest = playerPosition.Y;
+        if (float.IsPositiveInfinity(rim)) rim = lowest;
+
+        float speed = MathF.Max(0f, Speed?.Invoke() ?? 14f);
+        float lead = Lead(aspect);
+        // The runner's middle stands BehindRunner from the left edge (in the track's middle plane); the
+        // right edge is measured in the plane of the track's near side, whose parts come into view last.
+        float perUnit = tanHalf * aspect;
+        float distance = MathF.Max(NearestDistance, ((lead * speed + RunnerFront + BehindRunner) / perUnit + NearSide) / 2f);
+
+        // Height: the view must hold the lowest floor low down and the highest floor (or a climbing runner) with room over it.
+        float top = MathF.Max(highest + RoomOverFloors, playerPosition.Y + RoomOverRunner);
+        float need = top - lowest;
+        float viewHeight = 2f * distance * tanHalf;
+        float below = MathF.Min(FloorFromBottom, MostGroundBelow / viewHeight);
+        if (viewHeight * (1f - below) < need)
+        {
+            below = MathF.Max(LeastFloorFromBottom, 1f - need / viewHeight);
+            if (viewHeight * (1f - below) < need)
+            {
+                distance = need / ((1f - below) * 2f * tanHalf);
+                viewHeight = 2f * distance * tanHalf;
+            }
+        }
+        distance = MathF.Min(distance, FarthestDistance);
+        viewHeight = 2f * distance * tanHalf;
+        // The eye stands so that the view's centre, where it meets the track, is the right height over the floor.
+        float eye = lowest + viewHeight * (0.5f - below) + distance * tanPitch;
+
+        // A runner fallen below the lowest floor: lower the view to keep it in, but look into the pit from above.
+        float bottom = eye - distance * tanPitch - viewHeight / 2f;
+        // The deeper the fall, the faster it goes: the view is kept further ahead of it, so the glide keeps up.
+        float feet = playerPosition.Y - FallMargin - MathF.Max(0f, rim - playerPosition.Y) * FallLookAhead;
+        if (feet < bottom)
+        {
+            eye = MathF.Max(MathF.Min(rim, lowest) + EyeOverRimInFall, eye - (bottom - feet));
+            // Deeper still: stand back until the view reaches down to it.
+            float reach = eye - feet;
+            if (reach > distance * (tanPitch + tanHalf)) distance = MathF.Min(FarthestDistance, reach / (tanPitch + tanHalf));
+        }
+
+        float halfShown = distance * tanHalf * aspect;
+        float z = playerPosition.Z - BehindRunner + halfShown;
+        // Down in a pit, the near faces of its far side would hide the runner from a camera standing far
+        // ahead of it as that side comes up: the camera turns to look at the runner nearly straight on.
+        if (playerPosition.Y < rim - InPit) z = MathF.Min(z, playerPosition.Z + distance * PitPan);
+        return new Vector3(distance, eye, z);
+    }
+
+    /// <summary>The track seen from 10 behind the runner to 60 ahead of it, and the nearest 12 either side of it.</summary>
+    public const float SurfacesBehind = 10f, SurfacesAhead = 60f, Near = 12f;
+
+    readonly List<RampCollider> _ramps = new(32);
+
+    // The lowest and highest walking surface in view (floor tops, slopes' low and high ends), and the lowest near the runner.
+    void Surfaces(List<LevelChunk> chunks, float runnerZ, ref float lowest, ref float highest, ref float rim)
+    {
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            if (!chunk.IsAlive() || !chunk.IsActiveAndEnabled) continue;
+            float cz = chunk.Transform.Position.Z;
+            if (cz > runnerZ + SurfacesAhead || cz + chunk.Width < runnerZ - SurfacesBehind) continue;
+            var floors = chunk.ShownFloors();
+            for (int i = 0; i < floors.Count; i++)
+            {
+                var floor = floors[i];
+                if (!floor.IsAlive() || !floor.IsActiveAndEnabled || floor.Collider is null) continue;
+                var b = floor.Collider.Bounds;
+                Take(b.Min.Z, b.Max.Z, b.Max.Y, b.Max.Y, runnerZ, ref lowest, ref highest, ref rim);
+            }
+            chunk.SceneObject.GetComponentsInChildren(_ramps);
+            for (int i = 0; i < _ramps.Count; i++)
+            {
+                var ramp = _ramps[i];
+                if (!ramp.IsActiveAndEnabled || ramp.Collider is null) continue;
+                var b = ramp.Collider.Bounds;
+                Take(b.Min.Z, b.Max.Z, b.Min.Y + ChunkBuilder.FloorThickness, b.Max.Y, runnerZ, ref lowest, ref highest, ref rim);
+            }
+        }
+        _ramps.Clear();
+    }
+
+    static void Take(float from, float to, float low, float high, float runnerZ, ref float lowest, ref float highest, ref float rim)
+    {
+        if (to < runnerZ - SurfacesBehind || from > runnerZ + SurfacesAhead) return;
+        lowest = MathF.Min(lowest, low);
+        highest = MathF.Max(highest, high);
+        if (to >= runnerZ - Near && from <= runnerZ + Near) rim = MathF.Min(rim, low);
+    }
+
+    /// <summary>Seconds of track ahead of the runner the framing shows at this width over height.</summary>
+    public float Lead(float aspect)
+        => Mathf.Lerp(NarrowLead, WideLead, Mathf.Clamp01((aspect - 1f) / (WideAspect - 1f)));
+}
+
+// Eases each axis towards the target, closing most of the way in a fraction of a second, so a target that
+// moves smoothly is followed closely and one that jumps is reached without a jolt. A camera put somewhere
+// else since the last move (a new run's start) is put straight at the target.
+public class SmoothCameraMoveBehavior : ICameraMovementBehavior
+{
+    /// <summary>Seconds for the camera to close about two thirds of the way to its target.</summary>
+    public float TimeConstant = 0.2f;
+    Vector3? _placed;
+
+    public void Move(Transform transform, Vector3 newTarget)
+    {
+        var at = transform.Position;
+        if (_placed is not { } placed || Vector3.DistanceSquared(placed, at) > 1e-6f)
+            at = newTarget;
+        else
+        {
+            float k = 1f - MathF.Exp(-Time.DeltaTime / MathF.Max(1e-3f, TimeConstant));
+            at += (newTarget - at) * k;
+        }
+        transform.Position = at;
+        _placed = at;
     }
 }

@@ -10,9 +10,6 @@ public interface IServiceContainer
 /// <summary>The scene's type-keyed container of repositories and data sources.</summary>
 public class SceneServiceLocator : SceneSingleton<SceneServiceLocator>, IServiceContainer
 {
-    /// <summary>Extra hooks run by every locator's creation step after the stored progress is ready (tests use it).</summary>
-    public static readonly List<Action<SceneServiceLocator>> OnCreated = new();
-
     private readonly Dictionary<Type, object?> _services = new();
 
     public static SceneServiceLocator Instance => GetInstance()!;
@@ -21,7 +18,6 @@ public class SceneServiceLocator : SceneSingleton<SceneServiceLocator>, IService
     {
         base.Awake();
         ProgressionStartup.RegisterWith(this);
-        foreach (var hook in OnCreated.ToArray()) hook(this);
     }
 
     public void Register<T>() where T : new() => _services.Add(typeof(T), new T());

@@ -84,8 +84,12 @@ public static class KeyBindings
             var parsed = Parse(_raw[i], a);
             if (parsed is null || parsed.Any(used.Contains))
             {
-                if (_raw[i] is not null) Log.Warning("Settings: \"" + StoreKey(a) + "\" is not a usable binding; using the default");
                 parsed = _defaults[i].Where(k => !used.Contains(k)).ToArray();
+                if (_raw[i] is not null)
+                {
+                    Log.Warning("Settings: \"" + StoreKey(a) + "\" is not a usable binding; using the default");
+                    store.Tell(Label(a) + ": \"" + Shown(_raw[i]!) + "\" " + WhyUnusable(_raw[i]!) + "; " + Label(a) + " uses " + Describe(parsed) + ".");
+                }
             }
             foreach (var k in parsed) used.Add(k);
             keys[i] = parsed;
@@ -113,8 +117,36 @@ public static class KeyBindings
         return parts;
     }
 
-    static bool IsKeyName(string k)
-        => k.Length is > 0 and <= 24 && !PadButton.IsPad(k) && k.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == ' ' || (c > ' ' && c < 127 && c != ',' && !char.IsAsciiLetterUpper(c)));
+    static bool IsKeyName(string k) => KnownKeys.Contains(k);
+
+    static string WhyUnusable(string raw)
+        => raw.Split(',', StringSplitOptions.TrimEntries).Any(k => !IsKeyName(k)) ? "is not a key this game knows" : "cannot be used there";
+
+    // what a damaged value held, short and printable, for the player
+    static string Shown(string raw)
+    {
+        var s = new string(raw.Where(c => c >= ' ' && c < 127).Take(24).ToArray());
+        return s.Length < raw.Length ? s + "..." : s;
+    }
+
+    /// <summary>Every key name the input knows (the window's keyboard map gives the same names).</summary>
+    public static readonly IReadOnlySet<string> KnownKeys = BuildKnownKeys();
+
+    static HashSet<string> BuildKnownKeys()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (char c = 'a'; c <= 'z'; c++) names.Add(c.ToString());
+        for (char c = '0'; c <= '9'; c++) { names.Add(c.ToString()); names.Add("keypad " + c); }
+        for (int f = 1; f <= 12; f++) names.Add("f" + f);
+        foreach (var n in new[]
+        {
+            "up", "down", "left", "right", "escape", "space", "return", "tab", "backspace",
+            "left shift", "right shift", "left control", "right control", "left alt", "right alt",
+            "delete", "insert", "home", "end", "page up", "page down",
+            "minus", "equals", "left bracket", "right bracket", "semicolon", "apostrophe", "comma", "period", "slash", "backslash", "grave",
+        }) names.Add(n);
+        return names;
+    }
 
     static string? Refusal(BoundAction a, string key)
     {

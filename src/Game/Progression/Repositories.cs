@@ -147,15 +147,31 @@ public class PlayerStateRepository : ISingleModelRepository<PlayerStateModel>
         };
     }
 
-    // Play never makes a purse negative: such a value is damage, and reads as an empty purse. Not as the
-    // key's default: that would hand a new player's gold to whoever damaged the file.
+    // Play never makes a purse negative, nor fills it beyond an int: a negative value, one of another kind
+    // (a string, a float, null) or one out of range is damage, and reads as an empty purse. Not as the key's
+    // default: that would hand a new player's gold to whoever damaged the file. The file is copied aside
+    // and the player told, once.
     static int NonNegative(string key, int fallback)
     {
-        int v = Settings.GetInt(key, fallback);
+        var store = Settings.Store;
+        int v = store.GetInt(key, -1);
         if (v >= 0) return v;
-        Engine.Log.Warning("Settings: \"" + key + "\" holds " + v + ", which play cannot produce; using 0");
+        if (v == -1 && !store.HasKey(key) && !store.IsDamaged(key)) return fallback; // never stored: a new player
+        bool first;
+        lock (_told) first = _told.GetOrCreateValue(store).Add(key);
+        if (first)
+        {
+            Engine.Log.Warning("Settings: \"" + key + "\" " + (store.IsDamaged(key) ? "cannot be read as a purse" : "holds " + v + ", which play cannot produce") + "; using 0");
+            var copy = store.KeepCopyOfDamage(key);
+            store.Tell("Your " + PurseName(key) + " could not be read and counts as 0" + (copy is null ? "." : "; a copy of your save was kept at " + copy + "."));
+        }
         return 0;
     }
+
+    // per store, so a new host (a test's, a replay's) says it again
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SettingsStore, HashSet<string>> _told = new();
+
+    static string PurseName(string key) => key[KeyPrefix.Length..] switch { "Gold" => "gold", "Intel" => "intel", "Fame" => "fame", var k => k };
 
     public void Save(PlayerStateModel model)
     {

@@ -13,7 +13,7 @@ public class ReplayBadge : Behaviour
     public readonly List<(RectTransform rect, Action<ReplayPlayback> act)> Buttons = new();
     float _lastSpeed = 1f;
 
-    public const string Hint = "Space pause   1 / 2 / 4 speed   S skip to the end   Esc back";
+    public const string Hint = "Space pause   1 / 2 / 4 speed   S skip to the end   R race   Esc back";
 
     public static ReplayBadge Build(ReplayPlayback playback)
     {
@@ -29,7 +29,7 @@ public class ReplayBadge : Behaviour
         var hint = Ui.Label("ReplayHint", canvas, Hint, 28, Palette.Cream, Ui.Bottom, new Vector2(0, 150), new Vector2(1500, 40), shadow: true);
         hint.RaycastTarget = false;
 
-        float x = 590;
+        float x = 400;
         void Add(string name, string label, float width, Action<ReplayPlayback> act)
         {
             var b = Ui.Button(name, bar.SceneObject, label, Ui.Left, new Vector2(x + width / 2, 0), new Vector2(width, 76), Palette.Teal, fontSize: 32);
@@ -43,6 +43,7 @@ public class ReplayBadge : Behaviour
         Add("ReplaySpeed4", "4×", 90, p => p.Speed = 4);
         Add("ReplaySkip", "Skip to end", 230, p => p.SkipTo = p.SkipTarget());
         Add("ReplayBack", "Back", 140, p => p.Stop());
+        if (playback.Replay.Track.Count > 0) Add(ReplayShare.RaceButtonName, "Race", 140, ReplayShare.Race);
         badge.Refresh(playback);
         return badge;
     }
@@ -69,6 +70,7 @@ public class ReplayBadge : Behaviour
                     case "4": playback.Speed = 4; break;
                     case "s": case "end": playback.SkipTo = playback.SkipTarget(); break;
                     case "escape": case "backspace": playback.Stop(); break;
+                    case "r": ReplayShare.Race(playback); break;
                 }
             }
             if (playback.Speed > 0) _lastSpeed = playback.Speed;

@@ -8,39 +8,98 @@ public enum ReplayStart : byte { Fresh = 0, InPlace = 1 }
 
 /// <summary>
 /// What the run came to, written when the recording ends; a replay must come to the same. Frames count from
-/// the scene's build: a run restarted in place starts at <paramref name="RunStartFrame"/>, after the runs before it.
+/// the run's own start (<paramref name="RunStartFrame"/> is 0 for every run recorded alone).
 /// </summary>
-public sealed record ReplaySummary(int Frames, int RunStartFrame, int DeathFrame, float Distance, int Gold, int Intel, string DeathCause);
+public sealed record ReplaySummary(int Frames, int RunStartFrame, int DeathFrame, float Distance, int Gold, int Intel, string DeathCause)
+{
+    /// <summary>Whole metres as the board and the records count them: the metres begun are not yet run.</summary>
+    public static int Metres(float distance) => distance <= 0 || !float.IsFinite(distance) ? 0 : (int)distance;
+
+    /// <summary>
+    /// What differs between a recorded outcome and a replayed one, in words: the death to the frame, the
+    /// distance to the centimetre, the pickups and the cause; null when they are the same.
+    /// </summary>
+    public static string? Difference(ReplaySummary recorded, ReplaySummary? replayed)
+    {
+        if (replayed is null) return "the run could not be followed";
+        var parts = new List<string>();
+        if (recorded.DeathFrame != replayed.DeathFrame)
+            parts.Add("the death came at frame " + Frame(replayed.DeathFrame) + ", recorded at frame " + Frame(recorded.DeathFrame));
+        if (recorded.Distance != replayed.Distance)
+        {
+            string got = Centimetres(replayed.Distance), want = Centimetres(recorded.Distance);
+            // under a centimetre apart: all the digits, or the two would read the same
+            if (got == want) { got = Exact(replayed.Distance); want = Exact(recorded.Distance); }
+            parts.Add("the distance was " + got + ", recorded " + want);
+        }
+        if (recorded.Gold != replayed.Gold) parts.Add("the gold was " + replayed.Gold + ", recorded " + recorded.Gold);
+        if (recorded.Intel != replayed.Intel) parts.Add("the intel was " + replayed.Intel + ", recorded " + recorded.Intel);
+        if (recorded.DeathCause != replayed.DeathCause)
+            parts.Add("the cause was \"" + replayed.DeathCause + "\", recorded \"" + recorded.DeathCause + "\"");
+        if (parts.Count == 0 && recorded.Frames != replayed.Frames)
+            parts.Add("it lasted " + replayed.Frames + " frames, recorded " + recorded.Frames);
+        return parts.Count == 0 ? null : string.Join("; ", parts);
+    }
+
+    static string Frame(int f) => f < 0 ? "(none: no death)" : f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    static string Centimetres(float d) => d.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " m";
+    static string Exact(float d) => d.ToString("R", System.Globalization.CultureInfo.InvariantCulture) + " m";
+
+    /// <summary>One line for a person: distance, gold, intel, cause, frames.</summary>
+    public string Describe() =>
+        Metres(Distance) + " m (" + Distance.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "), "
+        + Gold + " gold, " + Intel + " intel, " + (DeathFrame >= 0 ? "died to " + (DeathCause.Length > 0 ? DeathCause : "(no cause)") + " at frame " + DeathFrame : "no death")
+        + ", " + Frames + " frames";
+}
 
 /// <summary>
-/// One recorded run: what decides it (the build, the generators' states, the store it began with, the screen)
+/// One recorded run, alone from its own start: what decides it (the version and the simulation it was
+/// recorded with, the generators' states, the store it began with: the kit, the lessons had; the screen)
 /// and per frame the real delta time and the input events the engine applied. The file is "DSRP", a format
 /// number, then the rest deflated.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int Format = 1;
+    public const int Format = 3;
     static readonly byte[] Magic = "DSRP"u8.ToArray();
     /// <summary>Larger files are not replays of ours (ten minutes come to well under a megabyte).</summary>
     public const long MaxBytes = 32L * 1024 * 1024;
 
-    public string ContentVersion = ReplayFile.CurrentContentVersion;
+    /// <summary>The game's version that recorded the run (1.0.0).</summary>
+    public string Version = SimulationVersion.Version;
+    /// <summary>The fingerprint of the simulation's code and content that recorded it.</summary>
+    public string Fingerprint = SimulationVersion.Fingerprint;
+    /// <summary>A fresh scene's first run, or a run restarted in place in a scene that had run before.</summary>
     public ReplayStart Start;
     public int Seed;
     public byte[] RunRandomState = Array.Empty<byte>();
     public byte[] EngineRandomState = Array.Empty<byte>();
     public float TimeScale = 1f;
-    /// <summary>The engine's clocks when the scene was built.</summary>
+    /// <summary>The engine's clocks when the run began.</summary>
     public ClockState Clock;
     public int ScreenWidth, ScreenHeight;
     /// <summary>The whole store as it was when the run began (upgrades, lessons had, records).</summary>
     public string StoreJson = "";
+    /// <summary>The runner's energy, which carries from run to run of a scene.</summary>
+    public float Energy = 100f;
+    /// <summary>The day of a daily run (yyyymmdd, UTC), or 0.</summary>
+    public int DailyDay;
     public DateTime RecordedUtc = DateTime.UtcNow;
     public FrameTape Tape = new();
     public ReplaySummary? Summary;
+    /// <summary>Where the runner was as the run went (for a ghost of it); not needed to play the run.</summary>
+    public RunTrack Track = new();
 
-    /// <summary>The build's content: replays of another build are refused rather than played wrong.</summary>
-    public static string CurrentContentVersion { get; } = typeof(ReplayFile).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    /// <summary>The simulation that recorded this run, in words ("1.0.0, simulation 3fa2c1d0e4b5").</summary>
+    public string RecordedBy => SimulationVersion.Describe(Version, Fingerprint);
+
+    /// <summary>Why this build cannot play the run, or null when it can.</summary>
+    public string? WhyNotPlayable()
+    {
+        if (Version == SimulationVersion.Version && Fingerprint == SimulationVersion.Fingerprint) return null;
+        return "it was recorded by another version of the simulation (" + RecordedBy + "; this is " + SimulationVersion.Describe(SimulationVersion.Version, SimulationVersion.Fingerprint) + ")";
+    }
 
     public byte[] ToBytes()
     {
@@ -50,7 +109,8 @@ public sealed class ReplayFile
         using (var z = new DeflateStream(ms, CompressionLevel.SmallestSize, leaveOpen: true))
         using (var w = new BinaryWriter(z, Encoding.UTF8))
         {
-            w.Write(ContentVersion);
+            w.Write(Version);
+            w.Write(Fingerprint);
             w.Write((byte)Start);
             w.Write(Seed);
             WriteBytes(w, RunRandomState);
@@ -60,6 +120,8 @@ public sealed class ReplayFile
             w.Write(ScreenWidth);
             w.Write(ScreenHeight);
             w.Write(StoreJson);
+            w.Write(Energy);
+            w.Write(DailyDay);
             w.Write(RecordedUtc.Ticks);
             WriteTape(w, Tape, Summary?.Frames ?? Tape.FrameCount);
             w.Write(Summary is not null);
@@ -67,9 +129,16 @@ public sealed class ReplayFile
             {
                 w.Write(s.Frames); w.Write(s.RunStartFrame); w.Write(s.DeathFrame); w.Write(s.Distance); w.Write(s.Gold); w.Write(s.Intel); w.Write(s.DeathCause);
             }
+            Track.Write(w);
         }
+        // a check of all that comes before: one flipped bit anywhere is found, not played as another run
+        ms.Write(Check(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
         return ms.ToArray();
     }
+
+    const int CheckBytes = 8;
+
+    static byte[] Check(ReadOnlySpan<byte> data) => System.Security.Cryptography.SHA256.HashData(data)[..CheckBytes];
 
     /// <summary>Reads a replay; a damaged or foreign file, or one of another format, gives the reason instead.</summary>
     public static ReplayFile? TryRead(byte[] bytes, out string error)
@@ -77,14 +146,17 @@ public sealed class ReplayFile
         error = "";
         if (bytes.Length < 5 || !bytes.AsSpan(0, 4).SequenceEqual(Magic)) { error = "it is not a Dust Striders replay"; return null; }
         if (bytes[4] != Format) { error = "it is a replay of format " + bytes[4] + ", this build reads format " + Format; return null; }
+        if (bytes.Length < 5 + CheckBytes || !Check(bytes.AsSpan(0, bytes.Length - CheckBytes)).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - CheckBytes)))
+        { error = "the file is damaged (its check does not match its contents)"; return null; }
         try
         {
-            using var ms = new MemoryStream(bytes, 5, bytes.Length - 5);
+            using var ms = new MemoryStream(bytes, 5, bytes.Length - 5 - CheckBytes);
             using var z = new DeflateStream(ms, CompressionMode.Decompress);
             using var r = new BinaryReader(z, Encoding.UTF8);
             var f = new ReplayFile
             {
-                ContentVersion = r.ReadString(),
+                Version = r.ReadString(),
+                Fingerprint = r.ReadString(),
                 Start = (ReplayStart)r.ReadByte(),
                 Seed = r.ReadInt32(),
                 RunRandomState = ReadBytes(r, 4096),
@@ -94,17 +166,24 @@ public sealed class ReplayFile
                 ScreenWidth = r.ReadInt32(),
                 ScreenHeight = r.ReadInt32(),
                 StoreJson = r.ReadString(),
+                Energy = r.ReadSingle(),
+                DailyDay = r.ReadInt32(),
                 RecordedUtc = new DateTime(r.ReadInt64(), DateTimeKind.Utc),
             };
             f.Tape = ReadTape(r);
             if (r.ReadBoolean())
                 f.Summary = new ReplaySummary(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadSingle(), r.ReadInt32(), r.ReadInt32(), r.ReadString());
+            f.Track = RunTrack.Read(r);
             if (f.Start is not (ReplayStart.Fresh or ReplayStart.InPlace) || f.ScreenWidth <= 0 || f.ScreenHeight <= 0
+                || f.ScreenWidth > 16384 || f.ScreenHeight > 16384 || !float.IsFinite(f.Energy) || !float.IsFinite(f.TimeScale)
+                || f.DailyDay != 0 && !DailyRun.IsDay(f.DailyDay)
                 || f.Summary is { } s && (s.Frames != f.Tape.FrameCount || s.RunStartFrame < 0 || s.RunStartFrame > s.Frames || s.DeathFrame >= s.Frames))
-            { error = "the file is damaged (bad header)"; return null; }
+            { error = "the file is damaged (its header does not add up)"; return null; }
             return f;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or OverflowException)
+        // Whatever a damaged stream makes the reader throw (a bad length, a broken string's encoding, a date out
+        // of range: FormatException, DecoderFallbackException, ArgumentOutOfRangeException ...) is a damaged file.
+        catch (Exception e) when (e is not (OutOfMemoryException or StackOverflowException or ThreadAbortException))
         {
             error = "the file is damaged (" + e.Message.TrimEnd('.') + ")";
             return null;

@@ -16,10 +16,15 @@ public sealed class ReplayPlayback : FramePlayback
     public static ReplayPlayback? Current { get; private set; }
     /// <summary>Why the last replay stopped short, or null when it played through as recorded.</summary>
     public static string? LastProblem { get; private set; }
+    /// <summary>
+    /// The board shown now is of a run already seen (it comes back after Watch): nothing is counted up or
+    /// celebrated again. Cleared when the next run begins.
+    /// </summary>
+    public static bool BoardSeen { get; internal set; }
     /// <summary>What the last replay came to.</summary>
     public static ReplaySummary? LastResult { get; private set; }
 
-    static ReplayPlayback() => ProcessStatics.Register(() => { Pending = Current = null; LastProblem = null; LastResult = null; });
+    static ReplayPlayback() => ProcessStatics.Register(() => { Pending = Current = null; LastProblem = null; LastResult = null; BoardSeen = false; });
 
     public ReplayFile Replay { get; }
     /// <summary>The scene shown when the replay ends.</summary>
@@ -45,8 +50,7 @@ public sealed class ReplayPlayback : FramePlayback
         LastProblem = null;
         if (replay is null) return Refuse(whyMissing ?? "there is no replay to watch");
         if (Current is not null || Pending is not null) return Refuse("a replay is already playing");
-        if (replay.ContentVersion != ReplayFile.CurrentContentVersion)
-            return Refuse("it was recorded by another build of the game");
+        if (replay.WhyNotPlayable() is { } notHere) return Refuse(notHere);
         if (replay.Summary is null) return Refuse("the recording has no end");
         if (replay.Tape.FrameCount == 0) return Refuse("the recording is empty");
         if (GameHost.Current is null) return Refuse("the game is not running");
@@ -108,10 +112,43 @@ public sealed class ReplayPlayback : FramePlayback
         Current = this;
         _probe = probe;
         _badge = ReplayBadge.Build(this);
-        if (GameHost.Current is { } host) { host.Recording = null; host.Playback = this; }
-        // a run restarted in place comes after the runs before it in the scene: get there at once
-        if (Replay.Summary is { RunStartFrame: > 0 } s) SkipTo = s.RunStartFrame;
+        if (GameHost.Current is { } host)
+        {
+            host.Recording = null;
+            // a run restarted in place begins in a scene that has run before: the scene runs a few frames of its
+            // own first, then restarts in place from the recorded start, and the run's frames play from there
+            _warming = Replay.Start == ReplayStart.InPlace;
+            host.Playback = _warming ? null : this;
+        }
         Log.Info("Replay: playing " + Tape.FrameCount + " frames recorded " + Replay.RecordedUtc.ToString("u"));
+    }
+
+    bool _warming;
+    int _warmFrames;
+
+    /// <summary>Frames the scene runs before a run restarted in place can restart it.</summary>
+    const int WarmFrames = 3;
+
+    /// <summary>Each frame while the scene warms up for a run restarted in place (from the probe).</summary>
+    internal void WarmUp()
+    {
+        if (!_warming || _done) return;
+        if (++_warmFrames < WarmFrames || _probe?.Run is not { IsInitialized: true }) return;
+        _warming = false;
+        SceneManager.AtEndOfFrame(BeginInPlace);
+    }
+
+    void BeginInPlace()
+    {
+        if (_done) return;
+        var controller = EngineObject.FindObjectOfType<RunningSceneMasterController>(true);
+        if (controller is null || GameHost.Current is not { } host) { Stop("the run could not be followed"); return; }
+        Replay.Clock.Restore();
+        RestoreGenerators();
+        Time.TimeScale = Replay.TimeScale;
+        if (_probe?.Run is { } run) run.RunnerStats[RunnerStat.Energy].CurrentValue = Replay.Energy;
+        controller.RestartInPlace();
+        host.Playback = this;
     }
 
     protected override void AfterFrame(int frame)
@@ -130,24 +167,17 @@ public sealed class ReplayPlayback : FramePlayback
     {
         var s = Replay.Summary!;
         var got = Result();
-        string? problem = null;
-        if (got is null) problem = "the run could not be followed";
-        else if (got != s) problem = Divergence(s);
-        Stop(problem);
+        Stop(got == s ? null : Divergence(s));
     }
 
     ReplaySummary? Result() => _probe?.Summary() is { } got && Replay.Summary is { } s
         ? got with { Frames = Position, RunStartFrame = s.RunStartFrame } : null;
 
     string Divergence(ReplaySummary s)
-    {
-        var got = Result();
-        return "This replay went differently from the run it recorded (recorded: " + s.Distance.ToString("0") + " m, death at frame "
-            + s.DeathFrame + "; replayed: " + (got?.Distance ?? 0).ToString("0") + " m, death at frame " + (got?.DeathFrame ?? -1) + ").";
-    }
+        => "This replay went differently from the run it recorded: " + (ReplaySummary.Difference(s, Result()) ?? "the run could not be followed") + ".";
 
     /// <summary>Ends the replay now (the player's "Back", the end, or a divergence) and goes back.</summary>
-    public void Stop(string? problem = null)
+    public void Stop(string? problem = null, string? goTo = null)
     {
         if (_done) return;
         _done = true;
@@ -161,8 +191,9 @@ public sealed class ReplayPlayback : FramePlayback
         Pending = null;
         Time.TimeScale = 1f;
         _liveClock.Plus(Replay.Clock, ClockState.Now).Restore();
+        BoardSeen = (goTo ?? ReturnScene) == SceneNames.ScoreScreen;
         Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(ReturnScene);
+        SceneManager.LoadScene(goTo ?? ReturnScene);
         if (problem is not null) ReplayNotice.Show(problem);
     }
 
@@ -177,20 +208,20 @@ public sealed class ReplayPlayback : FramePlayback
         return f;
     }
 
-    /// <summary>Plays a replay file (the command line's --replay), then the town.</summary>
+    /// <summary>Plays a replay file, or a folder's newest (the command line's --replay, a file dropped on the window), then the town.</summary>
     public static bool WatchFile(string path)
     {
-        var replay = ReplayFile.TryRead(path, out var error);
+        var replay = ReplayLibrary.Open(path, out var error);
         return Watch(replay, SceneNames.MainScreen, error == "" ? null : error);
     }
 
     /// <summary>Plays a replay to its end in a headless host, for tests and bug reports.</summary>
-    public static ReplaySummary? PlayHeadless(HeadlessHost host, ReplayFile replay, out string? problem, int maxSteps = 200_000)
+    public static ReplaySummary? PlayHeadless(HeadlessHost host, ReplayFile replay, out string? problem, int maxSteps = 200_000, float stepSeconds = 1f / 60)
     {
         problem = null;
         host.SetScreenSize(replay.ScreenWidth, replay.ScreenHeight);
         if (!Watch(replay, SceneNames.MainScreen)) { problem = LastProblem; return null; }
-        for (int i = 0; i < maxSteps && (Pending is not null || Current is not null); i++) host.Step(1f / 60);
+        for (int i = 0; i < maxSteps && (Pending is not null || Current is not null); i++) host.Step(stepSeconds);
         problem = LastProblem;
         return LastResult;
     }

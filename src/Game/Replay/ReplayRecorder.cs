@@ -1,42 +1,56 @@
 using Engine;
 
 /// <summary>
-/// Records every run. Just before the running scene is built it notes what decides the scene's runs (the
-/// generators, the store, the clocks, the screen) and starts the host's tape; the tape then runs for as long
-/// as the scene lives, so a run restarted in place is kept with the runs before it and replays exactly.
-/// A few seconds after each death the run is handed to the library. During a replay nothing is recorded.
+/// Records every run, each alone from its own start. Just before the running scene is built, and again at
+/// every restart in place (which falls between two frames), it notes what decides the run that begins (the
+/// generators, the store with the kit, the clocks, the screen, the energy the runner carries) and starts a
+/// new tape; a replay of a run restarted in place builds the scene, restarts it in place from those and plays
+/// the run's own frames, never the runs before it. A few seconds after each death the run is handed to the
+/// library. During a replay nothing is recorded.
 /// </summary>
 public static class ReplayRecorder
 {
     /// <summary>Seconds of tape kept after the death, so a replay shows the fall and the board coming in.</summary>
     public const float TailSeconds = 3f;
-    /// <summary>
-    /// A scene kept longer than this (many restarts in place) stops recording: its tape stays in memory for as
-    /// long as the scene lives and each run's file carries the runs before it, so both would grow without end.
-    /// Twenty minutes at 60 frames a second is under 200 KB of memory.
-    /// </summary>
+    /// <summary>A run longer than this (twenty minutes at 60 frames a second, under 200 KB of tape) stops recording.</summary>
     public const int MaxFrames = 60 * 60 * 20;
 
     /// <summary>Ten minutes of frames and the events of a busy player's ten minutes, about 400 KB.</summary>
     const int ReservedFrames = 60 * 60 * 10, ReservedEvents = 4096;
 
     static ReplayFile? _session;
-    static int _runStart;
-    static ReplayStart _runKind;
+    // Two tapes taken in turn, their blocks made once: a run restarted in place records without allocating. A
+    // kept run shares its tape's blocks until the library has its own copy, which it makes long before the tape
+    // comes round again (a whole run later).
+    static readonly FrameTape?[] _tapes = new FrameTape?[2];
+    static readonly RunTrack?[] _tracks = new RunTrack?[2];
+    static int _nextTape;
 
-    static ReplayRecorder() => ProcessStatics.Register(() => _session = null);
+    static ReplayRecorder() => ProcessStatics.Register(() => { _session = null; _tapes[0] = _tapes[1] = null; _tracks[0] = _tracks[1] = null; _nextTape = 0; });
 
     public static bool IsRecording => _session is not null;
+
+    /// <summary>The run being recorded now (its start, not yet its frames), or null.</summary>
+    public static ReplayFile? Recording => _session;
 
     /// <summary>Called by the running scene's registration, before its builder.</summary>
     public static void BeforeRunBuild()
     {
         Stop();
         if (ReplayPlayback.Pending is { } pending) { pending.PrepareScene(); return; }
+        ReplayPlayback.BoardSeen = false;
+        DailyRun.BeforeRunBuild();
+        GhostRunner.BeforeRunBuild();
+        Begin(ReplayStart.Fresh, energy: 100f);
+    }
+
+    static void Begin(ReplayStart kind, float energy)
+    {
         if (GameHost.Current is not { } host) return;
         int seed = SceneConstants.CurrentSeed; // makes the generator first, so its state can be kept
         _session = new ReplayFile
         {
+            Start = kind,
             Seed = seed,
             RunRandomState = SceneConstants.SaveRandomState() ?? Array.Empty<byte>(),
             EngineRandomState = Rng.SaveState(),
@@ -45,13 +59,32 @@ public static class ReplayRecorder
             ScreenWidth = Screen.Width,
             ScreenHeight = Screen.Height,
             StoreJson = Settings.Store.ToJson(),
+            Energy = energy,
+            DailyDay = DailyRun.Current?.Value ?? 0,
             RecordedUtc = DateTime.UtcNow,
         };
-        _runStart = 0;
-        _runKind = ReplayStart.Fresh;
-        // The tape's blocks for the first minutes are made with the scene, so a run records without allocating.
-        _session.Tape.Reserve(ReservedFrames, ReservedEvents);
+        int turn = _nextTape;
+        _session.Tape = NextTape();
+        // the track goes round with its tape: the library has copied both before they come back
+        _session.Track = _tracks[turn] ??= new RunTrack(RunTrack.MaxSamples / 4);
+        _session.Track.Clear();
         host.Recording = _session.Tape;
+    }
+
+    static FrameTape NextTape()
+    {
+        int i = _nextTape;
+        _nextTape = 1 - i;
+        if (_tapes[i] is { } tape)
+        {
+            ReplayLibrary.Wait(); // the run it held has been copied by now; this makes sure
+            tape.Clear();
+            return tape;
+        }
+        // The tape's blocks for the first minutes are made with it, so a run records without allocating.
+        tape = new FrameTape();
+        tape.Reserve(ReservedFrames, ReservedEvents);
+        return _tapes[i] = tape;
     }
 
     /// <summary>Called by the running scene's registration, after its builder: the probe that watches the run.</summary>
@@ -59,48 +92,67 @@ public static class ReplayRecorder
     {
         var probe = new SceneObject("ReplayProbe").AddComponent<ReplayProbe>();
         if (ReplayPlayback.Pending is { } pending) pending.SceneBuilt(probe);
+        probe.Ghost = GhostRunner.Build();
+        probe.Ghost.Choose();
     }
 
-    /// <summary>Called just before a run restarts in place: the next run starts with the next frame.</summary>
+    /// <summary>
+    /// Called as a run restarts in place, between two frames: the last run is kept and the next one is
+    /// recorded from here, on a tape of its own.
+    /// </summary>
     public static void BeforeInPlaceRestart()
     {
         var probe = EngineObject.FindObjectOfType<ReplayProbe>(true);
-        if (ReplayPlayback.Current is null) probe?.EndRun();
+        if (ReplayPlayback.Current is not null) { probe?.Restart(); probe?.Ghost?.Choose(); return; }
+        probe?.EndRun();
         probe?.Restart();
-        if (_session is null) return;
-        _runStart = _session.Tape.FrameCount;
-        _runKind = ReplayStart.InPlace;
+        ReplayPlayback.BoardSeen = false;
+        bool recording = _session is not null;
+        Stop();
+        DailyRun.BeforeInPlaceRestart();
+        GhostRunner.BeforeInPlaceRestart();
+        if (recording) Begin(ReplayStart.InPlace, probe?.Run?.RunnerStats[RunnerStat.Energy].CurrentValue ?? 100f);
+        probe?.Ghost?.Choose();
     }
 
-    /// <summary>The scene is going: its recording ends.</summary>
+    /// <summary>The run's recording ends (the scene is going, or the run is too long).</summary>
     internal static void Stop()
     {
         if (_session is { } s && GameHost.Current is { } host && host.Recording == s.Tape) host.Recording = null;
         _session = null;
     }
 
-    /// <summary>A run of the scene ended in a death and its tail is recorded: keep it.</summary>
+    /// <summary>A run ended in a death and its tail is recorded: keep it.</summary>
     internal static void KeepRun(ReplaySummary summary)
     {
         if (_session is not { } s || s.Tape.FrameCount == 0) return;
         var run = new ReplayFile
         {
-            Start = _runKind, Seed = s.Seed, RunRandomState = s.RunRandomState, EngineRandomState = s.EngineRandomState,
+            Version = s.Version, Fingerprint = s.Fingerprint,
+            Start = s.Start, Seed = s.Seed, RunRandomState = s.RunRandomState, EngineRandomState = s.EngineRandomState,
             TimeScale = s.TimeScale, Clock = s.Clock, ScreenWidth = s.ScreenWidth, ScreenHeight = s.ScreenHeight,
-            StoreJson = s.StoreJson, RecordedUtc = DateTime.UtcNow, Tape = s.Tape.Snapshot(),
-            Summary = summary with { Frames = s.Tape.FrameCount, RunStartFrame = _runStart },
+            StoreJson = s.StoreJson, Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow, Tape = s.Tape.Snapshot(), Track = s.Track,
+            Summary = summary with { Frames = s.Tape.FrameCount, RunStartFrame = 0 },
         };
         ReplayLibrary.Keep(run);
-        Log.Info("Replay: kept the run (" + (summary.Frames - _runStart) + " frames, " + summary.Distance.ToString("0") + " m)");
-        if (s.Tape.FrameCount > MaxFrames)
-        {
-            Log.Info("Replay: this scene has run for twenty minutes; its next runs are not recorded");
-            Stop();
-        }
+        DailyRun.RunEnded(run);
     }
 
     /// <summary>The frame the tape is in now, or -1 when nothing is recorded.</summary>
-    internal static int CurrentFrame => _session is { } s ? s.Tape.FrameCount - 1 : -1;
+    internal static int CurrentFrame
+    {
+        get
+        {
+            if (_session is not { } s) return -1;
+            if (s.Tape.FrameCount > MaxFrames)
+            {
+                Log.Info("Replay: this run has gone on for twenty minutes; the rest of it is not recorded");
+                Stop();
+                return -1;
+            }
+            return s.Tape.FrameCount - 1;
+        }
+    }
 }
 
 /// <summary>Watches the run for the recorder and for a replay: the frame of the death, and what the run came to.</summary>
@@ -113,12 +165,20 @@ public class ReplayProbe : Behaviour
     string _cause = "";
 
     public int DeathFrame => _deathFrame;
+    public GhostRunner? Ghost;
+    Combatant? _runner;
     public LocalRunningDataSource? Run => _run ??= FindObjectOfType<LocalRunningDataSource>(true);
 
     public override void Update()
     {
-        _frame = ReplayPlayback.Current is { } p ? p.Position : ReplayRecorder.CurrentFrame;
+        if (ReplayPlayback.Current is { } p) { _frame = p.Position; p.WarmUp(); }
+        else _frame = ReplayRecorder.CurrentFrame;
         if (Run is not { } run) return;
+        if (_frame >= 0 && _frame % RunTrack.Every == 0 && ReplayRecorder.Recording is { } rec && run.IsInitialized && !run.IsDead)
+        {
+            if (_runner is null || !_runner.IsAlive()) _runner = FindObjectOfType<Combatant>(true);
+            if (_runner is not null) { var at = _runner.Transform.Position; rec.Track.Add(run.ElapsedRunTime, at.Y, at.Z); }
+        }
         if (_deathFrame < 0 && run.IsDead)
         {
             _deathFrame = _frame;

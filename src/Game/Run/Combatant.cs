@@ -77,6 +77,7 @@ public class Combatant : Behaviour
     private void Spawn()
     {
         ReleaseReplacedParts();
+        _jumpAskedAt = float.NaN;
 
         _collisionController = new CollisionController(this);
 
@@ -133,7 +134,29 @@ public class Combatant : Behaviour
         if (IsDead) return;
         AttemptAbility(Direction.None);
         _collisionController.CheckForCollision();
+        // after the contacts: a jump asked for just before this frame's landing is done in it
+        JumpIfAskedEarly();
         CheckForFalling();
+    }
+
+    /// <summary>
+    /// Seconds of game time a jump asked for while it cannot be done (in the air, just before a landing) is
+    /// kept, and done as soon as it can: a press a moment early is not lost, at any frame rate.
+    /// </summary>
+    public const float EarlyJumpSeconds = 0.1f;
+    private float _jumpAskedAt = float.NaN;
+
+    private void JumpIfAskedEarly()
+    {
+        // a held jump (for players who cannot tap fast) repeats on landing just as an early press would
+        if (float.IsNaN(_jumpAskedAt))
+        {
+            if (!MoveInputHold.Held && HoldToRepeat.RepeatsJump(this, UpSwipeAbility)) PerformAbility(UpSwipeAbility);
+            return;
+        }
+        // a hair over the window, so six frames of 1/60 s still count as 0.1 s
+        if (Time.GameTime - _jumpAskedAt > EarlyJumpSeconds + 1e-4f) { _jumpAskedAt = float.NaN; return; }
+        if (UpSwipeAbility is { } jump && jump.CanCast()) PerformAbility(jump);
     }
 
     public override void LateUpdate()
@@ -153,7 +176,7 @@ public class Combatant : Behaviour
     /// <summary>The swipe handler; with <see cref="Direction.None"/> it polls the keys of this frame.</summary>
     private void AttemptAbility(Direction direction)
     {
-        if (MoveInputHold.Held) return;
+        if (MoveInputHold.Held) { _jumpAskedAt = float.NaN; return; }
         AbilityBase? ability = direction switch
         {
             Direction.Up => UpSwipeAbility,
@@ -172,6 +195,7 @@ public class Combatant : Behaviour
         if (KeyBindings.Down(BoundAction.Bash)) return LeftSwipeAbility;
         if (KeyBindings.Down(BoundAction.FastFall)) return DownSwipeAbility;
         if (KeyBindings.Down(BoundAction.Dash)) return RightSwipeAbility;
+        if (HoldToRepeat.RepeatsJump(this, UpSwipeAbility)) return UpSwipeAbility;
         return null;
     }
 
@@ -179,10 +203,13 @@ public class Combatant : Behaviour
     {
         if (!abilityToPerform.CanCast())
         {
+            if (ReferenceEquals(abilityToPerform, UpSwipeAbility)) _jumpAskedAt = Time.GameTime;
             // a move not learned yet answers with a sign rather than silence
             if (!abilityToPerform.IsLearned) OnUnlearnedAbility?.Invoke(abilityToPerform);
             return;
         }
+        // any move done ends the wait of an early jump: the player has moved on
+        _jumpAskedAt = float.NaN;
         OnAbilityPerformed?.Invoke(abilityToPerform);
         AbilitiesBeingPerformed.Add(abilityToPerform);
         abilityToPerform._canPerform = false;

@@ -23,6 +23,9 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
     /// </summary>
     public void SetElapsedRunTime(float seconds) => ElapsedRunTime = float.IsFinite(seconds) && seconds > 0 ? seconds : 0;
 
+    /// <summary>Puts the run this far along, as if it had run there. For tools and trials; play never calls it.</summary>
+    public void SetDistance(float metres) => Distance = float.IsFinite(metres) && metres > 0 ? metres : 0;
+
     /// <summary>Where the clock starts when the run is begun afresh in place; zero in play, set only by tools.</summary>
     public float ClockAtReset { get; set; }
 
@@ -111,6 +114,7 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
         RunnerStats[RunnerStat.RunSpeed].CurrentValue = GameplayConstants.StartingRunSpeed;
         Distance = 0;
         DistanceThisUpdate = 0;
+        _moving = false;
         RunnerStats[RunnerStat.Intel].CurrentValue = 0;
         RunnerStats[RunnerStat.Gold].CurrentValue = 0;
         RunnerStats[RunnerStat.Health].CurrentValue = StartingHealth(GetLevel(CharacterUpgrade.Vigor));
@@ -118,8 +122,12 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
         IsDead = false;
     }
 
+    // whether this frame's Update found the run going (a death later in the frame still moves this frame)
+    private bool _moving;
+
     public override void Update()
     {
+        _moving = !IsDead;
         if (IsDead)
         {
             DistanceThisUpdate = 0;
@@ -131,8 +139,16 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
         ProgressToExpectedFail = ElapsedRunTime / GameplayConstants.ExpectedMaxGameLength;
         RunnerStats[RunnerStat.RunSpeed].CurrentValue = GameplayConstants.RunSpeedInterpolation(
             GameplayConstants.StartingRunSpeed, GameplayConstants.MaxRunSpeed, ProgressToExpectedFail);
+    }
 
-        DistanceThisUpdate = frameTime * RunSpeed;
+    // The frame's travel is taken after every Update, at the speed the runner's moves left it (a dash's boost
+    // counts in the frame of its press), and before the level and backdrop move by it in their LateUpdate:
+    // this object is made before them, so its LateUpdate comes first.
+    public override void LateUpdate()
+    {
+        if (!_moving) return;
+        _moving = false;
+        DistanceThisUpdate = Time.DeltaTime * RunSpeed;
         Distance += DistanceThisUpdate;
 
         var intel = RunnerStats[RunnerStat.Intel];

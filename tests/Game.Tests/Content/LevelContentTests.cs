@@ -26,6 +26,7 @@ public class LevelContentTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Every_chunk_is_crossed_unhurt_by_every_kit_at_the_ends_and_middle_of_its_speed_range()
     {
         // By hand: DUST_PROOF_TABLE=/tmp/proof.md also measures the skill routes' windows and writes the
@@ -44,10 +45,11 @@ public class LevelContentTests
     /// unit of speed it is met at, not only at the five speeds above: two hazards a jump apart at one speed can
     /// be a landing on the second at another. Writes the narrowest windows and fails on any speed not crossed.
     /// </summary>
-    [Fact]
+    [ByHandFact("DUST_PROOF_SWEEP", "a file to write the sweep to")]
+    [Trait("Category", "Slow")]
     public void Jump_only_sweep_by_hand()
     {
-        if (Environment.GetEnvironmentVariable("DUST_PROOF_SWEEP") is not { Length: > 0 } path) return;
+        string path = Environment.GetEnvironmentVariable("DUST_PROOF_SWEEP")!;
         var lines = new List<string>();
         var failures = new List<string>();
         foreach (var chunk in AllChunks.Value)
@@ -63,16 +65,17 @@ public class LevelContentTests
     }
 
     /// <summary>By hand: DUST_CHUNK_DUMP=/tmp/chunks.txt writes every built chunk's parts, to compare two ways of writing them.</summary>
-    [Fact]
+    [ByHandFact("DUST_CHUNK_DUMP", "a file to write the chunks to")]
     public void Chunk_dump_by_hand()
     {
-        if (Environment.GetEnvironmentVariable("DUST_CHUNK_DUMP") is not { Length: > 0 } path) return;
+        string path = Environment.GetEnvironmentVariable("DUST_CHUNK_DUMP")!;
         using var host = EmptyHost();
         var pieces = new[] { ChunkCatalogue.BeginningFloor(), TutorialPieces.Jump(), TutorialPieces.Bash(), TutorialPieces.Dash(), TutorialPieces.FastFall() };
         File.WriteAllText(path, ChunkDump.Of(ChunkCatalogue.Chunks().Concat(pieces)));
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void The_tutorial_pieces_can_be_crossed_with_the_skill_they_teach()
     {
         using (EmptyHost()) { }
@@ -114,6 +117,7 @@ public class LevelContentTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void Long_seeded_runs_never_run_out_of_chunks()
     {
         const float dt = 0.1f;

@@ -9,14 +9,16 @@ public class RunningSceneTests
 {
     private const float Frame = 1f / 60f;
 
-    private static HeadlessHost Boot(int seed, params string[] owned)
+    private static HeadlessHost Boot(int seed, params string[] owned) => Boot(seed, null, owned);
+
+    private static HeadlessHost Boot(int seed, ShotHooks? shots, params string[] owned)
     {
         var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = RunningSceneContent.Name });
         foreach (var id in owned) host.Settings.SetInt("CharacterUpgrade." + id, 1);
         // No lessons: they stop the run until someone taps.
         foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1), (CharacterUpgrade.Bash, 1), (CharacterUpgrade.Dash, 1) })
             host.Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
-        GameBoot.Register(host);
+        GameBoot.Register(host, shots);
         host.LoadScene(RunningSceneContent.Name);
         host.Step(Frame);
         return host;
@@ -55,6 +57,21 @@ public class RunningSceneTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Theory]
+    // enough of them that the generator never runs out
+    [InlineData("Wall_Boards,Guard_Awning,Wide_Chasm,Flat_Market,Ledge_Low,Low_Awning,Gap_Short,Ramp_Hill,Stepping_Stones,Nothing_Such",
+        "Wall_Boards,Guard_Awning,Wide_Chasm,Flat_Market,Ledge_Low,Low_Awning,Gap_Short,Ramp_Hill,Stepping_Stones")]
+    [InlineData("Flat_Market,Nothing_Such", null)] // one is not a level: every chunk stays
+    public void A_screenshot_tool_can_ask_for_a_level_of_a_few_chunks_only(string asked, string? kept)
+    {
+        using var host = Boot(5, new ShotHooks { OnlyChunks = asked.Split(',') });
+        var names = host.FindComponent<LevelGenerator>()!.ChunksAvailable.Select(c => c.SceneObject.Name).ToArray();
+        if (kept is null) Assert.Equal(ChunkCatalogue.Chunks().Length, names.Length);
+        else Assert.Equal(kept.Split(',').Order(), names.Order());
+        host.Run(5f, Frame);
+        Assert.Empty(host.Log.Errors);
+    }
+
     [Fact]
     public void Ten_seconds_of_the_scene_move_the_level_and_the_backdrop_more_slowly()
     {
@@ -72,6 +89,7 @@ public class RunningSceneTests
     }
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_three_minute_run_by_a_simple_bot_raises_no_error()
     {
         using var host = Boot(21, Kit.Everything.Owned);

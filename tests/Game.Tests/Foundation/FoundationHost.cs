@@ -13,7 +13,8 @@ internal static class FoundationHost
 
     public static HeadlessHost Start(Action<Scene>? buildA = null)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 7, FirstScene = SceneA });
+        // each step one frame of exactly the time given: these cases feed frames of their own lengths
+        var host = new HeadlessHost(new HostOptions { Seed = 7, FirstScene = SceneA, FixedStep = 0 });
         host.RegisterScene(SceneA, buildA ?? (_ => { }));
         host.RegisterScene(SceneB, _ => { });
         host.LoadScene(SceneA);

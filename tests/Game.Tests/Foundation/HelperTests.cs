@@ -111,14 +111,15 @@ public class HelperTests
     public void A_failed_task_is_logged_on_the_main_thread()
     {
         using var host = FoundationHost.Start();
-        var task = Task.Run(() => throw new InvalidOperationException("load failed"));
-        task.LogException();
-        ((IAsyncResult)task).AsyncWaitHandle.WaitOne(1000);
-        for (int i = 0; i < 50 && host.Log.Errors.Count == 0; i++)
-        {
-            Thread.Sleep(5);
-            host.Step(FoundationHost.Frame);
-        }
+        var load = new TaskCompletionSource();
+        load.Task.LogException();
+        // The fault comes from a worker; once it has, the handover is queued and the next frame writes it.
+        var worker = new Thread(() => load.SetException(new InvalidOperationException("load failed")));
+        worker.Start();
+        worker.Join();
+        Assert.DoesNotContain(host.Log.Errors, line => line.Contains("load failed"));
+
+        host.Step(FoundationHost.Frame);
         Assert.Contains(host.Log.Errors, line => line.Contains("load failed"));
     }
 }

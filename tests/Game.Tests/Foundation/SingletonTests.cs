@@ -89,29 +89,6 @@ public class SingletonTests
     }
 
     [Fact]
-    public void Creation_hooks_run_after_the_locator_is_the_scene_instance()
-    {
-        using var host = FoundationHost.Start();
-        SceneServiceLocator? seenInside = null;
-        Action<SceneServiceLocator> hook = l =>
-        {
-            seenInside = SceneServiceLocator.Instance;
-            l.Register<Uri>(new Uri("http://example.invalid/"));
-        };
-        SceneServiceLocator.OnCreated.Add(hook);
-        try
-        {
-            var locator = SceneServiceLocator.Instance;
-            Assert.Same(locator, seenInside);
-            Assert.NotNull(locator.Resolve<Uri>());
-        }
-        finally
-        {
-            SceneServiceLocator.OnCreated.Remove(hook);
-        }
-    }
-
-    [Fact]
     public void Service_locator_creates_missing_class_services_once_per_scope()
     {
         using var host = FoundationHost.Start();

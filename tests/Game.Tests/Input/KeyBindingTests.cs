@@ -69,12 +69,25 @@ public class KeyBindingTests
     [InlineData("Right")]             // not as the input names keys
     [InlineData("escape")]            // not dash's to have
     [InlineData("w")]                 // jump's already
-    public void A_damaged_stored_value_reads_as_the_default(string stored)
+    [InlineData("zzz")]               // no key has that name
+    [InlineData("d,zzz")]
+    public void A_damaged_stored_value_reads_as_the_default_and_the_player_is_told(string stored)
     {
         using var host = Host();
         host.Settings.SetString(KeyBindings.StoreKey(BoundAction.Dash), stored);
         Assert.Equal("d,right", Keys(BoundAction.Dash));
         Assert.Equal("w,up", Keys(BoundAction.Jump));
+        Assert.Contains("Dash: \"" + stored + "\" ", host.Settings.Notice);
+        Assert.Contains("; Dash uses D / Right.", host.Settings.Notice);
+    }
+
+    [Fact]
+    public void An_unknown_key_name_is_not_taken_as_a_key()
+    {
+        using var host = Host();
+        host.Settings.SetString(KeyBindings.StoreKey(BoundAction.Jump), "zzz");
+        Assert.Equal("W / Up", KeyBindings.Describe(BoundAction.Jump));
+        Assert.Equal("Jump: \"zzz\" is not a key this game knows; Jump uses W / Up.", host.Settings.Notice);
     }
 
     [Fact]

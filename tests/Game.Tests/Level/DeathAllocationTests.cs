@@ -13,9 +13,10 @@ public class DeathAllocationTests
 {
     const float Frame = 1f / 60;
     // Any one frame but the restart's stays under a kilobyte: the booking, the board's entrance, count-ups
-    // and texts. The restart puts back the level and makes the new runner, which still allocate (about 13 KB);
+    // and texts. The restart puts back the level and makes the new runner, which still allocate (about 13 KB),
+    // and notes what the new run's recording begins with (the store's text, the generators: about 7 KB);
     // the whole death is bounded with it.
-    const long WindowBound = 18_000, FrameBound = 1_024;
+    const long WindowBound = 26_000, FrameBound = 1_024;
 
     [Fact]
     public void A_death_its_board_and_the_replay_asked_from_it_allocate_within_bounds()

@@ -118,6 +118,7 @@ public class SeededRunTests
     private const float PastSpeed45 = 110f;
 
     [Fact]
+    [Trait("Category", "Slow")]
     public void A_perfect_bot_without_upgrades_runs_past_speed_45_on_every_seed()
     {
         var bot = new KitBot();
@@ -130,10 +131,11 @@ public class SeededRunTests
     /// By hand (a few minutes; one process per kit runs in parallel):
     /// DUST_BOT_TABLE=/tmp/bot.md [DUST_BOT_KIT="Dash 1"] [DUST_BOT_SECONDS=360] dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Bot_table"
     /// </summary>
-    [Fact]
+    [ByHandFact("DUST_BOT_TABLE", "a file to write the table to")]
+    [Trait("Category", "Slow")]
     public void Bot_table_by_kit_over_twenty_seeds()
     {
-        if (Environment.GetEnvironmentVariable("DUST_BOT_TABLE") is not { Length: > 0 } path) return;
+        string path = Environment.GetEnvironmentVariable("DUST_BOT_TABLE")!;
         string? only = Environment.GetEnvironmentVariable("DUST_BOT_KIT");
         // Up to 60 at 180 s and down again past 48 by default; 360 s is the whole speed curve.
         float seconds = float.TryParse(Environment.GetEnvironmentVariable("DUST_BOT_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 240f;

@@ -10,7 +10,7 @@ internal static class ProgressionHost
 
     public static HeadlessHost Create(Action<SettingsStore>? seed = null, Action<Scene>? build = null)
     {
-        var host = new HeadlessHost(new HostOptions { FirstScene = Scene });
+        var host = new HeadlessHost(new HostOptions { FirstScene = Scene, FixedStep = Frame });
         seed?.Invoke(host.Settings);
         host.RegisterScene(Scene, build ?? (_ => { }));
         host.LoadScene(Scene);

@@ -110,7 +110,7 @@ public class StoredFormatTests
         host.Settings.SetInt("LastMatchModel.ElapsedRunTime", 5);
         host.Settings.SetFloat("LastMatchModel.FinalRunSpeed", float.NaN);
         host.Settings.SetInt("CharacterModel.x.Level", 300);
-        Assert.Equal(2500, new PlayerStateRepository().Load().Gold);
+        Assert.Equal(0, new PlayerStateRepository().Load().Gold); // damage, not a new player
         Assert.Equal(0f, new LastMatchRepository().Load().ElapsedRunTime);
         Assert.Equal(0f, new LastMatchRepository().Load().FinalRunSpeed);
         Assert.Equal((byte)44, new CharacterModelRepository().Load("x").Level); // low 8 bits

@@ -13,6 +13,7 @@ public class BadInputTests
     public static TheoryData<string> Scenes() => new(GameDriver.Town, GameDriver.Loading, GameDriver.Running, GameDriver.Score);
 
     [Theory]
+    [Trait("Category", "Slow")]
     [MemberData(nameof(Scenes))]
     public void Random_pointer_and_key_streams_raise_nothing(string scene)
     {

@@ -19,7 +19,7 @@ internal sealed class GameDriver : IDisposable
     GameDriver(HeadlessHost host, int width, int height) { Host = host; Width = width; Height = height; }
 
     public static GameDriver Boot(string? settingsPath = null, int seed = 42, Action<SettingsStore>? store = null,
-        int width = 1920, int height = 1080, string? firstScene = null)
+        int width = 1920, int height = 1080, string? firstScene = null, ShotHooks? shots = null)
     {
         var host = new HeadlessHost(new HostOptions
         {
@@ -27,7 +27,7 @@ internal sealed class GameDriver : IDisposable
             FirstScene = firstScene ?? Town,
         });
         store?.Invoke(host.Settings);
-        GameBoot.Register(host);
+        GameBoot.Register(host, shots);
         host.Boot();
         return new GameDriver(host, width, height);
     }

@@ -26,17 +26,11 @@ public class SoakTests
         Soak(10, baselineMinutes: 3, startingGold: 60_000); // rich enough for the guild to sell within ten minutes
 
     /// <summary>The long soak: <c>dotnet test tests/Game.Tests -c Release --filter Category=Soak</c>.</summary>
-    [Fact]
+    [ByHandFact("DUST_SOAK", "DUST_SOAK=1, see docs/quality.md")]
     [Trait("Category", "Soak")]
-    public void Two_hours_of_play_across_every_screen_keep_the_books_and_the_memory()
-    {
-        if (Environment.GetEnvironmentVariable("DUST_SOAK") != "1")
-        {
-            _out.WriteLine("the two-hour soak runs with DUST_SOAK=1 (see docs/quality.md)");
-            return;
-        }
+    [Trait("Category", "Slow")]
+    public void Two_hours_of_play_across_every_screen_keep_the_books_and_the_memory() =>
         Soak(120, baselineMinutes: 10, startingGold: null);
-    }
 
     sealed record Sample(int Minute, string Scene, long Heap, int Live, int Routines);
 

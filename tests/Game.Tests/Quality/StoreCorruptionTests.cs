@@ -22,8 +22,12 @@ public class StoreCorruptionTests
         var audio = AudioService.Instance;
         var volumes = new[] { audio.MasterVolume, audio.MusicVolume, audio.SoundEffectVolume, audio.AmbientVolume };
         var result = (player.Gold, player.Intel, player.Fame, volumes, game.Host.Log.Lines.ToList(), game.Host.Log.Errors.ToList());
+        LastNotice = game.Host.Settings.Notice;
         return result;
     }
+
+    /// <summary>What the last <see cref="PlayOn"/> told the player about the save.</summary>
+    static string? LastNotice;
 
     static void AssertDefaults(int gold, float[] volumes)
     {
@@ -97,6 +101,10 @@ public class StoreCorruptionTests
     {
         { "gold as text", GoldKey, Str("lots") },
         { "gold as a fraction", GoldKey, Float(12.5) },
+        { "gold as an int of a fraction", GoldKey, "{\"int\":12.5}" },
+        { "gold as null", GoldKey, "{\"int\":null}" },
+        { "gold as 1e23", GoldKey, "{\"int\":1e23}" },
+        { "gold of 2^40", GoldKey, Int(1L << 40) },
         { "gold beyond an int", GoldKey, Int(99_999_999_999) },
         { "gold below an int", GoldKey, Int(-99_999_999_999) },
         { "gold as a number in a string", GoldKey, "{\"int\":\"12\"}" },
@@ -124,7 +132,14 @@ public class StoreCorruptionTests
         var (gold, intel, fame, volumes, _, errors) = PlayOn(path);
         Assert.True(errors.Count == 0, what + ":\n" + string.Join("\n", errors));
         Assert.Equal((77, 12), (intel, fame));
-        Assert.Equal(key == GoldKey ? PlayerStateRepository.StartingGold : 4321, gold);
+        // damaged gold is an empty purse, not a new player's: the file is kept aside and the player told
+        Assert.Equal(key == GoldKey ? 0 : 4321, gold);
+        if (key == GoldKey)
+        {
+            var copy = Assert.Single(MovedAside(path));
+            Assert.Contains(json, File.ReadAllText(copy));
+            Assert.Contains("Your gold could not be read and counts as 0; a copy of your save was kept at " + copy, LastNotice);
+        }
         Assert.All(volumes, v => Assert.True(float.IsFinite(v) && v is >= 0 and <= 1, what + ": volume " + v));
         if (key.StartsWith("AudioService.", StringComparison.Ordinal))
             Assert.Equal(new[] { 0.75f, 1f, 1f, 1f }, volumes);

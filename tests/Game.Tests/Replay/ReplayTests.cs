@@ -12,13 +12,13 @@ public class ReplayTests : IDisposable
     public void Dispose()
     {
         ReplayLibrary.Wait();
-        Environment.SetEnvironmentVariable(ShotRunClock.Variable, null);
         try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    GameDriver Boot(int seed, bool kit)
+    internal GameDriver Boot(int seed, bool kit, float startAt = 0)
     {
-        var game = GameDriver.Boot(seed: seed, store: s =>
+        var shots = startAt > 0 ? new ShotHooks { RunStartSeconds = startAt } : null;
+        var game = GameDriver.Boot(seed: seed, shots: shots, store: s =>
         {
             s.SetInt("PlayerStateModel.Gold", 9000);
             if (!kit) return;
@@ -29,7 +29,7 @@ public class ReplayTests : IDisposable
     }
 
     /// <summary>A bot that jumps, dashes, bashes, fast-falls and swipes on a fixed rhythm, taps through lessons, pauses once.</summary>
-    static void PlayToTheDeath(GameDriver game, int rhythm, bool pause)
+    internal static void PlayToTheDeath(GameDriver game, int rhythm, bool pause)
     {
         var run = game.Host.FindComponent<LocalRunningDataSource>()!;
         Assert.True(game.WaitFor(() => run.IsInitialized && !run.IsDead, 5f), game.ErrorText);
@@ -61,8 +61,7 @@ public class ReplayTests : IDisposable
     [InlineData(99, 140f, 37, true, true)]
     public void A_recorded_run_replays_to_the_same_distance_pickups_death_frame_and_cause(int seed, float startAt, int rhythm, bool kit, bool pause)
     {
-        if (startAt > 0) Environment.SetEnvironmentVariable(ShotRunClock.Variable, startAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var game = Boot(seed, kit);
+        using var game = Boot(seed, kit, startAt);
         game.Host.LoadScene(GameDriver.Running);
         PlayToTheDeath(game, rhythm, pause);
         // the clock asked for holds through the generator's reset, so the later speeds are what is replayed
@@ -82,27 +81,40 @@ public class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_run_restarted_in_place_replays_too_and_the_file_on_disk_reads_back_the_same()
+    public void Each_run_again_is_kept_alone_from_its_own_start_and_plays_without_the_runs_before_it()
     {
         using var game = Boot(5, kit: true);
         game.Host.LoadScene(GameDriver.Running);
         PlayToTheDeath(game, 59, pause: false);
-        Assert.True(game.TapWhenReady("DrawersReplay", 8f), "no replay button\n" + game.ErrorText);
-        game.Frames(2);
-        PlayToTheDeath(game, 43, pause: false);
-        ReplayLibrary.Wait();
-
+        var rhythms = new[] { 43, 53, 47 };
+        foreach (var rhythm in rhythms)
+        {
+            int before = game.Host.Log.Lines.Count;
+            Assert.True(game.TapWhenReady("DrawersReplay", 8f), "no replay button\n" + game.ErrorText);
+            int stepped = 0;
+            game.AfterFrame = () => stepped++;
+            PlayToTheDeath(game, rhythm, pause: false);
+            game.AfterFrame = null;
+            ReplayLibrary.Wait();
+            var run = ReplayLibrary.Last(out var why)!;
+            Assert.True(run is not null, why);
+            Assert.Equal(ReplayStart.InPlace, run!.Start);
+            // its own frames only: from the restart to its death and tail, none of the runs before it
+            Assert.Equal(0, run.Summary!.RunStartFrame);
+            Assert.InRange(run.Tape.FrameCount, 60, stepped);
+            Assert.Contains(game.Host.Log.Lines.Skip(before), l => l.Contains("Replay: kept the run as run-"));
+        }
         var files = ReplayLibrary.Files();
-        Assert.Equal(2, files.Length);
-        var second = ReplayFile.TryRead(files[0], out var error);
-        Assert.True(second is not null, error);
-        Assert.Equal(ReplayStart.InPlace, second!.Start);
-        var bytes = File.ReadAllBytes(files[0]);
-        Assert.True(bytes.Length < 200_000, bytes.Length + " bytes");
+        Assert.Equal(rhythms.Length + 1, files.Length);
+        var sizes = files.Select(f => new FileInfo(f).Length).ToArray();
+        // a run's file is about its own length, not the scene's so far
+        Assert.True(sizes[0] < sizes.Sum() / 2, string.Join(", ", sizes));
 
-        var replayed = ReplayPlayback.PlayHeadless(game.Host, second, out var problem);
+        var last = ReplayFile.TryRead(files[0], out var error);
+        Assert.True(last is not null, error);
+        var replayed = ReplayPlayback.PlayHeadless(game.Host, last!, out var problem);
         Assert.True(problem is null, problem + "\n" + game.ErrorText);
-        Assert.Equal(second.Summary, replayed);
+        Assert.Equal(last!.Summary, replayed);
     }
 
     [Fact]
@@ -168,9 +180,9 @@ public class ReplayTests : IDisposable
 
         var storeBefore = game.Store.ToJson();
         var other = ReplayFile.TryRead(bytes, out _)!;
-        other.ContentVersion = "another build";
+        other.Fingerprint = "0123456789abcdef";
         Assert.Null(ReplayPlayback.PlayHeadless(game.Host, other, out var problem));
-        Assert.Contains("another build", problem);
+        Assert.Contains("another version of the simulation", problem);
         Assert.Equal(storeBefore, game.Store.ToJson());
         Assert.Null(ReplayPlayback.Current);
     }

@@ -22,16 +22,18 @@ public class RunStateTests
     {
         using var run = RunScene.Create();
         run.Frames(1);
+        run.Data.SetElapsedRunTime(45f);
         float distance = run.Data.Distance, intel = run.Stat(RunnerStat.Intel).CurrentValue;
 
         run.Frames(1);
 
-        float expectedSpeed = 14 + 23 * (1 - MathF.Cos(MathF.PI * run.Data.ElapsedRunTime / 180));
-        Assert.Equal(expectedSpeed, run.Data.RunSpeed, 4);
-        Assert.Equal(RunScene.Frame * run.Data.RunSpeed, run.Data.DistanceThisUpdate, 5);
-        Assert.Equal(distance + run.Data.DistanceThisUpdate, run.Data.Distance, 5);
-        Assert.Equal(intel + run.Data.DistanceThisUpdate * 0.25f, run.Stat(RunnerStat.Intel).CurrentValue, 5);
-        Assert.Equal(2 * RunScene.Frame, run.Data.ElapsedRunTime, 5);
+        // Worked by hand at 45 s + one frame: 14 + 23 * (1 - cos(pi * 45.0167 / 180)) = 20.7413,
+        // a sixtieth of that run, and a quarter of the distance as intel.
+        Assert.Equal(45.0167f, run.Data.ElapsedRunTime, 4);
+        Assert.Equal(20.7413f, run.Data.RunSpeed, 3);
+        Assert.Equal(0.34569f, run.Data.DistanceThisUpdate, 4);
+        Assert.Equal(distance + 0.34569f, run.Data.Distance, 4);
+        Assert.Equal(intel + 0.08642f, run.Stat(RunnerStat.Intel).CurrentValue, 4);
     }
 
     [Fact]
@@ -119,7 +121,7 @@ public class RunStateTests
         using var run = RunScene.Create();
         run.Frames(1);
         var data = run.Data;
-        SetDistance(data, 345.6f);
+        data.SetDistance(345.6f);
         data.Collect(RunnerStat.Gold, 57);
         data.Collect(RunnerStat.Intel, 12.9f);
         var store = run.Host.Settings;
@@ -168,7 +170,7 @@ public class RunStateTests
             store.SetInt("CharacterModel.hero.Experience", storedExperience);
         });
         run.Frames(1);
-        SetDistance(run.Data, 300f); // 3 experience
+        run.Data.SetDistance(300f); // 3 experience
 
         run.Stat(RunnerStat.Health).CurrentValue = 0;
 
@@ -209,7 +211,4 @@ public class RunStateTests
         Assert.Throws<NotSupportedException>(() => GameplayConstants.XPForLevel(0));
         Assert.Equal(new[] { 1, 19, 20, 200 }, new[] { 7, 99, 100, 1001 }.Select(GameplayConstants.DetermineBonusGold));
     }
-
-    private static void SetDistance(LocalRunningDataSource data, float distance)
-        => typeof(LocalRunningDataSource).GetProperty(nameof(LocalRunningDataSource.Distance))!.SetValue(data, distance);
 }

@@ -18,6 +18,22 @@ public class TownTests
     }
 
     [Fact]
+    public void The_game_names_the_town_as_the_first_scene_unless_the_host_was_told_another()
+    {
+        using (var host = new HeadlessHost())
+        {
+            GameBoot.Register(host);
+            Assert.Equal(SceneNames.MainScreen, host.Options.FirstScene);
+        }
+        using (var host = new HeadlessHost(new HostOptions { FirstScene = SceneNames.ScoreScreen }))
+        {
+            GameBoot.Register(host);
+            host.Boot();
+            Assert.Equal(SceneNames.ScoreScreen, host.ActiveScene!.Name);
+        }
+    }
+
+    [Fact]
     public void The_title_plays_then_a_tap_opens_the_town()
     {
         using var host = Boot();

@@ -18,9 +18,4 @@ public sealed class ButtonClickSound : EngineSystem
     }
 
     static void Click(Button _) => SceneAudio.PlayClick();
-
-#pragma warning disable CA2255 // the game's wiring runs once per process, before any host exists
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => EngineSystems.AddFactory(() => new ButtonClickSound());
-#pragma warning restore CA2255
 }

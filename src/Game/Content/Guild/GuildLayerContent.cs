@@ -46,8 +46,8 @@ public static class GuildLayerContent
         BuildHub(deck, g);
         BuildRunnerCard(deck, g, vigor, dash, bash);
         GuildProgressLook.Dress(g.RunnerUpgradesHolder, vigor, dash, bash);
-        BuildComingSoonCard(deck, g, "Town", ImageShape.Gear, isTown: true);
-        BuildComingSoonCard(deck, g, "Guild", ImageShape.Star, isTown: false);
+        BuildComingSoonCard(deck, g, "Town", GameIcons.Gear, isTown: true);
+        BuildComingSoonCard(deck, g, "Guild", GameIcons.Star, isTown: false);
 
         var exitUpgrade = Ui.Button("ExitUpgrade", root, "Close", Ui.Center, new Vector2(330, 470), new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
         g.ExitUpgrade = exitUpgrade.SceneObject;
@@ -87,7 +87,7 @@ public static class GuildLayerContent
         {
             var banner = Ui.Panel("Banner", hall, Ui.Center, new Vector2(x, 230), new Vector2(170, 420), Palette.Teal, radius: 12, border: Palette.Gold, borderWidth: 6);
             banner.RaycastTarget = false;
-            Ui.Icon("Crest", banner.SceneObject, Ui.Center, new Vector2(0, 30), 110, ImageShape.Star, Palette.Gold);
+            Ui.Icon("Crest", banner.SceneObject, Ui.Center, new Vector2(0, 30), 110, GameIcons.Star, Palette.Gold);
         }
         var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, 110), new Vector2(2000, 240), HallFloor, ImageShape.Rect);
         floor.RaycastTarget = false;
@@ -112,7 +112,7 @@ public static class GuildLayerContent
         Bind(townName, player, nameof(LocalPlayerDataSource.TownName));
         g.TownMarker = townMarker.SceneObject;
 
-        var back = Ui.Button("SideTab", root, "Town", Ui.BottomLeft, new Vector2(140, 130), new Vector2(250, 110), Palette.Teal, g.exitToTown, fontSize: 48, icon: ImageShape.ArrowLeft);
+        var back = Ui.Button("SideTab", root, "Town", Ui.BottomLeft, new Vector2(140, 130), new Vector2(250, 110), Palette.Teal, g.exitToTown, fontSize: 48, icon: GameIcons.ArrowLeft);
         g.SideTab = back.SceneObject;
         g.SideTab.AddComponent<FocusBack>();
     }
@@ -157,7 +157,7 @@ public static class GuildLayerContent
             36, Palette.Ink, Ui.Center, new Vector2(0, -10), new Vector2(620, 200), TextAnchor.MiddleCenter);
         var soon = Ui.Panel("NotYet", dialog.SceneObject, Ui.Bottom, new Vector2(0, 70), new Vector2(460, 70), Palette.DarkWood, radius: 35);
         soon.RaycastTarget = false;
-        Ui.Icon("Lock", soon.SceneObject, Ui.Left, new Vector2(45, 0), 46, ImageShape.Lock, Palette.Gold);
+        Ui.Icon("Lock", soon.SceneObject, Ui.Left, new Vector2(45, 0), 46, GameIcons.Lock, Palette.Gold);
         Ui.Label("Text", soon.SceneObject, "Recruiting opens soon", 32, Palette.Cream, Ui.Center, new Vector2(25, 0), new Vector2(380, 50), bold: true);
         g.RecruiterDialog = dialog.SceneObject;
         dialog.SceneObject.SetActive(false);
@@ -191,7 +191,7 @@ public static class GuildLayerContent
 
         var buttons = Ui.At("UpgradeMain_ButtonsHolder", hub, Ui.Center, new Vector2(0, -70), new Vector2(1060, 580));
         g.UpgradeMain_ButtonsHolder = buttons;
-        (SceneObject b, SceneObject t, SceneObject i) CardButton(string name, string label, string sub, ImageShape icon, Color color, float x, Action onClick)
+        (SceneObject b, SceneObject t, SceneObject i) CardButton(string name, string label, string sub, UIIcon icon, Color color, float x, Action onClick)
         {
             var btn = Ui.Button("UpgradeMain_" + name + "Button", buttons, "", Ui.Center, new Vector2(x, 0), new Vector2(320, 540), color, onClick);
             btn.SceneObject.Transform.Find("Label")!.SceneObject.SetActive(false);
@@ -201,11 +201,11 @@ public static class GuildLayerContent
             return (btn.SceneObject, tx.SceneObject, ic.SceneObject);
         }
         (g.UpgradeMain_TownButton, g.UpgradeMain_TownText, g.UpgradeMain_TownIcon) =
-            CardButton("Town", "Town", "Not for sale yet", ImageShape.Gear, Palette.Ochre, -360, () => { g.UpgradeMainScreentoGRT(); g.enterTownUpgrade(); });
+            CardButton("Town", "Town", "Not for sale yet", GameIcons.Gear, Palette.Ochre, -360, () => { g.UpgradeMainScreentoGRT(); g.enterTownUpgrade(); });
         (g.UpgradeMain_GuildButton, g.UpgradeMain_GuildText, g.UpgradeMain_GuildIcon) =
-            CardButton("Guild", "Guild", "Not for sale yet", ImageShape.Star, Palette.Teal, 0, () => { g.UpgradeMainScreentoGRT(); g.enterGuildUpgrade(); });
+            CardButton("Guild", "Guild", "Not for sale yet", GameIcons.Star, Palette.Teal, 0, () => { g.UpgradeMainScreentoGRT(); g.enterGuildUpgrade(); });
         (g.UpgradeMain_RunnerButton, g.UpgradeMain_RunnerText, g.UpgradeMain_RunnerIcon) =
-            CardButton("Runner", "Runner", "Skills for gold", ImageShape.Sword, Palette.Terracotta, 360, () => { g.UpgradeMainScreentoGRT(); g.enterRunnerUpgrade(); });
+            CardButton("Runner", "Runner", "Skills for gold", GameIcons.Sword, Palette.Terracotta, 360, () => { g.UpgradeMainScreentoGRT(); g.enterRunnerUpgrade(); });
         g.UpgradeMain_RunnerButton!.AddComponent<FocusDefault>();
         hub.SetActive(false);
     }
@@ -241,9 +241,9 @@ public static class GuildLayerContent
         var holder = Ui.At("RunnerUpgradesHolder", card, Ui.Center, new Vector2(0, -55), new Vector2(1900, 1400));
         holder.Transform.LocalScale = new Vector3(PanelScale, PanelScale, 1);
         g.RunnerUpgradesHolder = holder;
-        SkillPanel(holder, GuildScreen_Manager.VigorPanel, 470, ImageShape.Heart, Palette.Red, vigor, g.runnerVigorConfirmEntry);
-        SkillPanel(holder, GuildScreen_Manager.SwordPanel, 0, ImageShape.Sword, Palette.Stone, dash, g.runnerSwordConfirmEntry);
-        SkillPanel(holder, GuildScreen_Manager.ShieldPanel, -470, ImageShape.Shield, Palette.Wood, bash, g.runnerShieldConfirmEntry);
+        SkillPanel(holder, GuildScreen_Manager.VigorPanel, 470, GameIcons.Heart, Palette.Red, vigor, g.runnerVigorConfirmEntry);
+        SkillPanel(holder, GuildScreen_Manager.SwordPanel, 0, GameIcons.Sword, Palette.Stone, dash, g.runnerSwordConfirmEntry);
+        SkillPanel(holder, GuildScreen_Manager.ShieldPanel, -470, GameIcons.Shield, Palette.Wood, bash, g.runnerShieldConfirmEntry);
 
         // the sign flashes beside the buy button of the skill that was too dear
         // its holder sits on the button; the bubble hangs just right of it, pointing back, so the price stays readable
@@ -266,7 +266,7 @@ public static class GuildLayerContent
     /// A skill's panel: child 0 holds the description (its child 0) and the other texts, child 1 the buy button
     /// (its child 0) and the maxed marker (its child 1).
     /// </summary>
-    static void SkillPanel<T>(SceneObject holder, string name, float y, ImageShape icon, Color iconColor, LocalCharacterUpgradeDataSource<T> source, Action onBuy)
+    static void SkillPanel<T>(SceneObject holder, string name, float y, UIIcon icon, Color iconColor, LocalCharacterUpgradeDataSource<T> source, Action onBuy)
         where T : LocalCharacterUpgradeDataSource<T>
     {
         var panel = Ui.At(name, holder, Ui.Center, new Vector2(0, y), new Vector2(1900, 430));
@@ -299,14 +299,14 @@ public static class GuildLayerContent
         var buyLabel = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         buyLabel.Content = "Learn";
         Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 100);
-        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 0), 80, ImageShape.Coin, Palette.Gold);
+        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 0), 80, GameIcons.Coin, Palette.Gold);
         var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 0), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
         Bind(price, source, nameof(source.GoldCost), "{0:n0}");
         var fame = Ui.Label("Fame", buy.SceneObject, "", 44, Palette.Gold, Ui.Center, new Vector2(0, -100), new Vector2(380, 60), bold: true, shadow: true);
         Bind(fame, source, nameof(source.FameIncrease), "+{0:n0} fame");
         var maxed = Ui.Panel("MaxedMarker", purchase, Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Gold, radius: 60, border: Palette.DarkWood, borderWidth: 10);
         maxed.RaycastTarget = false;
-        Ui.Icon("Check", maxed.SceneObject, Ui.Center, new Vector2(0, 60), 130, ImageShape.Check, Palette.DarkWood);
+        Ui.Icon("Check", maxed.SceneObject, Ui.Center, new Vector2(0, 60), 130, GameIcons.Check, Palette.DarkWood);
         Ui.Label("Text", maxed.SceneObject, "MAXED", 72, Palette.DarkWood, Ui.Center, new Vector2(0, -90), new Vector2(400, 90), bold: true);
         maxed.SceneObject.SetActive(false);
     }
@@ -325,7 +325,7 @@ public static class GuildLayerContent
         ("Training Yard", "Practice lessons that make the next skill cheaper."),
     };
 
-    static void BuildComingSoonCard(SceneObject deck, GuildScreen_Manager g, string title, ImageShape icon, bool isTown)
+    static void BuildComingSoonCard(SceneObject deck, GuildScreen_Manager g, string title, UIIcon icon, bool isTown)
     {
         var card = Card(deck, title + "UpgradeScreen", title, out var titleObject);
         var holder = Ui.At(title + "UpgradesHolder", card, Ui.Center, new Vector2(0, -70), new Vector2(1000, 660));
@@ -340,7 +340,7 @@ public static class GuildLayerContent
             Ui.Label("Text", row.SceneObject, works[i].text, 30, Palette.Wood, Ui.Left, new Vector2(440, -35), new Vector2(520, 80), TextAnchor.UpperLeft);
             var tag = Ui.Panel("NotForSale", row.SceneObject, Ui.Right, new Vector2(-140, 0), new Vector2(230, 120), Palette.DarkWood, radius: 20);
             tag.RaycastTarget = false;
-            Ui.Icon("Lock", tag.SceneObject, Ui.Center, new Vector2(0, 25), 50, ImageShape.Lock, Palette.Gold);
+            Ui.Icon("Lock", tag.SceneObject, Ui.Center, new Vector2(0, 25), 50, GameIcons.Lock, Palette.Gold);
             Ui.Label("Text", tag.SceneObject, "Not for sale yet", 26, Palette.Cream, Ui.Center, new Vector2(0, -30), new Vector2(220, 40), bold: true);
         }
         if (isTown)
@@ -365,7 +365,7 @@ public static class GuildLayerContent
     static void BuildPurse(SceneObject root, GuildScreen_Manager g, LocalPlayerDataSource player)
     {
         var purse = Ui.Node("Purse", root, Ui.TopRight, new Vector2(-30, -30), new Vector2(420, 400));
-        (SceneObject counter, SceneObject text) Counter(string name, Vector2 pos, ImageShape icon, Color iconColor, string member)
+        (SceneObject counter, SceneObject text) Counter(string name, Vector2 pos, UIIcon icon, Color iconColor, string member)
         {
             var c = Ui.Node(name + "Counter", purse, Ui.TopRight, pos, new Vector2(320, 100));
             c.AddComponent<Image>(i => { i.Color = Palette.DarkWood.WithAlpha(0.92f); i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 50; i.BorderColor = Palette.Gold; i.BorderWidth = 4; i.RaycastTarget = false; });
@@ -374,9 +374,9 @@ public static class GuildLayerContent
             Bind(t, player, member, "{0:n0}");
             return (c, t.SceneObject);
         }
-        (g.IntelCounter, g.IntelText) = Counter("Intel", new Vector2(-35, 0), ImageShape.Scroll, Palette.Parchment, nameof(LocalPlayerDataSource.Intel));
-        (g.CoinCounter, g.CoinText) = Counter("Coin", new Vector2(0, -150), ImageShape.Coin, Palette.Gold, nameof(LocalPlayerDataSource.Gold));
-        (g.FameCounter, g.FameText) = Counter("Fame", new Vector2(-50, -280), ImageShape.Star, Palette.Gold, nameof(LocalPlayerDataSource.Fame));
+        (g.IntelCounter, g.IntelText) = Counter("Intel", new Vector2(-35, 0), GameIcons.Scroll, Palette.Parchment, nameof(LocalPlayerDataSource.Intel));
+        (g.CoinCounter, g.CoinText) = Counter("Coin", new Vector2(0, -150), GameIcons.Coin, Palette.Gold, nameof(LocalPlayerDataSource.Gold));
+        (g.FameCounter, g.FameText) = Counter("Fame", new Vector2(-50, -280), GameIcons.Star, Palette.Gold, nameof(LocalPlayerDataSource.Fame));
         g.FameCounter.SetActive(false);
     }
 
@@ -392,9 +392,9 @@ public static class GuildLayerContent
         back.SceneObject.AddComponent<FocusSkip>();
         back.SceneObject.SetActive(false);
 
-        (g.RunnerVigorConfirm, g.VigorSecondaryHolder, g.VigorButton) = Confirmation(runner, "RunnerVigorConfirm", "Vigor", ImageShape.Heart, Palette.Red, vigor, g.runnerVigorConfirmExit);
-        (g.RunnerSwordConfirm, g.SwordSecondaryHolder, g.SwordButton) = Confirmation(runner, "RunnerSwordConfirm", "Sword", ImageShape.Sword, Palette.Stone, dash, g.runnerSwordConfirmExit);
-        (g.RunnerShieldConfirm, g.ShieldSecondaryHolder, g.ShieldButton) = Confirmation(runner, "RunnerShieldConfirm", "Shield", ImageShape.Shield, Palette.Wood, bash, g.runnerShieldConfirmExit);
+        (g.RunnerVigorConfirm, g.VigorSecondaryHolder, g.VigorButton) = Confirmation(runner, "RunnerVigorConfirm", "Vigor", GameIcons.Heart, Palette.Red, vigor, g.runnerVigorConfirmExit);
+        (g.RunnerSwordConfirm, g.SwordSecondaryHolder, g.SwordButton) = Confirmation(runner, "RunnerSwordConfirm", "Sword", GameIcons.Sword, Palette.Stone, dash, g.runnerSwordConfirmExit);
+        (g.RunnerShieldConfirm, g.ShieldSecondaryHolder, g.ShieldButton) = Confirmation(runner, "RunnerShieldConfirm", "Shield", GameIcons.Shield, Palette.Wood, bash, g.runnerShieldConfirmExit);
 
         // the town and guild cards sell nothing yet; their confirmations stay empty
         g.TownConfirmation = Ui.Stretch("TownConfirmation", root);
@@ -403,7 +403,7 @@ public static class GuildLayerContent
         g.GuildConfirmation.SetActive(false);
     }
 
-    static (SceneObject main, SceneObject secondary, SceneObject buy) Confirmation<T>(SceneObject parent, string name, string prefix, ImageShape icon, Color iconColor,
+    static (SceneObject main, SceneObject secondary, SceneObject buy) Confirmation<T>(SceneObject parent, string name, string prefix, UIIcon icon, Color iconColor,
         LocalCharacterUpgradeDataSource<T> source, Action close) where T : LocalCharacterUpgradeDataSource<T>
     {
         var main = Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12);
@@ -418,7 +418,7 @@ public static class GuildLayerContent
         var secondary = Ui.At(prefix + "SecondaryHolder", main.SceneObject, Ui.Bottom, new Vector2(0, 120), new Vector2(900, 150));
         var buy = Ui.Button(prefix + "Button", secondary, "", Ui.Center, new Vector2(-200, 0), new Vector2(420, 130), Palette.Green, () => { if (GuildScreen_Manager.CanAfford(source)) source.Buy(); close(); });
         buy.SceneObject.Transform.Find("Label")!.SceneObject.SetActive(false);
-        Ui.Icon("Coin", buy.SceneObject, Ui.Left, new Vector2(60, 0), 70, ImageShape.Coin, Palette.Gold);
+        Ui.Icon("Coin", buy.SceneObject, Ui.Left, new Vector2(60, 0), 70, GameIcons.Coin, Palette.Gold);
         var price = Ui.Label("Price", buy.SceneObject, "", 50, Palette.Cream, Ui.Center, new Vector2(30, 0), new Vector2(300, 90), bold: true, shadow: true);
         Bind(price, source, nameof(source.GoldCost), "Buy {0:n0}");
         Ui.Button("Cancel", secondary, "Not yet", Ui.Center, new Vector2(240, 0), new Vector2(340, 130), Palette.Terracotta, close, fontSize: 48);

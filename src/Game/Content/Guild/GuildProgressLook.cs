@@ -52,7 +52,7 @@ public static class GuildProgressLook
         var price = buy.Find("Price")?.SceneObject.GetComponent<Text>();
         var fame = buy.Find("Fame")?.SceneObject;
         var need = Ui.Label("Need", buy.SceneObject, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -100), new Vector2(400, 60), bold: true, shadow: true);
-        var lockIcon = Ui.Icon("Lock", buy.SceneObject, Ui.TopRight, new Vector2(-56, -56), 84, ImageShape.Lock, Palette.Cream);
+        var lockIcon = Ui.Icon("Lock", buy.SceneObject, Ui.TopRight, new Vector2(-56, -56), 84, GameIcons.Lock, Palette.Cream);
         buy.SceneObject.AddComponent<LearnButtonLook>(l =>
         {
             l.CanAfford = () => GuildScreen_Manager.CanAfford(source);

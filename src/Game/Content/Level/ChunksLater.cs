@@ -237,7 +237,5 @@ public static partial class ChunkCatalogue
             c.Pickups((100, p => { p.CoinArc(from: 14, to: 32, rise: 4.5f, count: 7); p.CoinRow(from: 61, to: 72); }));
             list.Add(c.Chunk);
         }
-        // The last part of the catalogue: a screenshot may ask for a few chunks only.
-        ShotChunks.Keep(list);
     }
 }

@@ -18,7 +18,7 @@ public static class RunDistanceContent
         pill.RaycastTarget = false;
         // with the rest of the display: under the pause menu, the flashes and the faders
         if (running.Transform.Find("ExitPauseBacker") is { } menu) pill.Transform.SetSiblingIndex(menu.GetSiblingIndex());
-        Ui.Icon("Icon", pill.SceneObject, Ui.Left, new Vector2(52, 0), 56, ImageShape.ArrowRight, Palette.Gold);
+        Ui.Icon("Icon", pill.SceneObject, Ui.Left, new Vector2(52, 0), 56, GameIcons.ArrowRight, Palette.Gold);
         // one text per digit, each showing a constant string, so the readout never allocates while it counts
         var slots = new Text[DistanceReadout.Slots];
         float x = 232;
@@ -52,7 +52,7 @@ public static class RunDistanceContent
         stamp.Transform.LocalEulerAngles = new Vector3(0, 0, 8);
         var stampText = Ui.Label("Text", stamp.SceneObject, NewBestText, 36, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(210, 70), bold: true);
         stampText.Wrap = false;
-        Ui.Icon("Star", stamp.SceneObject, Ui.Top, new Vector2(0, 8), 44, ImageShape.Star, Palette.Terracotta);
+        Ui.Icon("Star", stamp.SceneObject, Ui.Top, new Vector2(0, 8), 44, GameIcons.Star, Palette.Terracotta);
         // hidden by its scale, not by switching it off: the screens record and restore which objects are active
         stamp.Transform.LocalScale = Vector3.Zero;
         // The chime is made on its first play (once a process): made with the board, not when a new best is
@@ -136,7 +136,8 @@ public class DistancePlaque : Behaviour
         int best = Math.Max(records.BestDistance, distance);
         if (RunDistance is not null) RunDistance.Content = Metres(distance);
         if (BestDistance is not null) BestDistance.Content = Metres(best);
-        ShowsNewBest = records.LastRunWasNewBest && distance == records.BestDistance && distance > 0;
+        // back from watching the run, it is no news
+        ShowsNewBest = records.LastRunWasNewBest && distance == records.BestDistance && distance > 0 && !ReplayPlayback.BoardSeen;
         if (ToBeat is not null) ToBeat.Content = ShowsNewBest || best <= distance ? "" : Metres(best - distance) + " short";
         if (!ShowsNewBest || Stamp is null) yield break;
         var stamp = Stamp;

@@ -155,7 +155,7 @@ public static class RunUiContent
         var wing = Ui.Panel("Wing", running, Ui.TopLeft, new Vector2(300, -95), new Vector2(600, 150), Palette.DarkWood.WithAlpha(0.92f), radius: 40, border: Palette.Wood, borderWidth: 6);
         wing.RaycastTarget = false;
         Ui.Panel("Trim", wing.SceneObject, Ui.Bottom, new Vector2(0, 14), new Vector2(520, 10), Palette.Gold, radius: 5).RaycastTarget = false;
-        Ui.Icon("Heart", wing.SceneObject, Ui.Left, new Vector2(78, 4), 96, ImageShape.Heart, Palette.Red);
+        Ui.Icon("Heart", wing.SceneObject, Ui.Left, new Vector2(78, 4), 96, GameIcons.Heart, Palette.Red);
         h.Wing = wing.SceneObject;
 
         // the health bar lies on the wing, growing from its left end; it is the wing's child so that
@@ -180,16 +180,16 @@ public static class RunUiContent
         h.Healthbar = bar;
 
         var pauseButton = Ui.Button("PauseButton", running, "", Ui.TopLeft, new Vector2(90, -250), new Vector2(120, 120), Palette.Wood);
-        Ui.Icon("PauseIcon", pauseButton.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Pause, Palette.Cream);
+        Ui.Icon("PauseIcon", pauseButton.SceneObject, Ui.Center, Vector2.Zero, 70, GameIcons.Pause, Palette.Cream);
         h.PauseButton = pauseButton.SceneObject;
         pauseButton.SceneObject.AddComponent<FocusSkip>(); // the run's keys are the moves, not menu keys
 
-        (h.CoinCounter, h.CoinTextbox, h.CoinText) = Counter(running, "Coin", ImageShape.Coin, Palette.Gold, -95, run, nameof(LocalRunningDataSource.GoldAccrued));
-        (h.ScrollCounter, h.ScrollTextbox, h.ScrollText) = Counter(running, "Scroll", ImageShape.Scroll, Palette.Parchment, -220, run, nameof(LocalRunningDataSource.IntelAccrued));
+        (h.CoinCounter, h.CoinTextbox, h.CoinText) = Counter(running, "Coin", GameIcons.Coin, Palette.Gold, -95, run, nameof(LocalRunningDataSource.GoldAccrued));
+        (h.ScrollCounter, h.ScrollTextbox, h.ScrollText) = Counter(running, "Scroll", GameIcons.Scroll, Palette.Parchment, -220, run, nameof(LocalRunningDataSource.IntelAccrued));
         return h;
     }
 
-    static (SceneObject counter, SceneObject box, Text text) Counter(SceneObject parent, string name, ImageShape icon, Color iconColor, float y, DataSource source, string member)
+    static (SceneObject counter, SceneObject box, Text text) Counter(SceneObject parent, string name, UIIcon icon, Color iconColor, float y, DataSource source, string member)
     {
         var counter = Ui.At(name + "Counter", parent, Ui.TopRight, new Vector2(-210, y), new Vector2(360, 112));
         var box = Ui.Panel(name + "Textbox", counter, Ui.Center, new Vector2(24, 0), new Vector2(300, 86), Palette.DarkWood.WithAlpha(0.88f), radius: 43, border: Palette.Wood, borderWidth: 5);

@@ -56,17 +56,17 @@ public static class ScoreBoardContent
         Ui.Label("TitleText", title.SceneObject, "RUN OVER", 84, Palette.Cream, Ui.Center, new Vector2(0, 0), new Vector2(740, 120), bold: true, shadow: true);
         b.MainTitle = title.SceneObject;
 
-        b.CornerLeft = Ui.Icon("CornerLeft", board.SceneObject, Ui.TopLeft, new Vector2(40, -40), 90, ImageShape.Star, Palette.Gold).SceneObject;
-        b.CornerRight = Ui.Icon("CornerRight", board.SceneObject, Ui.TopRight, new Vector2(-40, -40), 90, ImageShape.Star, Palette.Gold).SceneObject;
+        b.CornerLeft = Ui.Icon("CornerLeft", board.SceneObject, Ui.TopLeft, new Vector2(40, -40), 90, GameIcons.Star, Palette.Gold).SceneObject;
+        b.CornerRight = Ui.Icon("CornerRight", board.SceneObject, Ui.TopRight, new Vector2(-40, -40), 90, GameIcons.Star, Palette.Gold).SceneObject;
 
-        b.FameHolder = FigurePanel(board.SceneObject, "FameHolder", -420, "Fame", ImageShape.Star, Palette.Gold, b.Match, nameof(LocalMatchResultDataSource.FameGained));
-        b.GoldHolder = FigurePanel(board.SceneObject, "GoldHolder", 0, "Gold", ImageShape.Coin, Palette.Gold, b.Match, nameof(LocalMatchResultDataSource.GoldCollectedFromRun));
-        b.IntelHolder = FigurePanel(board.SceneObject, "IntelHolder", 420, "Intel", ImageShape.Scroll, Palette.Cream, b.Match, nameof(LocalMatchResultDataSource.IntelGained));
+        b.FameHolder = FigurePanel(board.SceneObject, "FameHolder", -420, "Fame", GameIcons.Star, Palette.Gold, b.Match, nameof(LocalMatchResultDataSource.FameGained));
+        b.GoldHolder = FigurePanel(board.SceneObject, "GoldHolder", 0, "Gold", GameIcons.Coin, Palette.Gold, b.Match, nameof(LocalMatchResultDataSource.GoldCollectedFromRun));
+        b.IntelHolder = FigurePanel(board.SceneObject, "IntelHolder", 420, "Intel", GameIcons.Scroll, Palette.Cream, b.Match, nameof(LocalMatchResultDataSource.IntelGained));
 
         // the bonus slides in under the gold figure, counted from the board's left edge
         var bonus = Ui.Panel("BonusGoldCounter", board.SceneObject, new Vector2(0f, 0.5f - 175f / BoardH), new Vector2(670, 0), new Vector2(400, 80), Palette.Gold, radius: 40, border: Palette.Wood, borderWidth: 5);
         bonus.RaycastTarget = false;
-        Ui.Icon("Icon", bonus.SceneObject, Ui.Left, new Vector2(44, 0), 60, ImageShape.Coin, Palette.Ochre);
+        Ui.Icon("Icon", bonus.SceneObject, Ui.Left, new Vector2(44, 0), 60, GameIcons.Coin, Palette.Ochre);
         var bonusText = Ui.Label("BonusText", bonus.SceneObject, "+0 bonus", 40, Palette.Ink, Ui.Center, new Vector2(30, 0), new Vector2(310, 70), bold: true);
         Bind(bonusText, b.Match, nameof(LocalMatchResultDataSource.GoldEarnedFromBonus), "+{0:n0} bonus");
         bonusText.SceneObject.AddComponent<TextBounceAnnounce>(t => { t.Scale = 1.25f; t.Duration = 0.9f; });
@@ -78,7 +78,7 @@ public static class ScoreBoardContent
         b.CauseText.SceneObject.AddComponent<ShrinkTextToFit>();
         var purseLabel = Ui.Label("PurseLabel", board.SceneObject, "Purse", 34, Palette.Wood, Ui.Center, new Vector2(250, -275), new Vector2(160, 50), TextAnchor.MiddleRight, bold: true);
         _ = purseLabel;
-        Ui.Icon("PurseIcon", board.SceneObject, Ui.Center, new Vector2(365, -275), 50, ImageShape.Coin, Palette.Gold);
+        Ui.Icon("PurseIcon", board.SceneObject, Ui.Center, new Vector2(365, -275), 50, GameIcons.Coin, Palette.Gold);
         var purse = Ui.Label("PurseText", board.SceneObject, "0", 42, Palette.Ink, Ui.Center, new Vector2(505, -275), new Vector2(220, 56), TextAnchor.MiddleLeft, bold: true);
         var sliding = purse.SceneObject.AddComponent<SlidingNumbers>(s => s.numberText = purse);
         purse.SceneObject.AddComponent<PurseCountUp>(p => { p.MatchSource = b.Match; p.Numbers = sliding; });
@@ -146,7 +146,7 @@ public static class ScoreBoardContent
     }
 
     /// <summary>A figure: child 0 holds the label and the value, child 1 the plate, child 2 the icon.</summary>
-    static SceneObject FigurePanel(SceneObject board, string name, float x, string label, ImageShape icon, Color iconColor, DataSource source, string member)
+    static SceneObject FigurePanel(SceneObject board, string name, float x, string label, UIIcon icon, Color iconColor, DataSource source, string member)
     {
         var holder = Ui.At(name, board, Ui.Center, new Vector2(x, 70), new Vector2(360, 300));
         var texts = Ui.Stretch("Texts", holder);

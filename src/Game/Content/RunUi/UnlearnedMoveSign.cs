@@ -24,9 +24,9 @@ public class UnlearnedMoveSign : Behaviour
         var sign = Ui.At("Sign", holder, Ui.Center, Vector2.Zero, new Vector2(760, 260));
         var plate = Ui.Icon("Plate", sign, Ui.Top, new Vector2(0, -75), 150, ImageShape.Circle, Palette.Stone.WithAlpha(0.92f));
         plate.BorderColor = Palette.DarkWood; plate.BorderWidth = 6;
-        var icon = Ui.Icon("Icon", sign, Ui.Top, new Vector2(0, -75), 96, ImageShape.Sword, Color.FromHex("#d9d3c7"));
+        var icon = Ui.Icon("Icon", sign, Ui.Top, new Vector2(0, -75), 96, GameIcons.Sword, Color.FromHex("#d9d3c7"));
         Ui.Icon("LockBadge", sign, Ui.Top, new Vector2(55, -30), 60, ImageShape.Circle, Palette.DarkWood);
-        Ui.Icon("Lock", sign, Ui.Top, new Vector2(55, -30), 40, ImageShape.Lock, Palette.Cream);
+        Ui.Icon("Lock", sign, Ui.Top, new Vector2(55, -30), 40, GameIcons.Lock, Palette.Cream);
         var pill = Ui.Panel("CaptionBacking", sign, Ui.Bottom, new Vector2(0, 40), new Vector2(740, 72), Palette.DarkWood.WithAlpha(0.85f), radius: 36);
         pill.RaycastTarget = false;
         var caption = Ui.Label("Caption", pill.SceneObject, "", 36, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(720, 64), bold: true);
@@ -46,12 +46,12 @@ public class UnlearnedMoveSign : Behaviour
         if (Runner is not null) Runner.OnUnlearnedAbility -= Tell;
     }
 
-    public static (ImageShape icon, string words) Describe(AbilityBase move) => move switch
+    public static (UIIcon icon, string words) Describe(AbilityBase move) => move switch
     {
-        FastFall => (ImageShape.ArrowDown, "Fast fall: learn Vigor at the guild"),
-        Dash => (ImageShape.Sword, "Dash: learn it at the guild"),
-        ShieldBash => (ImageShape.Shield, "Shield bash: learn Bash at the guild"),
-        _ => (ImageShape.Lock, "Not learned yet: visit the guild"),
+        FastFall => (GameIcons.ArrowDown, "Fast fall: learn Vigor at the guild"),
+        Dash => (GameIcons.Sword, "Dash: learn it at the guild"),
+        ShieldBash => (GameIcons.Shield, "Shield bash: learn Bash at the guild"),
+        _ => (GameIcons.Lock, "Not learned yet: visit the guild"),
     };
 
     void Tell(AbilityBase move)
@@ -61,7 +61,7 @@ public class UnlearnedMoveSign : Behaviour
         Shown++;
         LastMove = move;
         var (shape, words) = Describe(move);
-        if (Icon is not null) Icon.Shape = shape;
+        if (Icon is not null) Icon.Icon = shape;
         if (Caption is not null) Caption.Content = words;
         var sign = Sign;
         sign.SetActive(true);

@@ -15,32 +15,33 @@ public static class RunningSceneContent
     public const string ColliderName = "Collider";
 
     /// <param name="buildUi">the screens' builder: heads-up display, pause menu, score board and tutorial overlay</param>
-    public static void Build(Scene scene, Action<Scene>? buildUi = null)
+    /// <param name="shots">a screenshot tool's hooks, if one asked</param>
+    public static void Build(Scene scene, Action<Scene>? buildUi = null, ShotHooks? shots = null)
     {
         var services = new SceneObject("RunningServices");
         var data = services.AddComponent<LocalRunningDataSource>();
-        if (ShotRunClock.Requested() is not null) services.AddComponent<ShotRunClock>(c => c.Data = data);
+        if (shots?.RunStartSeconds is { } seconds) services.AddComponent<ShotRunClock>(c => { c.Data = data; c.Seconds = seconds; });
         SceneAudio.AddRunAudio();
 
         Props.Lights(new Vector3(48, -62, 0), ambient: 0.6f);
         RenderSettings.AmbientSkyColor = Color.FromHex("#f1dcb4");
 
-        var generator = BuildLevel();
+        var generator = BuildLevel(shots?.OnlyChunks);
         var runner = BuildRunner(data);
-        var camera = BuildCamera(runner.SceneObject, generator);
+        var camera = BuildCamera(runner.SceneObject, generator, data);
         Backdrop.Build(camera, data);
         WholeScreenPointer.EnsureInstance();
 
         buildUi?.Invoke(scene);
     }
 
-    /// <summary>The level generator with every chunk and the tutorial pieces.</summary>
-    public static LevelGenerator BuildLevel()
+    /// <summary>The level generator with every chunk (or only those named, for a screenshot) and the tutorial pieces.</summary>
+    public static LevelGenerator BuildLevel(IReadOnlyCollection<string>? onlyChunks = null)
     {
         var obj = new SceneObject("LevelGenerator") { Tag = FloorSeekingCameraBehavior.LevelGeneratorTag };
         return obj.AddComponent<LevelGenerator>(g =>
         {
-            g.ChunksAvailable = ChunkCatalogue.Chunks();
+            g.ChunksAvailable = ShotChunks.Keep(ChunkCatalogue.Chunks(), onlyChunks);
             g.BeginningFloorPiece = ChunkCatalogue.BeginningFloor();
             g.JumpTutorialPiece = TutorialPieces.Jump();
             g.Bash1TutorialPiece = TutorialPieces.Bash();
@@ -88,7 +89,8 @@ public static class RunningSceneContent
         return combatant;
     }
 
-    static Camera BuildCamera(SceneObject player, LevelGenerator generator)
+    /// <summary>The run's camera, framing the track ahead of <paramref name="player"/> by the run's speed.</summary>
+    public static Camera BuildCamera(SceneObject player, LevelGenerator generator, LocalRunningDataSource data)
     {
         var go = new SceneObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = new Vector3(22, 6.5f, 9);
@@ -100,7 +102,14 @@ public static class RunningSceneContent
             c.NearClip = 0.5f;
             c.BackgroundColor = Backdrop.SkyTop;
         });
-        go.AddComponent<FloorSeekingCameraBehavior>(f => { f.Player = player; f.LevelGenerator = generator; });
+        // The run frames the track ahead by its speed (the floors-only framing showed too little of it to react to).
+        go.AddComponent<FloorSeekingCameraBehavior>(f =>
+        {
+            f.Player = player;
+            f.LevelGenerator = generator;
+            f._cameraTargetBehavior = new RunnerLeadCameraPositionBehavior { Speed = () => data.RunSpeed };
+            f._cameraMovementBehavior = new SmoothCameraMoveBehavior();
+        });
         return camera;
     }
 }

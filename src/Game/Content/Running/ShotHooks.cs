@@ -1,24 +1,32 @@
-using System.Globalization;
 using Engine;
 
 /// <summary>
-/// A tool hook for screenshots, not game configuration: with DUST_SHOT_RUN_SECONDS=s in the environment the run
-/// starts as if it had lasted s seconds already (so at its later speeds, with their chunks). Off when unset.
+/// Hooks for screenshot tools, not game configuration: a tool that wants them hands them to
+/// <see cref="GameBoot.Register(GameHost, ShotHooks)"/>. None set, nothing changes.
 /// </summary>
+public sealed class ShotHooks
+{
+    /// <summary>Each run starts as if it had lasted this long already (so at its later speeds, with their chunks).</summary>
+    public float? RunStartSeconds { get; init; }
+
+    /// <summary>
+    /// The level is made of these chunks only, when two or more of them are in the catalogue (so that one can
+    /// follow the other; their speed ranges should cover the run's speed, which <see cref="RunStartSeconds"/> sets).
+    /// </summary>
+    public IReadOnlyCollection<string>? OnlyChunks { get; init; }
+}
+
+/// <summary>Starts the run with its clock at <see cref="Seconds"/>, for <see cref="ShotHooks.RunStartSeconds"/>.</summary>
 public class ShotRunClock : Behaviour
 {
-    public const string Variable = "DUST_SHOT_RUN_SECONDS";
     public LocalRunningDataSource? Data;
-
-    public static float? Requested()
-        => float.TryParse(Environment.GetEnvironmentVariable(Variable), NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
-           && float.IsFinite(s) && s > 0 ? s : null;
+    public float Seconds;
 
     // The generator begins the run afresh once its level is laid, so the clock is set for that reset too.
     public override void Start()
     {
-        if (Requested() is not { } seconds || Data is null) return;
-        Data.ClockAtReset = seconds;
-        Data.SetElapsedRunTime(seconds);
+        if (Data is null || !(float.IsFinite(Seconds) && Seconds > 0)) return;
+        Data.ClockAtReset = Seconds;
+        Data.SetElapsedRunTime(Seconds);
     }
 }

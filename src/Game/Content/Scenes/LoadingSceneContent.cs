@@ -33,21 +33,22 @@ public static class LoadingSceneContent
             letters[i] = t.Transform;
             x += widths[i] + gap;
         }
+        DailyContent.BuildCardLine(canvas);
         controller.L = letters[0]; controller.O = letters[1]; controller.A = letters[2]; controller.D = letters[3];
         controller.I = letters[4]; controller.N = letters[5]; controller.G = letters[6];
 
         var board = Ui.Panel("Controls", canvas, Ui.Center, new Vector2(0, -30), new Vector2(1500, 330), Palette.Parchment.WithAlpha(0.95f), border: Palette.Wood, borderWidth: 8);
         // each swipe with the keys in force under its name
-        (SceneObject label, SceneObject arrow) Control(string name, string text, BoundAction action, ImageShape arrow, float x)
+        (SceneObject label, SceneObject arrow) Control(string name, string text, BoundAction action, UIIcon arrow, float x)
         {
             var a = Ui.Icon(name + "Arrow", board.SceneObject, Ui.Center, new Vector2(x, 60), 120, arrow, Palette.Terracotta);
             var l = Ui.Label(name, board.SceneObject, text + "\n" + KeyBindings.Describe(action), 38, Palette.Ink, Ui.Center, new Vector2(x, -80), new Vector2(340, 110), bold: true);
             return (l.SceneObject, a.SceneObject);
         }
-        (controller.Jump, controller.JumpArrow) = Control("Jump", "Jump", BoundAction.Jump, ImageShape.ArrowUp, -540);
-        (controller.FastFall, controller.FastFallArrow) = Control("FastFall", "Fast fall", BoundAction.FastFall, ImageShape.ArrowDown, -180);
-        (controller.Bash, controller.BashArrow) = Control("Bash", "Shield bash", BoundAction.Bash, ImageShape.ArrowLeft, 180);
-        (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", BoundAction.Dash, ImageShape.ArrowRight, 540);
+        (controller.Jump, controller.JumpArrow) = Control("Jump", "Jump", BoundAction.Jump, GameIcons.ArrowUp, -540);
+        (controller.FastFall, controller.FastFallArrow) = Control("FastFall", "Fast fall", BoundAction.FastFall, GameIcons.ArrowDown, -180);
+        (controller.Bash, controller.BashArrow) = Control("Bash", "Shield bash", BoundAction.Bash, GameIcons.ArrowLeft, 180);
+        (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", BoundAction.Dash, GameIcons.ArrowRight, 540);
 
         var tip = Ui.Label("TipText", canvas, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -280), new Vector2(1500, 140), shadow: true);
         tip.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.Tooltip); });

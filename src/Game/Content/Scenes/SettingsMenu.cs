@@ -7,7 +7,7 @@ using Engine;
 /// </summary>
 public static class SettingsMenu
 {
-    /// <summary>The comfort switch: hit and death flashes kept faint. An int 0 or 1.</summary>
+    /// <summary>The comfort switch: faint flashes, calmer camera and HUD (<see cref="MotionComfort"/>). An int 0 or 1.</summary>
     public const string ReduceFlashingKey = "ReduceFlashing";
     public static readonly Vector2 Size = new(1640, 860);
 
@@ -46,7 +46,7 @@ public static class SettingsMenu
         content.AddComponent<MasterVolumeGreys>(g => { g.Master = master; g.Others = others.ToArray(); });
 
         Heading(content, "Comfort and display", new Vector2(-420, -55));
-        Switch(content, "ReduceFlashing", "Reduce flashing", ReduceFlashingKey, false, new Vector2(-420, -125));
+        Switch(content, "ReduceFlashing", "Reduce motion", ReduceFlashingKey, false, new Vector2(-420, -125));
         Switch(content, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(-420, -200));
         Switch(content, "VSync", "Vertical sync", DisplaySettings.VSyncKey, true, new Vector2(-420, -275));
 
@@ -74,8 +74,10 @@ public static class SettingsMenu
 
         var done = Ui.Button("Close", menu.SceneObject, "Done", Ui.Bottom, new Vector2(0, 65), new Vector2(300, 90), Palette.Teal, town.SettingsMenuExit);
         done.SceneObject.AddComponent<FocusBack>(f => f.Priority = 2);
+        AccessibilityMenu.OpenButton(menu.SceneObject, canvas, new Vector2(540, 65));
         // resting place is the centre; it waits below the screen until opened
         menu.SceneObject.AddComponent<ParkBelow>();
+        AccessibilityMenu.Build(canvas);
     }
 
     static void Heading(SceneObject parent, string text, Vector2 pos)

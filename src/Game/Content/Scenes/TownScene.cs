@@ -88,7 +88,7 @@ public static class TownScene
         return c;
     }
 
-    static Text Counter(SceneObject parent, string name, ImageShape icon, Color iconColor, Vector2 pos, DataSource source, string member)
+    static Text Counter(SceneObject parent, string name, UIIcon icon, Color iconColor, Vector2 pos, DataSource source, string member)
     {
         var box = Ui.Panel(name, parent, Ui.TopLeft, pos, new Vector2(250, 76), Palette.DarkWood.WithAlpha(0.85f), radius: 38);
         Ui.Icon("Icon", box.SceneObject, Ui.Left, new Vector2(40, 0), 56, icon, iconColor);
@@ -102,9 +102,9 @@ public static class TownScene
     {
         var main = Ui.Stretch("MainScreenParent", canvas);
         town.MainScreenParent = main;
-        Counter(main, "GoldCounter", ImageShape.Coin, Palette.Gold, new Vector2(170, -70), player, nameof(LocalPlayerDataSource.Gold));
-        Counter(main, "IntelCounter", ImageShape.Scroll, Palette.Parchment, new Vector2(170, -160), player, nameof(LocalPlayerDataSource.Intel));
-        Counter(main, "FameCounter", ImageShape.Star, Palette.Gold, new Vector2(170, -250), player, nameof(LocalPlayerDataSource.Fame));
+        Counter(main, "GoldCounter", GameIcons.Coin, Palette.Gold, new Vector2(170, -70), player, nameof(LocalPlayerDataSource.Gold));
+        Counter(main, "IntelCounter", GameIcons.Scroll, Palette.Parchment, new Vector2(170, -160), player, nameof(LocalPlayerDataSource.Intel));
+        Counter(main, "FameCounter", GameIcons.Star, Palette.Gold, new Vector2(170, -250), player, nameof(LocalPlayerDataSource.Fame));
 
         var nameplate = Ui.Panel("TownNameplate", main, Ui.Top, new Vector2(0, -80), new Vector2(520, 100), Palette.Parchment, border: Palette.Wood, borderWidth: 6);
         var tn = Ui.Label("TownName", nameplate.SceneObject, "New Elenia", 52, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(500, 90), bold: true);
@@ -118,10 +118,11 @@ public static class TownScene
             main.SetActive(false);
             town.GuildScreenUI?.SetActive(true);
         }, fontSize: 48);
+        DailyContent.BuildTownButton(main, new Vector2(-230, 480), new Vector2(360, 100));
         Ui.Button("LastRunButton", main, "Last Run", Ui.BottomLeft, new Vector2(190, 110), new Vector2(300, 100), Palette.Wood, () =>
             EngineObject.FindObjectOfType<sceneswitcher>()?.GotoScoreScreen(), fontSize: 42);
         var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -80), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
-        Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, ImageShape.Gear, Palette.Cream);
+        Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, GameIcons.Gear, Palette.Cream);
         town.SettingsMenuButton = gear.SceneObject;
         var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1100, 50), shadow: true);
         hint.SceneObject.AddComponent<KeysHint>(); // the keys in force

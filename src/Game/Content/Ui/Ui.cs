@@ -89,6 +89,13 @@ public static class Ui
         });
     }
 
+    public static Image Icon(string name, SceneObject parent, Vector2 anchor, Vector2 pos, float size, UIIcon icon, Color color)
+    {
+        var go = At(name, parent, anchor, pos, new Vector2(size, size));
+        return go.AddComponent<Image>(i => { i.Color = color; i.Icon = icon; i.RaycastTarget = false; });
+    }
+
+    /// <summary>A plain shape (a disc, a plate) where an icon would go.</summary>
     public static Image Icon(string name, SceneObject parent, Vector2 anchor, Vector2 pos, float size, ImageShape shape, Color color)
     {
         var go = At(name, parent, anchor, pos, new Vector2(size, size));
@@ -108,7 +115,7 @@ public static class Ui
 
     /// <summary>A rounded button with a centred label; the label text is the child "Label".</summary>
     public static Button Button(string name, SceneObject parent, string label, Vector2 anchor, Vector2 pos, Vector2 size,
-        Color color, Action? onClick = null, float fontSize = 44f, Color? textColor = null, ImageShape? icon = null)
+        Color color, Action? onClick = null, float fontSize = 44f, Color? textColor = null, UIIcon? icon = null)
     {
         var img = Panel(name, parent, anchor, pos, size, color, ImageShape.RoundedPanel, MathF.Min(size.Y * 0.3f, 30f), Palette.DarkWood, 5f);
         var btn = img.SceneObject.AddComponent<Button>(b => b.TargetGraphic = img);

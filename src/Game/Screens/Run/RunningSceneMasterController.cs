@@ -132,7 +132,7 @@ public class RunningSceneMasterController : Behaviour
     // Every pickup pulses: tweens without a handle, so a pickup makes no tween of its own.
     internal static void Pulse(SceneObject? text)
     {
-        if (text is null) return;
+        if (text is null || MotionComfort.Reduced) return;
         text.Transform.PlayScale(new Vector3(1.35f), 0.1f, 0, Ease.OutCubic);
         text.Transform.PlayScale(Vector3.One, 0.05f, 0.1f, Ease.OutCubic);
     }
@@ -339,10 +339,8 @@ public class RunningSceneMasterController : Behaviour
         switch (scene)
         {
             case SceneType.RunScreen:
-                RaiseReload();
-                Hide(ScoreScreenParent);
-                Show(RunningScreenParent);
-                enterRunningScreen();
+                // between two frames, so that a run's recording starts exactly where the run does
+                SceneManager.AtEndOfFrame(_restartInPlace ??= RestartInPlace);
                 break;
             case SceneType.TownScreen:
             case SceneType.GuildScreen:
@@ -355,6 +353,18 @@ public class RunningSceneMasterController : Behaviour
             default:
                 throw new NotSupportedException("Unknown scene type " + scene + ".");
         }
+    }
+
+    Action? _restartInPlace;
+
+    /// <summary>A new run in this scene: the reload event, then the running screen.</summary>
+    internal void RestartInPlace()
+    {
+        if (!this.IsAlive()) return;
+        RaiseReload();
+        Hide(ScoreScreenParent);
+        Show(RunningScreenParent);
+        enterRunningScreen();
     }
 
     /// <summary>The scene's reload event, when the scene has one.</summary>

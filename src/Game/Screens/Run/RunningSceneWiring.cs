@@ -174,6 +174,8 @@ public class PurseCountUp : Behaviour
         var source = MatchSource;
         yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
         int before = Math.Max(0, source.GoldBeforeTheRun), after = Math.Max(0, source.GoldPlayerNowHasInTotal);
+        // back from watching the run: its gold was counted when it ended
+        if (ReplayPlayback.BoardSeen) before = after;
         Numbers.numberText.Content = before.ToString("N0", CultureInfo.CurrentCulture);
         Numbers.desiredNumber = Numbers.currentNumber = Numbers.initialNumber = before;
         yield return _delay is { } d && d.Seconds == Delay ? d : _delay = new WaitForSeconds(Delay);

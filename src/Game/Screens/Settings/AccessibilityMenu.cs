@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The settings' second page, "Assist and access": options for players who need them, each kept in the
+/// store under its own key. It opens over the settings (its dimmer takes every click outside it) and its
+/// Done, or Escape, goes back to them.
+/// </summary>
+public static class AccessibilityMenu
+{
+    public static readonly Vector2 Size = new(1500, 820);
+    public const float RowHeight = 84f;
+
+    /// <summary>The rows, top to bottom; each adds itself to the open page.</summary>
+    static readonly List<Action<SceneObject, float>> Rows = new()
+    {
+        (page, y) => Switch(page, "HoldToRepeat", "Hold jump to jump on every landing", HoldToRepeat.Key, new Vector2(0, y)),
+        (page, y) => Switch(page, "GhostSwitch", "Show the ghost of the day's best (and of a race)", GhostRunner.SettingKey, new Vector2(0, y), byDefault: true),
+    };
+
+    public static void Build(SceneObject canvas)
+    {
+        var root = Ui.Stretch("AccessibilityPage", canvas);
+        var dimmer = Ui.Fill(root, "AccessibilityDimmer", new Color(0, 0, 0, 0.35f), raycast: true);
+        dimmer.SceneObject.AddComponent<FocusSkip>();
+        var panel = Ui.Panel("AccessibilityMenu", root, Ui.Center, new Vector2(0, 10), Size, Palette.Parchment, border: Palette.Wood, borderWidth: 10);
+        Ui.Label("Title", panel.SceneObject, "Assist and access", 60, Palette.Ink, Ui.Top, new Vector2(0, -60), new Vector2(900, 90), bold: true);
+        var content = Ui.Stretch("AccessibilityContent", panel.SceneObject);
+        float y = Size.Y / 2 - 170;
+        foreach (var row in Rows) { row(content, y); y -= RowHeight; }
+
+        void Close() => root.SetActive(false);
+        dimmer.SceneObject.AddComponent<Button>(b => b.TargetGraphic = dimmer).OnClick.AddListener(Close);
+        var done = Ui.Button("AccessibilityClose", panel.SceneObject, "Done", Ui.Bottom, new Vector2(0, 65), new Vector2(300, 90), Palette.Teal, Close);
+        // above the settings' own Done, so Escape closes this page first
+        done.SceneObject.AddComponent<FocusBack>(f => f.Priority = 3);
+        root.SetActive(false);
+    }
+
+    /// <summary>The button on the settings page that opens this one.</summary>
+    public static Button OpenButton(SceneObject settingsPanel, SceneObject canvas, Vector2 pos)
+        => Ui.Button("AccessibilityOpen", settingsPanel, "Assist and access", Ui.Bottom, pos, new Vector2(420, 90), Palette.Ochre, () =>
+        {
+            var page = canvas.Transform.Find("AccessibilityPage")?.SceneObject;
+            page?.SetActive(true);
+        }, fontSize: 36);
+
+    /// <summary>An on/off row as the settings' own, as wide as this page's rows.</summary>
+    public static Toggle Switch(SceneObject parent, string name, string label, string key, Vector2 pos, bool byDefault = false)
+    {
+        var toggle = SettingsMenu.Switch(parent, name, label, key, byDefault, pos);
+        var row = parent.Transform.Find(name + "Row")!.SceneObject;
+        Ui.Rect(row).SizeDelta = new Vector2(1300, 76);
+        var text = Ui.Rect(row.Transform.Find("Label")!.SceneObject);
+        text.SizeDelta = new Vector2(1000, 70);
+        text.AnchoredPosition = new Vector2(530, 0);
+        return toggle;
+    }
+
+    /// <summary>
+    /// A row of choices (100 %, 90 % ...) kept as an int under <paramref name="key"/>; the chosen one is filled
+    /// and ringed in gold, and the row's label says its value in words too.
+    /// </summary>
+    public static void Choice(SceneObject parent, string name, string label, string key, int byDefault, int[] values, Func<int, string> text, Vector2 pos)
+    {
+        var row = Ui.At(name + "Row", parent, Ui.Center, pos, new Vector2(1300, 76));
+        var caption = Ui.Label("Label", row, label, 38, Palette.Ink, Ui.Left, new Vector2(270, 0), new Vector2(540, 70), TextAnchor.MiddleLeft, bold: true);
+        var buttons = new Image[values.Length];
+        for (int i = 0; i < values.Length; i++)
+        {
+            int v = values[i];
+            var b = Ui.Button(name + v, row, text(v), Ui.Right, new Vector2(-95 - (values.Length - 1 - i) * 175, 0), new Vector2(160, 66), Palette.Stone,
+                () => Settings.SetInt(key, v), fontSize: 34);
+            buttons[i] = b.SceneObject.GetComponent<Image>()!;
+        }
+        row.AddComponent<StoreChoice>(c => { c.Key = key; c.Default = byDefault; c.Values = values; c.Buttons = buttons; c.Caption = caption; c.CaptionText = label; c.Text = text; });
+    }
+}
+
+/// <summary>Keeps a row of choice buttons showing the store's value (changed here or elsewhere).</summary>
+public class StoreChoice : Behaviour
+{
+    public string Key = "";
+    public int Default;
+    public int[] Values = Array.Empty<int>();
+    public Image[] Buttons = Array.Empty<Image>();
+    public Text? Caption;
+    public string CaptionText = "";
+    public Func<int, string> Text = v => v.ToString();
+    int _shown = int.MinValue;
+
+    public override void LateUpdate()
+    {
+        int value = Settings.GetInt(Key, Default);
+        if (value == _shown) return;
+        _shown = value;
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            bool on = Values[i] == value;
+            Buttons[i].Color = on ? Palette.Teal : Palette.Stone;
+            Buttons[i].BorderColor = on ? Palette.Gold : Palette.DarkWood;
+            Buttons[i].BorderWidth = on ? 8f : 5f;
+        }
+        if (Caption is not null) Caption.Content = CaptionText + ": " + Text(value);
+    }
+}
