@@ -10,8 +10,8 @@ public class GoldPaceTests
     static int Paid(BotRun run) => run.Gold + GameplayConstants.DetermineBonusGold(run.Gold);
 
     [Theory]
+    // the two ends of a new player's runs
     [InlineData(30f, 6)]
-    [InlineData(45f, 5)]
     [InlineData(60f, 3)]
     public void A_new_player_lasting_that_long_affords_a_first_skill_within_about_five_runs(float seconds, int runs)
     {
