@@ -203,7 +203,7 @@ public class TownMasterController : Behaviour
         SettingsDimmer?.SetActive(true);
         menu.DoKill();
         menu.AnchoredPosition = _menuRoot;
-        menu.DoAnchorPosY(-1000f, 0.4f).From(true).SetEase(Ease.OutBack);
+        menu.DoAnchorPosY(-ParkBelow.Drop(menu), 0.4f).From(true).SetEase(Ease.OutBack);
         Fade(SettingsDimmer, 0.5f, 0.25f);
     }
 
@@ -211,7 +211,7 @@ public class TownMasterController : Behaviour
     {
         if (Rect(SettingsMenu) is not { } menu) return;
         var dimmer = SettingsDimmer;
-        menu.DoAnchorPosY(-1000f, 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
+        menu.DoAnchorPosY(-ParkBelow.Drop(menu), 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
         Fade(dimmer, 0f, 0.3f);
     }
 
