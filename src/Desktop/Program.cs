@@ -114,7 +114,8 @@ try
     if (host is null) preparationError!.Throw();
     // continuations the scene's start-up awaited come back to this thread, which pumps them each frame
     SynchronizationContext.SetSynchronizationContext(gameContext);
-    host!.AttachWindow(windowProblem, audioDevice);
+    host!.MaxFpsThisSession = launch.MaxFps;
+    host.AttachWindow(windowProblem, audioDevice);
     // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
     // version goes in the title only
     SetWindowTitle(BuildInfo.WindowTitle);

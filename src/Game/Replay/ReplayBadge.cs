@@ -96,7 +96,7 @@ public class ReplayBadge : Behaviour
 }
 
 /// <summary>A line at the top of the screen for a few seconds, kept across a scene switch: why a replay stopped.</summary>
-public class ReplayNotice : Behaviour
+public class ReplayNotice : Behaviour, IUpdatable
 {
     public Text? Line;
     public Image? Back;

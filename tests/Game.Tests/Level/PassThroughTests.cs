@@ -16,14 +16,14 @@ public class PassThroughTests
     public enum Kind { Wall, Guard, Thorns, StoneBlock, Coin, Gap }
 
     /// <summary>Moves what is under it back by the run's travel each frame, after the run took it, as the level's chunks move.</summary>
-    sealed class LevelMover : Behaviour
+    sealed class LevelMover : Behaviour, ILateUpdatable
     {
         public LocalRunningDataSource Data = null!;
         public override void LateUpdate() => Transform.Position -= new Vector3(0, 0, Data.DistanceThisUpdate);
     }
 
     /// <summary>Notes, in every simulation frame, whether the runner has begun to fall (a drawn step may hold several).</summary>
-    sealed class FallWatch : Behaviour
+    sealed class FallWatch : Behaviour, ILateUpdatable
     {
         public Combatant Runner = null!;
         public bool Fell;

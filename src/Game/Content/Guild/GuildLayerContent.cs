@@ -480,7 +480,7 @@ public static class GuildLayerContent
 }
 
 /// <summary>Shows one object exactly while another is hidden (a line that takes a hidden text's place).</summary>
-public class StandIn : Behaviour
+public class StandIn : Behaviour, ILateUpdatable
 {
     public SceneObject? For, Shown;
 

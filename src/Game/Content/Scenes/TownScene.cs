@@ -182,7 +182,7 @@ public static class TownScene
 }
 
 /// <summary>Moves a menu below the screen, clear of its lower edge, once its controller has remembered its resting place.</summary>
-public class ParkBelow : Behaviour
+public class ParkBelow : Behaviour, IStartable
 {
     public override void Start()
     {
@@ -207,7 +207,7 @@ public class ParkBelow : Behaviour
 }
 
 /// <summary>Turns the town's runner to face the street when its animator enters "Turn".</summary>
-public class TurnAboutOnTrigger : Behaviour
+public class TurnAboutOnTrigger : Behaviour, IStartable, IUpdatable
 {
     Animator? _animator;
     bool _turned;

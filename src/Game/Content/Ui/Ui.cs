@@ -183,7 +183,7 @@ public static class Ui
 /// Re-lays out its object when the canvas changes size (a resize, a turn to portrait): the builder gives
 /// what to do with the canvas size, and it is done before the frame is drawn and hit-tested.
 /// </summary>
-public class ShapeLayout : Behaviour
+public class ShapeLayout : Behaviour, ILateUpdatable, IUpdatable
 {
     public Action<Vector2>? Apply;
     Vector2 _applied = new(-1, -1);

@@ -10,7 +10,7 @@ public class TownSceneParameters
 }
 
 /// <summary>The town's choreography: the title, the switch to the town layer and the settings menu.</summary>
-public class TownMasterController : Behaviour
+public class TownMasterController : Behaviour, IStartable, IUpdatable
 {
     // landing screen
     public SceneObject? LandingScreenUIParent;
