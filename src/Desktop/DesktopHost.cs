@@ -222,8 +222,10 @@ public sealed class DesktopHost : GameHost
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
             if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
-            if (code == (int)KeyboardKey.F11) _display.Toggle();
-            if (code == (int)KeyboardKey.F3) _overlay = !_overlay;
+            // a key slot listening for its new key refuses these; they do nothing else then either
+            bool listening = Engine.FocusNavigator.Current?.IsCaptured == true;
+            if (code == (int)KeyboardKey.F11 && !listening) _display.Toggle();
+            if (code == (int)KeyboardKey.F3 && !listening) _overlay = !_overlay;
             // Alt+Enter is the window's, not a press of Enter in the game
             if (code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt)
             {
