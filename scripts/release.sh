@@ -45,7 +45,7 @@ for rid in "${rids[@]}"; do
   [ "$rid" = win-x64 ] && extra=(-p:DustWindowsApp=true -p:DustIcon="$icons/dust-striders.ico")
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained true --artifacts-path "$out/.build" \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=false -p:Version="$version" \
-    -p:Deterministic=true -p:ContinuousIntegrationBuild=true -p:PathMap="$root/=/_/" \
+    -p:Deterministic=true -p:ContinuousIntegrationBuild=true -p:PathMap="$out/.build/=/_build/%2C$root/=/_/" \
     "${extra[@]}" -o "$dir" -nologo -v quiet
   scripts/split-symbols.sh "$dir" "$symbols/$name"
 
