@@ -208,7 +208,7 @@ public class WindowShapeTests
         walk.Check("score board", "ScoreScreenUI", boardParts.Append("RunLogButton").ToArray(),
             [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking"), ("RunLogButton", "PurseText")]);
         walk.Tap("score board", "RunLogButton", 1f);
-        walk.Check("run log", "RunLog", ["RunLogTitle", "ChunkText"]);
+        walk.Check("run log", "RunLog", ["RunLogTitle", "RunLogChunks"]);
 
         var sizes = string.Join(", ", walk.SmallestTextPx.Select(p => $"{p.Key} {p.Value:0.0}"));
         Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults) + "\nsmallest text (px): " + sizes);
