@@ -8,7 +8,7 @@ using Engine;
 /// lane is ever behind it) and is drawn see-through; the settings' switch turns it off. A small readout under
 /// the distance says how the run stands against it.
 /// </summary>
-public class GhostRunner : Behaviour
+public class GhostRunner : Behaviour, ILateUpdatable
 {
     public const string SettingKey = "Settings.Ghost";
     public const string ObjectName = "Ghost", ReadoutName = "GhostReadout";

@@ -156,7 +156,7 @@ public static class ReplayRecorder
 }
 
 /// <summary>Watches the run for the recorder and for a replay: the frame of the death, and what the run came to.</summary>
-public class ReplayProbe : Behaviour
+public class ReplayProbe : Behaviour, IUpdatable
 {
     LocalRunningDataSource? _run;
     int _deathFrame = -1, _frame = -1;

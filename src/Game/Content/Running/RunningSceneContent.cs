@@ -115,7 +115,7 @@ public static class RunningSceneContent
 }
 
 /// <summary>Keeps the runner's shadow on the floor it stands over while the runner jumps.</summary>
-public class GroundShadow : Behaviour
+public class GroundShadow : Behaviour, ILateUpdatable
 {
     public Transform? Runner;
     Combatant? _combatant;

@@ -10,7 +10,7 @@ public static class TownMenu
 
         if (town.MainScreenParent is { } main)
         {
-            var quit = Ui.Button("QuitButton", main, "Quit", Ui.TopRight, new Vector2(-250, -80), new Vector2(170, 90), Palette.DarkWood, controller.Quit, fontSize: 40);
+            var quit = Ui.Button("QuitButton", main, "Quit", Ui.TopRight, new Vector2(-250, -95), new Vector2(170, 90), Palette.DarkWood, controller.Quit, fontSize: 40);
             controller.QuitButton = quit.SceneObject;
         }
 
@@ -24,6 +24,7 @@ public static class TownMenu
         controller.Dimmer = dimmer.SceneObject;
 
         var panel = Ui.Panel("TownMenu", dimmer.SceneObject, Ui.Center, Vector2.Zero, new Vector2(620, 600), Palette.Parchment, border: Palette.Wood, borderWidth: 10);
+        Ui.Fitted(panel);
         controller.Menu = panel.SceneObject;
         Ui.Label("Title", panel.SceneObject, "Menu", 64, Palette.Ink, Ui.Top, new Vector2(0, -70), new Vector2(500, 90), bold: true);
         var resume = Ui.Button("ResumeButton", panel.SceneObject, "Close", Ui.Center, new Vector2(0, 90), new Vector2(440, 110), Palette.Green, controller.Close, fontSize: 46);

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 
 /// <summary>The loading screen's data: the tip for this visit, the skills owned and the load's progress.</summary>
-public class LoadingDataSource : DataSource
+public class LoadingDataSource : DataSource, IStartable, IUpdatable
 {
     public class Tip
     {

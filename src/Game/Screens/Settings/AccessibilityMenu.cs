@@ -78,7 +78,7 @@ public static class AccessibilityMenu
 }
 
 /// <summary>Keeps a row of choice buttons showing the store's value (changed here or elsewhere).</summary>
-public class StoreChoice : Behaviour
+public class StoreChoice : Behaviour, ILateUpdatable
 {
     public string Key = "";
     public int Default;

@@ -10,7 +10,7 @@ public class TownSceneParameters
 }
 
 /// <summary>The town's choreography: the title, the switch to the town layer and the settings menu.</summary>
-public class TownMasterController : Behaviour
+public class TownMasterController : Behaviour, IStartable, IUpdatable
 {
     // landing screen
     public SceneObject? LandingScreenUIParent;
@@ -193,7 +193,7 @@ public class TownMasterController : Behaviour
         SettingsDimmer?.SetActive(true);
         menu.DoKill();
         menu.AnchoredPosition = _menuRoot;
-        menu.DoAnchorPosY(-1000f, 0.4f).From(true).SetEase(Ease.OutBack);
+        menu.DoAnchorPosY(-ParkBelow.Drop(menu), 0.4f).From(true).SetEase(Ease.OutBack);
         Fade(SettingsDimmer, 0.5f, 0.25f);
     }
 
@@ -201,7 +201,7 @@ public class TownMasterController : Behaviour
     {
         if (Rect(SettingsMenu) is not { } menu) return;
         var dimmer = SettingsDimmer;
-        menu.DoAnchorPosY(-1000f, 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
+        menu.DoAnchorPosY(-ParkBelow.Drop(menu), 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
         Fade(dimmer, 0f, 0.3f);
     }
 

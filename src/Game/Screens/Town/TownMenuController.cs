@@ -5,7 +5,7 @@ using Engine;
 /// The town by keyboard and gamepad: any key starts the title as a tap does; Escape (or pad B) with
 /// nothing else to close opens the small menu of Settings and Quit, and closes it again.
 /// </summary>
-public class TownMenuController : Behaviour
+public class TownMenuController : Behaviour, IUpdatable
 {
     public TownMasterController? Town;
     public SceneObject? Dimmer, Menu, QuitButton;
