@@ -61,6 +61,7 @@ public static class RunUiContent
         score.SetActive(false);
         var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
         board.CauseLine.Cause = cause;
+        board.LogView.Cause = cause;
         RunDistanceContent.BuildHud(running, services, run, cause);
         UnlearnedMoveSign.Build(running);
 

@@ -15,6 +15,7 @@ public sealed class ScoreBoard
     public SceneObject BonusGoldCounter = null!;
     public Image ScoreFader = null!;
     public EndGameDisplay EndGame = null!;
+    public RunLogView LogView = null!;
     public Text CauseText = null!;
     public DeathCauseLine CauseLine = null!;
 }
@@ -88,11 +89,17 @@ public static class ScoreBoardContent
         // the log stands above the exits' shelf (whose top is 190 above the bottom), however long the run
         var log = Ui.Panel("RunLog", stage, Ui.Center, new Vector2(0, RunLogY), new Vector2(900, RunLogH), Palette.Cream, radius: 24, border: Palette.Wood, borderWidth: 8);
         Ui.Label("RunLogTitle", log.SceneObject, "Run log (tap to close)", 34, Palette.Wood, Ui.Top, new Vector2(0, -40), new Vector2(840, 50), bold: true);
-        var chunks = Ui.Label("ChunkText", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
-        chunks.SceneObject.AddComponent<ShrinkTextToFit>();
-        // the run's own record of the last hurt: object names, kept with the other records of the run
-        var death = Ui.Label("DeathText", log.SceneObject, "You Died To\n", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
-        death.SceneObject.AddComponent<ShrinkTextToFit>();
+        // the run's own record: the seed, the chunks by name and the last hurt's object path, kept as data
+        var record = Ui.Stretch("RunRecord", log.SceneObject);
+        var chunks = Ui.Label("ChunkText", record, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
+        var death = Ui.Label("DeathText", record, "You Died To\n", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
+        record.SetActive(false);
+        // what the player reads: the same run in words
+        var shownChunks = Ui.Label("RunLogChunks", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
+        shownChunks.SceneObject.AddComponent<ShrinkTextToFit>();
+        var shownDeath = Ui.Label("RunLogDeath", log.SceneObject, "", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
+        shownDeath.SceneObject.AddComponent<ShrinkTextToFit>();
+        b.LogView = log.SceneObject.AddComponent<RunLogView>(v => { v.Chunks = shownChunks; v.Death = shownDeath; });
         var logButton = log.SceneObject.AddComponent<Button>(x => x.TargetGraphic = log);
         logButton.OnClick.AddListener(() => log.SceneObject.SetActive(false));
         log.SceneObject.AddComponent<FocusBack>(f => f.Priority = 5);

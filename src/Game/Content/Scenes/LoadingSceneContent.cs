@@ -61,9 +61,9 @@ public static class LoadingSceneContent
         var fillGo = Ui.Stretch("Fill", bar.SceneObject);
         Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
         fillGo.AddComponent<Image>(i => { i.Color = Palette.Gold; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 17; i.RaycastTarget = false; });
-        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgress); });
+        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.ShownProgress); });
         var pct = Ui.Label("Percent", stage, "0", 34, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(300, 50), bold: true);
-        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgressPercent); b.Format = "{0:0}%"; });
+        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.ShownProgressPercent); b.Format = "{0:0}%"; });
         // once the run is ready the bar waits only for the tip: say that a tap goes
         var ready = Ui.Label("ReadyHint", stage, "Tap to run", 40, Palette.Gold, Ui.BottomRight, new Vector2(-190, 110), new Vector2(300, 60), bold: true, shadow: true);
         ready.SceneObject.SetActive(false);
