@@ -5,7 +5,7 @@ using Engine;
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
-    sealed class Spinner : Behaviour
+    sealed class Spinner : Behaviour, IUpdatable, ILateUpdatable
     {
         float _angle;
         public override void Update() { _angle += Time.DeltaTime; Transform.LocalPosition = new System.Numerics.Vector3(_angle, 0, 0); }

@@ -4,9 +4,11 @@
 #   scripts/release.sh [RID ...]      default: linux-x64 win-x64 osx-arm64
 #
 # Environment: VERSION (default: the <Version> of src/Desktop/Desktop.csproj), OUT (default artifacts/release),
-#   ARCHIVE=0 to leave out the archives.
+#   SYMBOLS (default: symbols/ beside OUT, e.g. artifacts/symbols), ARCHIVE=0 to leave out the archives.
 # Each folder: the game (one executable) with the .NET runtime (ReadyToRun), raylib's native library for that platform,
-# README.txt for players, licenses/; the Linux one also the icon, a .desktop entry and its installer.
+# README.txt for players, licenses/; the Linux one also the icon, a .desktop entry and its installer; the macOS
+# one is "Dust Striders.app". No debug symbols in a player's folder: they go to SYMBOLS/<name>/. Deterministic,
+# with the source paths mapped to /_/, so nothing of the builder's machine is in the build.
 # Not trimmed: the engine copies scene objects by reflection, which trimming would break.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,6 +23,7 @@ packages=$(dotnet nuget locals global-packages -l | sed 's/^global-packages: *//
 packages=${packages%/}
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
+symbols=${SYMBOLS:-$(dirname "$out")/symbols}
 
 # the icon is drawn by the game's own code: a plain build of it, here, writes the icon files
 dotnet build src/Desktop -c Release --artifacts-path "$out/.build/icon" -nologo -v quiet >/dev/null
@@ -28,6 +31,7 @@ icons=$out/.build/icons
 mkdir -p "$icons"
 dotnet "$out/.build/icon/bin/Desktop/release/DustStriders.dll" --write-icon "$icons/dust-striders.png" >/dev/null
 dotnet "$out/.build/icon/bin/Desktop/release/DustStriders.dll" --write-icon "$icons/dust-striders.ico" >/dev/null
+dotnet "$out/.build/icon/bin/Desktop/release/DustStriders.dll" --write-icon "$icons/dust-striders.icns" >/dev/null
 
 for rid in "${rids[@]}"; do
   case $rid in linux-x64|win-x64|osx-arm64) ;; *) echo "release: unknown target $rid (linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;; esac
@@ -41,7 +45,9 @@ for rid in "${rids[@]}"; do
   [ "$rid" = win-x64 ] && extra=(-p:DustWindowsApp=true -p:DustIcon="$icons/dust-striders.ico")
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained true --artifacts-path "$out/.build" \
     -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:PublishTrimmed=false -p:Version="$version" \
+    -p:Deterministic=true -p:ContinuousIntegrationBuild=true -p:PathMap="$out/.build/=/_build/%2C$root/=/_/" \
     "${extra[@]}" -o "$dir" -nologo -v quiet
+  scripts/split-symbols.sh "$dir" "$symbols/$name"
 
   # the licence texts come from the very packages that were bundled
   runtime=$(grep -A1 "\"Microsoft.NETCore.App.Runtime.$rid\"" "$out/.build/obj/Desktop/project.assets.json" | grep -o '\[[0-9][^,]*' | tr -d '[' | head -1)
@@ -60,6 +66,7 @@ for rid in "${rids[@]}"; do
     chmod +x "$dir/install-desktop-entry.sh" "$dir/DustStriders"
     cp "$icons/dust-striders.png" "$dir/"
   fi
+  [ "$rid" = osx-arm64 ] && scripts/macos-app.sh "$dir" "$version" "$icons/dust-striders.icns"
 
   if [ "${ARCHIVE:-1}" != 0 ]; then
     rm -f "$out/$name.zip" "$out/$name.tar.gz"

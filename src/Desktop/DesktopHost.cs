@@ -38,8 +38,27 @@ public sealed class DesktopHost : GameHost
     readonly QuitSignals _signals = new();
     readonly GamepadPoll _pads = new();
     readonly DisplayMode _display = new();
+    internal DisplayMode Display => _display;
 
     public bool AudioOpen => _audio?.IsOpen ?? false;
+
+    /// <summary>The command line's frame cap for this session (--max-fps), in place of the setting; null keeps the setting.</summary>
+    public int? MaxFpsThisSession { get; set; }
+    int _appliedCap = -1;
+
+    // Vsync paces a real display; the target keeps a virtual one from spinning, and a cap below the display's
+    // rate holds it there (above it vsync still holds it to the display). Frame stats run unpaced.
+    void FollowFrameCap()
+    {
+        int cap = MaxFpsThisSession ?? DisplaySettings.MaxFps;
+        if (cap == _appliedCap) return;
+        _appliedCap = cap;
+        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        int target = _hooks.FrameStats && MaxFpsThisSession is null ? 0 : cap > 0 ? cap : refresh > 0 ? refresh : 60;
+        SetTargetFPS(target);
+        Engine.Log.Info("Frames: at most " + (target > 0 ? target + " a second" : "as many as can be drawn")
+            + (cap > 0 ? "" : " (the display's rate)"));
+    }
     /// <summary>A quit signal came (the crash screen ends on it too).</summary>
     public bool QuitSignalled => _signals.QuitRequested;
 
@@ -91,9 +110,7 @@ public sealed class DesktopHost : GameHost
         if (windowProblem is not null) throw WindowUnavailable(windowProblem);
         SetWindowMinSize(320, 180);
         SetExitKey(KeyboardKey.Null); // escape belongs to the game (pause)
-        int refresh = GetMonitorRefreshRate(GetCurrentMonitor());
-        // vsync paces a real display; the target keeps a virtual one from spinning. Frame stats run unpaced.
-        SetTargetFPS(_hooks.FrameStats ? 0 : refresh > 0 ? refresh : 60);
+        FollowFrameCap();
         _display.ApplyAtStart();
         SetScreenSize(GetScreenWidth(), GetScreenHeight());
         if (_fonts is null) PrepareText(new Fonts());
@@ -133,6 +150,21 @@ public sealed class DesktopHost : GameHost
         return failure;
     }
 
+    protected override void PutOnClipboard(string text) => SetClipboardText(text);
+
+    // a replay file dropped on the window plays (the game says no while a run is on)
+    static unsafe void TakeDroppedFiles()
+    {
+        if (!IsFileDropped()) return;
+        var list = LoadDroppedFiles();
+        try
+        {
+            if (list.Count > 0 && System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[0]) is { } path)
+                ReplayDrop.Dropped(path);
+        }
+        finally { UnloadDroppedFiles(list); }
+    }
+
     /// <summary>Runs frames until the window closes, a quit signal comes or an exit hook fires.</summary>
     public void RunLoop()
     {
@@ -154,7 +186,9 @@ public sealed class DesktopHost : GameHost
             if (_hooks.FrameStats && Time.FrameCount == 30) _cost.Begin();
 
             PollInput();
+            TakeDroppedFiles();
             _display.Follow();
+            FollowFrameCap();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
             if (_hooks.FrameStats && Time.FrameCount == 1) { _cost.FirstFrame(); StartTrace.Mark("frame"); }
@@ -188,8 +222,10 @@ public sealed class DesktopHost : GameHost
         for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
             if (code is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
-            if (code == (int)KeyboardKey.F11) _display.Toggle();
-            if (code == (int)KeyboardKey.F3) _overlay = !_overlay;
+            // a key slot listening for its new key refuses these; they do nothing else then either
+            bool listening = Engine.FocusNavigator.Current?.IsCaptured == true;
+            if (code == (int)KeyboardKey.F11 && !listening) _display.Toggle();
+            if (code == (int)KeyboardKey.F3 && !listening) _overlay = !_overlay;
             // Alt+Enter is the window's, not a press of Enter in the game
             if (code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt)
             {

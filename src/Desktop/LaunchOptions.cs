@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? VerifyReplayPath { get; init; }
     /// <summary>Start today's daily run instead of the title.</summary>
     public bool Daily { get; init; }
+    /// <summary>Frames a second at most this session (0: the display's rate); null keeps the setting.</summary>
+    public int? MaxFps { get; init; }
     /// <summary>Build tooling: write the game's icon to this PNG and exit.</summary>
     public string? WriteIconPath { get; init; }
     /// <summary>Set when the command line cannot be used; the message says why.</summary>
@@ -37,6 +39,8 @@ public sealed record LaunchOptions
           --verify-replay FILE
                              play a recorded run without a window, print what it came to and
                              exit 0 when it plays as recorded, 1 otherwise
+          --max-fps N        draw at most N frames a second this time (0: the display's rate);
+                             the game runs the same at any rate
           --version          print the version and exit
           --help             print this help and exit
 
@@ -75,6 +79,13 @@ public sealed record LaunchOptions
                     o = o with { VerifyReplayPath = verify };
                     break;
                 case "--daily" when inline is null: o = o with { Daily = true }; break;
+                case "--max-fps":
+                    if (Value(args, ref i, inline) is not { } fps) return Fail("--max-fps needs a number of frames a second");
+                    if (!int.TryParse(fps, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int cap)
+                        || cap > Engine.DisplaySettings.MaxFpsLimit)
+                        return Fail($"--max-fps takes a whole number from 0 to {Engine.DisplaySettings.MaxFpsLimit}, not '{fps}'");
+                    o = o with { MaxFps = cap };
+                    break;
                 case "--write-icon":
                     if (Value(args, ref i, inline) is not { } png) return Fail("--write-icon needs a file");
                     o = o with { WriteIconPath = png };

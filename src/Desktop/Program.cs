@@ -114,15 +114,16 @@ try
     if (host is null) preparationError!.Throw();
     // continuations the scene's start-up awaited come back to this thread, which pumps them each frame
     SynchronizationContext.SetSynchronizationContext(gameContext);
-    host!.AttachWindow(windowProblem, audioDevice);
+    host!.MaxFpsThisSession = launch.MaxFps;
+    host.AttachWindow(windowProblem, audioDevice);
     // the window opened as "Dust Striders", which X keeps as its class (docks, the desktop entry): the
     // version goes in the title only
     SetWindowTitle(BuildInfo.WindowTitle);
     session.Attach(host.Log);
     Engine.Log.Info($"{BuildInfo.Name} {BuildInfo.FullVersion} on {BuildInfo.Platform}");
     Engine.Log.Info("GL: " + GlInfo.Describe());
-    ApplyWindowMode(launch.Window);
-    Engine.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}{(IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode) ? " full screen" : " windowed")}, " +
+    host.Display.Launch(launch.Window);
+    Engine.Log.Info($"Window: {GetScreenWidth()}x{GetScreenHeight()}{(host.Display.IsFullscreen ? " full screen" : " windowed")}, " +
                     $"audio {(host.AudioOpen ? "on" : "off (running silent)")}");
     Engine.Log.Info("Save: " + (options.SettingsPath ?? "none (progress is not kept)"));
     Engine.Log.Info("Log: " + (session.FilePath ?? "console only" + (session.Problem is { } why ? " (" + why + ")" : "")));
@@ -191,14 +192,3 @@ int Crash(DesktopHost h, Exception error)
     return 3;
 }
 
-// the command line wins over the mode the game remembers, for this launch only
-static void ApplyWindowMode(WindowMode mode)
-{
-    bool full = IsWindowFullscreen() || IsWindowState(ConfigFlags.BorderlessWindowMode);
-    if (mode == WindowMode.Fullscreen && !full) ToggleBorderlessWindowed();
-    else if (mode == WindowMode.Windowed && full)
-    {
-        if (IsWindowFullscreen()) ToggleFullscreen();
-        if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
-    }
-}

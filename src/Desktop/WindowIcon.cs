@@ -39,6 +39,7 @@ public static unsafe class WindowIcon
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        if (path.EndsWith(".icns", StringComparison.OrdinalIgnoreCase)) return IcnsFile.Write(path, PngBytes);
         if (!path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase)) return WritePng(path, size);
 
         var pngs = new List<byte[]>();
@@ -54,6 +55,14 @@ public static unsafe class WindowIcon
         finally { File.Delete(scratch); }
         File.WriteAllBytes(path, Ico(FileIconSizes, pngs));
         return true;
+    }
+
+    /// <summary>The icon at one size as the bytes of a PNG file, or null.</summary>
+    internal static byte[]? PngBytes(int size)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), $"dust-icon-{Environment.ProcessId}-{size}.png");
+        try { return WritePng(scratch, size) ? File.ReadAllBytes(scratch) : null; }
+        finally { File.Delete(scratch); }
     }
 
     static bool WritePng(string path, int size)

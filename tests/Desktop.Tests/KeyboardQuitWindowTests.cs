@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Desktop.Tests;
 
 /// <summary>The built game in a real window, by keys only: the title starts on Enter, Escape opens the town's
-/// menu, and its Quit ends the game with the save written (the window's place among it).</summary>
+/// menu, and its Quit, confirmed, ends the game with the save written (the window's place among it).</summary>
 [Collection("Host")]
 [Trait("Category", "Slow")]
 public class KeyboardQuitWindowTests
@@ -59,7 +59,9 @@ public class KeyboardQuitWindowTests
             Key("Escape");
             Key("Down");
             Key("Down");
-            Key("Return");                         // Quit game
+            Key("Return");                         // Quit game: it asks, on Cancel
+            Key("Left");
+            Key("Return");                         // Quit
             if (!game.WaitForExit(20_000)) { game.Kill(true); Assert.Fail("the game did not quit\n" + output.Result); }
             var log = output.Result + errors.Result;
             Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + log);

@@ -23,6 +23,14 @@ public class LaunchOptionsTests
         { "--verify-replay",                "error: --verify-replay needs a file" },
         { "--daily --replay run.dsrp",      "error: --daily and --replay cannot be used together" },
         { "--daily=1",                      "error: --daily takes no value" },
+        { "--max-fps 144",                  "play fps=144" },
+        { "--max-fps=30 --windowed",        "play windowed fps=30" },
+        { "--max-fps 0",                    "play fps=0" },
+        { "--max-fps",                      "error: --max-fps needs a number of frames a second" },
+        { "--max-fps -5",                   "error: --max-fps takes a whole number from 0 to 1000, not '-5'" },
+        { "--max-fps=fast",                 "error: --max-fps takes a whole number from 0 to 1000, not 'fast'" },
+        { "--max-fps 2000",                 "error: --max-fps takes a whole number from 0 to 1000, not '2000'" },
+        { "--max-fps=1.5",                  "error: --max-fps takes a whole number from 0 to 1000, not '1.5'" },
         { "--profile",                      "error: --profile needs a folder" },
         { "--profile=",                     "error: --profile needs a folder" },
         { "--profile --windowed",           "error: --profile needs a folder" },
@@ -55,6 +63,7 @@ public class LaunchOptionsTests
         if (o.WriteIconPath is not null) parts.Add("icon=" + o.WriteIconPath);
         if (o.Daily) parts.Add("daily");
         if (o.VerifyReplayPath is not null) parts.Add("verify=" + o.VerifyReplayPath);
+        if (o.MaxFps is { } fps) parts.Add("fps=" + fps);
         return string.Join(' ', parts);
     }
 

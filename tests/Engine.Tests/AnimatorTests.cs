@@ -8,7 +8,7 @@ public sealed class EventReceiver : Behaviour
     public void Notify(AnimationEvent e) => Calls.Add($"Notify({e.StringParameter})@{Engine.Time.FrameCount}");
 }
 
-public sealed class ParameterWriter : Behaviour
+public sealed class ParameterWriter : Behaviour, IUpdatable
 {
     public string Trigger = "";
     public override void Update() { if (Trigger != "") { GetComponent<Animator>()!.SetTrigger(Trigger); Trigger = ""; } }

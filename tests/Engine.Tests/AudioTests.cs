@@ -71,4 +71,59 @@ public class AudioTests
         Assert.False(src.IsPlaying);
         Assert.All(buf, s => Assert.Equal(0f, s));
     }
+
+    static float[] Sine(float freq, float seconds, int rate, float level)
+        => Enumerable.Range(0, (int)(seconds * rate)).Select(i => level * MathF.Sin(2 * MathF.PI * freq * i / rate)).ToArray();
+
+    // the strength of one frequency in a stretch of the left channel
+    static double Strength(float[] stereo, int from, int count, double freq, int rate)
+    {
+        double re = 0, im = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (count - 1));   // Hann, so a near bin does not leak in
+            double x = stereo[2 * (from + i)] * w, a = 2 * Math.PI * freq * i / rate;
+            re += x * Math.Cos(a); im -= x * Math.Sin(a);
+        }
+        return Math.Sqrt(re * re + im * im);
+    }
+
+    [Fact]
+    public void A_clip_at_half_the_output_rate_plays_without_an_audible_image_above_its_band()
+    {
+        var (host, src) = Make();
+        using var _ = host;
+        var mixer = AudioMixer.Current!;
+        mixer.AttachBackend(44100);
+        src.PlayOneShot(AudioClip.Create("tone", Sine(5000f, 1f, 22050, 0.5f), 22050));
+        var buf = new float[2 * 44100 / 2];
+        mixer.Mix(buf);
+        double tone = Strength(buf, 4410, 8192, 5000, 44100);
+        double image = Strength(buf, 4410, 8192, 22050 - 5000, 44100);
+        double db = 20 * Math.Log10(image / tone);
+        Assert.True(db < -55, $"image at {db:0.0} dB");
+        // and the tone itself keeps its level through the interpolation
+        Assert.InRange(buf.Skip(8820).Take(4410).Max(), 0.48f, 0.52f);
+    }
+
+    [Fact]
+    public void Sounds_stacking_past_full_scale_are_held_under_the_ceiling_and_the_gain_comes_back()
+    {
+        var (host, src) = Make();
+        using var _ = host;
+        var mixer = AudioMixer.Current!;
+        mixer.AttachBackend(8000);
+        for (int i = 0; i < 4; i++) src.PlayOneShot(AudioClip.Create("hit", Sine(200f, 0.2f, 8000, 0.6f), 8000));
+        var buf = new float[2 * 8000];
+        mixer.Mix(buf);
+        Assert.True(buf.Max(MathF.Abs) <= AudioMixer.Ceiling, "peak " + buf.Max(MathF.Abs));
+        Assert.True(AudioMixer.Ceiling <= MathF.Pow(10f, -1f / 20f), "the ceiling sits at least 1 dB under full scale");
+        Assert.True(buf.Skip(2 * 100).Take(2 * 1400).Max() > 0.8f, "loud, not silenced");
+
+        // a quiet sound after the burst comes back to its own level
+        host.Step(Dt);
+        src.PlayOneShot(Tone(0.5f, 0.3f));
+        mixer.Mix(buf);
+        Assert.Equal(0.3f, buf[2 * 3000], 3);
+    }
 }

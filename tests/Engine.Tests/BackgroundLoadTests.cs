@@ -4,7 +4,7 @@ using Engine;
 [Collection("Host")]
 public class BackgroundLoadTests
 {
-    sealed class Starter : Behaviour
+    sealed class Starter : Behaviour, IStartable
     {
         public static int Starts;
         public override void Start() => Starts++;
@@ -119,7 +119,7 @@ public class BackgroundLoadTests
         Assert.Equal(0, prepared);
     }
 
-    sealed class CallOnce : Behaviour
+    sealed class CallOnce : Behaviour, IUpdatable
     {
         public Action? Call;
         public override void Update() { Call?.Invoke(); Call = null; }

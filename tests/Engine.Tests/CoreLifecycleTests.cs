@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-public sealed class Recorder : Behaviour
+public sealed class Recorder : Behaviour, ILateUpdatable, IStartable, IUpdatable
 {
     public static readonly List<string> Calls = new();
     public string Label = "r";
@@ -76,7 +76,7 @@ public class CoreLifecycleTests
         Assert.Equal("set:Awake", Recorder.Calls[0]);
     }
 
-    sealed class Waiter : Behaviour
+    sealed class Waiter : Behaviour, IStartable
     {
         public bool Scaled, Real;
         public override void Start()
@@ -102,7 +102,7 @@ public class CoreLifecycleTests
         Assert.True(w.Scaled);
     }
 
-    sealed class Counter : Behaviour
+    sealed class Counter : Behaviour, IStartable
     {
         public int Ticks;
         public override void Start() => StartCoroutine(Tick());
@@ -196,7 +196,7 @@ public class CoreLifecycleTests
         Assert.Equal("Other", host.ActiveScene!.Name);
     }
 
-    sealed class Thrower : Behaviour
+    sealed class Thrower : Behaviour, IUpdatable
     {
         public override void Update() => throw new InvalidOperationException("boom");
     }

@@ -8,7 +8,7 @@ public class FixedStepTests
     const float Step = 1f / 60f;
 
     /// <summary>Moves at a steady speed and notes each frame's delta and whether the space key went down in it.</summary>
-    sealed class Probe : Behaviour
+    sealed class Probe : Behaviour, IUpdatable
     {
         public readonly List<float> Deltas = new();
         public readonly List<float> Unscaled = new();

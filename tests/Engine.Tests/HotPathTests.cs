@@ -5,7 +5,7 @@ using Engine;
 // their world values between changes. Both must be invisible: the same calls in the same order, and the
 // same world values as computed from scratch.
 
-public sealed class OrderProbe : Behaviour
+public sealed class OrderProbe : Behaviour, IUpdatable
 {
     public static readonly List<string> Calls = new();
     public string Label = "";
@@ -13,7 +13,7 @@ public sealed class OrderProbe : Behaviour
     public override void Update() { Calls.Add(Label + Time.FrameCount); OnUpdate?.Invoke(this); }
 }
 
-public sealed class LateOnly : Behaviour
+public sealed class LateOnly : Behaviour, ILateUpdatable
 {
     public override void LateUpdate() => OrderProbe.Calls.Add("late" + Time.FrameCount);
 }
@@ -301,7 +301,7 @@ public class TransformCacheTests
     }
 }
 
-public sealed class ContactCounter : Behaviour
+public sealed class ContactCounter : Behaviour, ITriggerHandler
 {
     public int Enters, Exits;
     public override void OnTriggerEnter(Collider other) => Enters++;
@@ -309,7 +309,7 @@ public sealed class ContactCounter : Behaviour
 }
 
 // A short routine started again and again, as a contact's or an effect's: one enumerator, reused.
-public sealed class Pulser : Behaviour
+public sealed class Pulser : Behaviour, IUpdatable
 {
     sealed class TwoFrames : System.Collections.IEnumerator
     {

@@ -122,7 +122,9 @@ public class InputAndFocusTests
         Key(host, "right"); Assert.Equal("B", Focused);
         Key(host, "down"); Assert.Equal("C", Focused);  // straight below beats nearer to the side
         Key(host, "up"); Assert.Equal("A", Focused);
-        Key(host, "left"); Assert.Equal("A", Focused);  // nothing there: it stays
+        Key(host, "left"); Assert.Equal("B", Focused);  // nothing there: the row wraps round to its other end
+        Key(host, "left"); Assert.Equal("A", Focused);
+        Key(host, "up"); Assert.Equal("A", Focused);    // nothing above: it stays
         Key(host, "tab"); Assert.Equal("B", Focused);   // reading order: A B C D
         Key(host, PadButton.Down); Assert.Equal("C", Focused);
         Key(host, "return");
@@ -191,7 +193,8 @@ public class InputAndFocusTests
         for (int i = 0; i < 12; i++) host.Step(Dt);
         Assert.Null(Focused);
         host.Find("A")!.SetActive(true);
-        Key(host, "down");
+        Key(host, "down");                              // soon after a loss the key waits for the new control to stand still
+        for (int i = 0; i < 12; i++) host.Step(Dt);
         Assert.Equal("A", Focused);
     }
 }

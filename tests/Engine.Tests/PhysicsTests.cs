@@ -13,7 +13,7 @@ static class SimHost
     }
 }
 
-public sealed class ContactLog : Behaviour, ICollisionHandler
+public sealed class ContactLog : Behaviour, ICollisionHandler, ITriggerHandler
 {
     public readonly List<string> Events = new();
     public readonly List<Collision> Records = new();

@@ -172,6 +172,8 @@ public sealed class AudioMixer : EngineSystem
     /// <summary>
     /// Writes the next <c>stereo.Length / 2</c> frames of interleaved left/right samples (the span is
     /// overwritten) at <see cref="OutputSampleRate"/>. With a backend attached this also moves the voices on.
+    /// Clips at another rate are resampled through a windowed-sinc kernel, and the sum goes through the
+    /// master limiter, so nothing reaches full scale.
     /// </summary>
     public void Mix(Span<float> stereo)
     {
@@ -195,6 +197,8 @@ public sealed class AudioMixer : EngineSystem
                 double pos = v.Position;
                 bool loop = !v.OneShot && s.Loop;
                 bool ended = false;
+                // a clip at the output's rate and on whole samples is copied as it is
+                bool direct = step == 1.0 && pos == Math.Floor(pos);
                 for (int f = 0; f < frames; f++)
                 {
                     if (pos >= n)
@@ -203,10 +207,7 @@ public sealed class AudioMixer : EngineSystem
                         else { ended = true; break; }
                     }
                     int i0 = (int)pos;
-                    float frac = (float)(pos - i0);
-                    float a = data[i0];
-                    float b = i0 + 1 < n ? data[i0 + 1] : (loop ? data[0] : 0f);
-                    float sample = (a + (b - a) * frac) * gain;
+                    float sample = (direct ? data[i0] : Resampler.At(data, i0, (float)(pos - i0), loop)) * gain;
                     stereo[2 * f] += sample;
                     stereo[2 * f + 1] += sample;
                     pos += step;
@@ -218,10 +219,112 @@ public sealed class AudioMixer : EngineSystem
                 }
             }
         }
-        for (int i = 0; i < stereo.Length; i++)
+        _limiter.Process(stereo, OutputSampleRate);
+    }
+
+    readonly Limiter _limiter = new();
+
+    /// <summary>The level the master bus never goes past: 1.2 dB under full scale.</summary>
+    public const float Ceiling = 0.87f;
+
+    /// <summary>
+    /// The master bus's peak limiter: the gain drops at once to keep a frame under <see cref="Ceiling"/> and
+    /// comes back over about 80 ms, so sounds stacking on a hit duck together instead of clipping.
+    /// Under the ceiling the gain is 1 and the mix passes untouched.
+    /// </summary>
+    sealed class Limiter
+    {
+        float _gain = 1f;
+        int _rate;
+        float _release;
+
+        public void Process(Span<float> stereo, int rate)
         {
-            float x = stereo[i];
-            stereo[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+            if (rate != _rate)
+            {
+                _rate = rate;
+                _release = 1f - MathF.Exp(-1f / (0.08f * Math.Max(1, rate)));
+            }
+            float g = _gain;
+            for (int i = 0; i + 1 < stereo.Length; i += 2)
+            {
+                float l = stereo[i], r = stereo[i + 1];
+                if (!float.IsFinite(l)) l = 0f;
+                if (!float.IsFinite(r)) r = 0f;
+                float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+                float need = peak > Ceiling ? Ceiling / peak : 1f;
+                g = need < g ? need : g + (need - g) * _release;
+                if (g > 0.99999f) g = 1f;
+                stereo[i] = Math.Clamp(l * g, -Ceiling, Ceiling);
+                stereo[i + 1] = Math.Clamp(r * g, -Ceiling, Ceiling);
+            }
+            _gain = g;
+        }
+    }
+
+    /// <summary>
+    /// Band-limited interpolation between a clip's samples: a Kaiser-windowed sinc of 32 taps, cut off at
+    /// 0.44 of the clip's rate, so the images a plain linear blend leaves above the clip's band (a 22 kHz
+    /// clip played at 44.1 kHz) stay some 60 dB down. Before its start a clip holds its first sample, past
+    /// its end its last (a loop wraps round), so a steady level stays exactly that level.
+    /// </summary>
+    static class Resampler
+    {
+        const int Half = 16, Taps = 2 * Half, Phases = 512;
+        const double Cutoff = 0.44, Beta = 7.0;
+        static readonly float[] Kernel = Build();
+
+        static float[] Build()
+        {
+            var k = new float[(Phases + 1) * Taps];
+            double i0Beta = BesselI0(Beta);
+            for (int p = 0; p <= Phases; p++)
+            {
+                double frac = p / (double)Phases, sum = 0;
+                for (int t = 0; t < Taps; t++)
+                {
+                    double x = t - (Half - 1) - frac;       // distance from the point wanted to this tap
+                    double u = x / Half;
+                    double window = Math.Abs(u) >= 1 ? 0 : BesselI0(Beta * Math.Sqrt(1 - u * u)) / i0Beta;
+                    double arg = 2 * Cutoff * x;
+                    double sinc = Math.Abs(arg) < 1e-12 ? 1 : Math.Sin(Math.PI * arg) / (Math.PI * arg);
+                    double h = 2 * Cutoff * sinc * window;
+                    k[p * Taps + t] = (float)h;
+                    sum += h;
+                }
+                // every phase passes a steady level exactly
+                for (int t = 0; t < Taps; t++) k[p * Taps + t] = (float)(k[p * Taps + t] / sum);
+            }
+            return k;
+        }
+
+        static double BesselI0(double x)
+        {
+            double sum = 1, term = 1, q = x * x / 4;
+            for (int m = 1; m < 40; m++) { term *= q / (m * (double)m); sum += term; if (term < 1e-12 * sum) break; }
+            return sum;
+        }
+
+        public static float At(float[] data, int i0, float frac, bool loop)
+        {
+            int row = (int)(frac * Phases + 0.5f) * Taps;
+            int first = i0 - (Half - 1);
+            int n = data.Length;
+            var k = Kernel;
+            float acc = 0f;
+            if (first >= 0 && first + Taps <= n)
+            {
+                for (int t = 0; t < Taps; t++) acc += data[first + t] * k[row + t];
+                return acc;
+            }
+            for (int t = 0; t < Taps; t++)
+            {
+                int i = first + t;
+                if (loop) { i %= n; if (i < 0) i += n; }
+                else i = i < 0 ? 0 : i >= n ? n - 1 : i;
+                acc += data[i] * k[row + t];
+            }
+            return acc;
         }
     }
 

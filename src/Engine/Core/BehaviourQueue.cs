@@ -1,10 +1,8 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>
 /// Behaviours waiting for one frame hook (Start, Update or LateUpdate), in registration order. Only
-/// behaviours whose type has a body for the hook and that are switched on are listed, so a frame does
+/// behaviours that opt in to the hook (<see cref="IUpdatable"/> and the like) and are switched on are listed, so a frame does
 /// not walk the thousands of pooled or hook-less behaviours of a full level. Entries that went dark stay
 /// until the next sweep; the walk checks the flags anyway.
 /// </summary>
@@ -83,35 +81,16 @@ internal sealed class BehaviourQueue
         _version++;
     }
 
-    // --- which hooks a type has a body for
+    // --- which hooks a behaviour opts in to
     internal const byte StartBit = 1, UpdateBit = 2, LateBit = 4;
-    static readonly Dictionary<Type, byte> _hooks = new();
 
-    /// <summary>
-    /// The hooks a behaviour type declares (Start is needed by any of the three: the update hooks wait
-    /// for it). A hook that cannot be told apart counts as declared.
-    /// </summary>
-    internal static byte HooksOf(Type t)
+    /// <summary>The hooks a behaviour implements (Start is needed by any of the three: the update hooks wait for it).</summary>
+    internal static byte HooksOf(Behaviour b)
     {
-        lock (_hooks)
-        {
-            if (_hooks.TryGetValue(t, out var h)) return h;
-            h = 0;
-            if (Declares(t, nameof(Behaviour.Update))) h |= UpdateBit;
-            if (Declares(t, nameof(Behaviour.LateUpdate))) h |= LateBit;
-            if (h != 0 || Declares(t, nameof(Behaviour.Start))) h |= StartBit;
-            _hooks[t] = h;
-            return h;
-        }
-    }
-
-    static bool Declares(Type t, string name)
-    {
-        try
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes);
-            return m is null || m.DeclaringType != typeof(Behaviour);
-        }
-        catch (AmbiguousMatchException) { return true; }
+        byte h = 0;
+        if (b is IUpdatable) h |= UpdateBit;
+        if (b is ILateUpdatable) h |= LateBit;
+        if (h != 0 || b is IStartable) h |= StartBit;
+        return h;
     }
 }

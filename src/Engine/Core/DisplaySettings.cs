@@ -12,6 +12,8 @@ public static class DisplaySettings
     public const string WindowHeightKey = "Display.WindowHeight";
     public const string WindowXKey = "Display.WindowX";
     public const string WindowYKey = "Display.WindowY";
+    public const string MaxFpsKey = "Display.MaxFps";
+    public const int MaxFpsLimit = 1000;
 
     public static bool Fullscreen
     {
@@ -23,5 +25,12 @@ public static class DisplaySettings
     {
         get => Settings.GetInt(VSyncKey, 1) != 0;
         set => Settings.SetInt(VSyncKey, value ? 1 : 0);
+    }
+
+    /// <summary>Frames a second the window draws at most; 0 (the default) follows the display's rate.</summary>
+    public static int MaxFps
+    {
+        get => Math.Clamp(Settings.GetInt(MaxFpsKey, 0), 0, MaxFpsLimit);
+        set => Settings.SetInt(MaxFpsKey, Math.Clamp(value, 0, MaxFpsLimit));
     }
 }

@@ -217,6 +217,19 @@ public abstract class GameHost : IDisposable
     /// <summary>Presentation of the frame; nothing in the headless host.</summary>
     protected virtual void Render() { }
 
+    /// <summary>The last text put on the clipboard through <see cref="SetClipboard"/>.</summary>
+    public string? ClipboardText { get; private set; }
+
+    /// <summary>Puts text on the system's clipboard (the desktop's; a headless host only keeps it).</summary>
+    public void SetClipboard(string text)
+    {
+        ClipboardText = text;
+        try { PutOnClipboard(text); }
+        catch (Exception e) { Engine.Log.Warning("Clipboard: " + e.Message); }
+    }
+
+    protected virtual void PutOnClipboard(string text) { }
+
     public void Run(float seconds, float dt = 1f / 60f)
     {
         int frames = (int)Math.Ceiling(seconds / dt - 1e-6);

@@ -82,9 +82,7 @@ internal static class World
     internal static void OnComponentCreated(Component c)
     {
         ComponentsVersion++;
-        // asked here, where objects are made, not in the physics step of the frame a new kind first touches
-        // something (the type's reflection allocates)
-        if (c._listensToContacts < 0) c._listensToContacts = PhysicsWorld.ListensToContacts(c.GetType()) ? (sbyte)1 : (sbyte)0;
+        if (c._listensToContacts < 0) c._listensToContacts = PhysicsWorld.ListensToContacts(c) ? (sbyte)1 : (sbyte)0;
         if (c._go._scene is null) return;
         Register(c);
         if (Deferring) { _pendingAwake.Add(c); return; }
@@ -99,7 +97,7 @@ internal static class World
             Behaviours.Add(b);
             if (b._queues != 0) { _toStart.Remove(b); _toUpdate.Remove(b); _toLate.Remove(b); }
             b._seq = ++_registered;
-            b._hooks = BehaviourQueue.HooksOf(b.GetType());
+            b._hooks = BehaviourQueue.HooksOf(b);
             if (b._enabledState) Queue(b);
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -222,8 +221,6 @@ public sealed class PhysicsWorld : EngineSystem
     bool _skipChanged = true, _sweptKnown;
     int _swept;
 
-    static readonly Dictionary<Type, bool> _listeners = new();
-
     // Whether any component of the object is told of contacts: it has trigger hooks of its own or handles collisions.
     static bool Listens(SceneObject obj)
     {
@@ -231,32 +228,14 @@ public sealed class PhysicsWorld : EngineSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._listensToContacts < 0) c._listensToContacts = ListensToContacts(c.GetType()) ? (sbyte)1 : (sbyte)0;
+            if (c._listensToContacts < 0) c._listensToContacts = ListensToContacts(c) ? (sbyte)1 : (sbyte)0;
             if (c._listensToContacts == 1) return true;
         }
         return false;
     }
 
-    internal static bool ListensToContacts(Type t)
-    {
-        lock (_listeners)
-        {
-            if (_listeners.TryGetValue(t, out bool listens)) return listens;
-            listens = typeof(ICollisionHandler).IsAssignableFrom(t) || Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerExit));
-            _listeners[t] = listens;
-            return listens;
-        }
-    }
-
-    static bool Overrides(Type t, string name)
-    {
-        try
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, new[] { typeof(Collider) });
-            return m is null || m.DeclaringType != typeof(Component);
-        }
-        catch (AmbiguousMatchException) { return true; }
-    }
+    /// <summary>Whether the component asked to hear of contacts: triggers or collisions.</summary>
+    internal static bool ListensToContacts(Component c) => c is ITriggerHandler or ICollisionHandler;
 
     // A sleeping body is no source of new contacts; its pairs with awake bodies are still found from their side.
     static bool IsAwake(Rigidbody b) => b.IsKinematic || !b.IsSleeping;

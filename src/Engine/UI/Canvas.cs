@@ -45,7 +45,12 @@ public sealed class Canvas : Behaviour
     public override void OnDestroy() => UIRegistry.Remove(this);
 }
 
-public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+/// <summary>
+/// How a scaler sizes its canvas. <see cref="ShorterSide"/> scales by the screen's shorter side against the
+/// reference's shorter side: the canvas's shorter side is always that many units, whatever the shape, and
+/// the longer side grows with the screen (a portrait window gets a tall canvas, a 21:9 one a wide one).
+/// </summary>
+public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize, ShorterSide }
 
 /// <summary>Scales a canvas to the screen: scale = exp(lerp(ln(w / refW), ln(h / refH), match)).</summary>
 public sealed class CanvasScaler : Behaviour
@@ -61,9 +66,19 @@ public sealed class CanvasScaler : Behaviour
     public float ScaleFactor { get; set; } = 1f;
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
-    public float CurrentScaleFactor => ScaleMode == CanvasScaleMode.ConstantPixelSize
-        ? ScaleFactor
-        : ComputeScaleFactor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+    public float CurrentScaleFactor => ScaleMode switch
+    {
+        CanvasScaleMode.ConstantPixelSize => ScaleFactor,
+        CanvasScaleMode.ShorterSide => ShorterSideScale(Screen.Width, Screen.Height, ReferenceResolution),
+        _ => ComputeScaleFactor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight),
+    };
+
+    public static float ShorterSideScale(float width, float height, Vector2 reference)
+    {
+        float r = MathF.Min(reference.X, reference.Y);
+        if (width <= 0f || height <= 0f || r <= 0f) return 1f;
+        return MathF.Min(width, height) / r;
+    }
 
     public static float ComputeScaleFactor(float width, float height, Vector2 reference, float match)
     {

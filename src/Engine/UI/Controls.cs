@@ -222,7 +222,7 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// Sizes its rect to its content: a text's measured size, or else the union of its active children's
 /// rects. It lays out when enabled, after every frame's updates, and when asked.
 /// </summary>
-public sealed class ContentSizeFitter : Behaviour
+public sealed class ContentSizeFitter : Behaviour, ILateUpdatable
 {
     public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
     public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;

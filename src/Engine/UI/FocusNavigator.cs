@@ -66,13 +66,35 @@ public sealed class FocusNavigator : EngineSystem
     public void Focus(Selectable? s)
     {
         if (s == _focused) return;
-        if (_focused is not null && _focused.IsAlive())
-        {
-            _history.Remove(_focused);
-            _history.Add(_focused);
-            if (_history.Count > HistoryLength) _history.RemoveAt(0);
-        }
+        if (_focused is not null) Remember(_focused);
         _focused = s;
+    }
+
+    void Remember(Selectable s)
+    {
+        if (!s.IsAlive()) return;
+        _history.Remove(s);
+        _history.Add(s);
+        if (_history.Count > HistoryLength) _history.RemoveAt(0);
+    }
+
+    Selectable? _preferred;
+
+    /// <summary>
+    /// A screen that is opening or closing names where the focus goes: it leaves the control it is on and
+    /// takes <paramref name="s"/> once that one can be reached and has stopped moving (keys pressed
+    /// meanwhile wait for it).
+    /// </summary>
+    public void Prefer(Selectable? s)
+    {
+        _preferred = s;
+        if (s is null || s == _focused) return;
+        if (_focused is not null)
+        {
+            if (_shown) _lostAt = Time.UnscaledTime;
+            Remember(_focused);
+            _focused = null;
+        }
     }
 
     /// <summary>
@@ -90,48 +112,102 @@ public sealed class FocusNavigator : EngineSystem
 
     public override void OnInput()
     {
-        if (Input.GetMouseButtonDown(0)) _shown = false;
+        if (Input.GetMouseButtonDown(0)) { _shown = false; _queued.Clear(); }
         if (_captor is not null) return;
         if (Input.KeysDown.Count == 0 && !_shown) return;
 
-        if (_focused is not null && !Reachable(_focused)) _focused = null;
+        if (_focused is not null && !Reachable(_focused))
+        {
+            // the screen changed under a focus the player was using: what they press next is meant for the new one
+            if (_shown) _lostAt = Time.UnscaledTime;
+            Remember(_focused);
+            _focused = null;
+        }
         bool anyKey = Input.KeysDown.Count > 0;
         bool wasShown = _shown;
         if (anyKey) _shown = true;
 
-        if (AnyDown(BackKeys)) { Back(); return; }
+        if (AnyDown(BackKeys)) { _queued.Clear(); Back(); return; }
 
         int dx = AnyDown(RightKeys) ? 1 : AnyDown(LeftKeys) ? -1 : 0;
         int dy = AnyDown(UpKeys) ? 1 : AnyDown(DownKeys) ? -1 : 0;
         bool tab = Input.GetKeyDown("tab");
         bool submit = AnyDown(SubmitKeys);
         bool navigating = dx != 0 || dy != 0 || tab || submit;
+        var press = new Press(dx, dy, tab, Input.GetKey("left shift") || Input.GetKey("right shift"), submit);
 
         if (_focused is null)
         {
+            if (wasShown && Time.UnscaledTime - _lostAt < EntranceWait)
+            {
+                // a menu is coming in: its keys wait until it lands, then act in order
+                if (navigating)
+                {
+                    if (_queued.Count < MaxQueued) _queued.Add(press);
+                    _handledFrame = Time.FrameCount;
+                }
+                if (navigating || Time.FrameCount - _lastScanFrame >= ScanEveryFrames) PickDefault(settled: true);
+                if (_focused is not null) Replay();
+                return;
+            }
             // an explicit key finds a control at once; otherwise wait for the screen to settle
             if (navigating || Time.FrameCount - _lastScanFrame >= ScanEveryFrames) PickDefault(settled: !navigating);
             // the first key only shows where the focus is
             if (_focused is not null && navigating) _handledFrame = Time.FrameCount;
+            if (_focused is not null) Replay();
             return;
         }
+        if (_queued.Count > 0) Replay();
         if (!wasShown && navigating) { _handledFrame = Time.FrameCount; return; }
+        if (navigating) Act(press, grace: true);
+    }
 
-        if (submit)
+    readonly record struct Press(int Dx, int Dy, bool Tab, bool Shift, bool Submit);
+
+    // an entrance longer than this (or one that never settles) does not hold keys back any longer
+    const float EntranceWait = 1.5f;
+    const int MaxQueued = 4;
+    readonly List<Press> _queued = new();
+    float _lostAt = -10f;
+
+    void Replay()
+    {
+        // acting can change the screen again (a submit opens the next menu): later keys wait for that one
+        while (_queued.Count > 0 && _focused is not null && Reachable(_focused))
         {
-            if (Time.UnscaledTime - _takenAt >= SubmitGrace) Submit(_focused);
-            _handledFrame = Time.FrameCount;
+            var p = _queued[0];
+            _queued.RemoveAt(0);
+            Act(p, grace: false);
+            if (p.Submit) { _lostAt = Time.UnscaledTime; break; }
+        }
+        if (_focused is null || Time.UnscaledTime - _lostAt >= EntranceWait) _queued.Clear();
+    }
+
+    void Act(Press p, bool grace)
+    {
+        _handledFrame = Time.FrameCount;
+        if (p.Submit)
+        {
+            if (!grace || Time.UnscaledTime - _takenAt >= SubmitGrace) Submit(_focused!);
             return;
         }
-        if (tab) { Step(Input.GetKey("left shift") || Input.GetKey("right shift") ? -1 : 1); _handledFrame = Time.FrameCount; return; }
-        if (dx != 0 && _focused is Slider slider)
+        if (p.Tab) { Step(p.Shift ? -1 : 1); return; }
+        if (p.Dx != 0 && _focused is Slider slider)
         {
-            float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) * 0.1f;
-            slider.Value = slider.WholeNumbers ? slider.Value + dx * step : MathF.Round((slider.Value + dx * step) / step) * step;
-            _handledFrame = Time.FrameCount;
+            StepSlider(slider, p.Dx);
             return;
         }
-        if (dx != 0 || dy != 0) { Move(new Vector2(dx, dy)); _handledFrame = Time.FrameCount; }
+        if (p.Dx != 0 || p.Dy != 0) Move(new Vector2(p.Dx, p.Dy));
+    }
+
+    /// <summary>One step to the next tenth (or whole number) in that direction, from wherever the value is.</summary>
+    public static void StepSlider(Slider slider, int direction)
+    {
+        float step = slider.WholeNumbers ? 1f : (slider.MaxValue - slider.MinValue) * 0.1f;
+        if (step <= 0f) return;
+        float units = (slider.Value - slider.MinValue) / step;
+        float next = direction > 0 ? MathF.Floor(units + 1e-3f) + 1f : MathF.Ceiling(units - 1e-3f) - 1f;
+        slider.Value = Math.Clamp(slider.MinValue + next * step, slider.MinValue, slider.MaxValue);
     }
 
     public override void OnLateUpdate() => UpdateRing();
@@ -177,11 +253,37 @@ public sealed class FocusNavigator : EngineSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X != 0 ? d.Y : d.X);
+            // only what lies that way: a button far off to the side is not "up" or "left" of this one
+            // (measured from the edges, so a row's control beside a column still counts as below it)
+            if (SideGap(_focused!, c, dir) > along * 1.25f) continue;
             // straight ahead beats a little nearer but off to the side
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = c; }
         }
+        if (best is null && dir.X != 0 && _focused!.Transform is RectTransform rt)
+        {
+            // at a row's end the row wraps round to its other end
+            float row = MathF.Max(12f, rt.ScreenRect.Height * 0.5f);
+            float farthest = 1f;
+            foreach (var c in _candidates)
+            {
+                if (c == _focused) continue;
+                var d = _centres[c] - from;
+                float back = -d.X * dir.X;
+                if (MathF.Abs(d.Y) <= row && back > farthest) { farthest = back; best = c; }
+            }
+        }
         if (best is not null) Focus(best);
+    }
+
+    // how far apart two controls are across the direction of travel, 0 when their spans overlap
+    static float SideGap(Selectable a, Selectable b, Vector2 dir)
+    {
+        if (a.Transform is not RectTransform ra || b.Transform is not RectTransform rb) return 0f;
+        var p = ra.ScreenRect; var q = rb.ScreenRect;
+        return dir.X != 0
+            ? MathF.Max(0f, MathF.Max(p.Y, q.Y) - MathF.Min(p.Y + p.Height, q.Y + q.Height))
+            : MathF.Max(0f, MathF.Max(p.X, q.X) - MathF.Min(p.X + p.Width, q.X + q.Width));
     }
 
     void Step(int by)
@@ -222,11 +324,25 @@ public sealed class FocusNavigator : EngineSystem
         // something that never stops moving (a pulse) is taken after a while
         if (Time.FrameCount - _waitingSince > PatienceFrames) settled = false;
         bool Ready(Selectable c) => !settled || Settled(c);
+        if (_preferred is { } preferred)
+        {
+            if (!preferred.IsAlive() || !preferred.SceneObject.ActiveInHierarchy) _preferred = null;
+            else
+            {
+                if (_candidates.Contains(preferred) && Ready(preferred)) { _preferred = null; Take(preferred); return; }
+                // one that stays covered is given up in the end
+                if (Time.FrameCount - _waitingSince <= 2 * PatienceFrames) return;
+                _preferred = null;
+            }
+        }
         for (int i = _history.Count - 1; i >= 0; i--)
         {
             var h = _history[i];
             if (!h.IsAlive()) { _history.RemoveAt(i); continue; }
-            if (_candidates.Contains(h) && Ready(h)) { Take(h); return; }
+            if (!_candidates.Contains(h)) continue;
+            // the latest one on screen, even while it still moves: an older one is not taken in its place
+            if (Ready(h)) Take(h);
+            return;
         }
         Selectable? marked = null;
         bool moving = false;
@@ -362,11 +478,22 @@ public sealed class FocusNavigator : EngineSystem
         const float pad = 10f;
         rect.AnchoredPosition = new Vector2(r.X / scale - pad, r.Y / scale - pad);
         rect.SizeDelta = new Vector2(r.Width / scale + 2 * pad, r.Height / scale + 2 * pad);
-        // a slow pulse so the eye finds it
-        float a = 0.75f + 0.25f * MathF.Sin(Time.UnscaledTime * 6f);
-        _ringImage.BorderColor = new Color(1f, 0.85f, 0.25f, a);
-        _ringImage.CornerRadius = MathF.Min(30f, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f);
+        // a slow pulse of the faint fill so the eye finds it; the bands stay opaque to keep their contrast
+        _ringImage.Color = RingFill.WithAlpha(0.05f + 0.07f * (0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * 6f)));
+        float radius = MathF.Min(30f, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f);
+        _ringImage.CornerRadius = radius;
+        if (_ringInner is not null) _ringInner.CornerRadius = MathF.Max(0f, radius - RingInset);
     }
+
+    /// <summary>
+    /// The ring's bands, outside in: dark, light, dark. On any panel, light or dark, one of them stands
+    /// out by well over 3:1.
+    /// </summary>
+    public static readonly Color RingDark = new(0.09f, 0.05f, 0.03f, 1f);
+    public static readonly Color RingLight = new(1f, 0.9f, 0.35f, 1f);
+    static readonly Color RingFill = new(1f, 0.85f, 0.25f, 0.08f);
+    const float RingWidth = 12f, RingInset = 3f;
+    Image? _ringInner;
 
     /// <summary>Makes the ring now, hidden, so that the first screen to show a focus (a board at a death) does not make it.</summary>
     public void PrepareRing()
@@ -389,8 +516,22 @@ public sealed class FocusNavigator : EngineSystem
         _ringImage = node.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.RoundedPanel;
-            i.Color = new Color(1f, 0.85f, 0.25f, 0.08f);
-            i.BorderWidth = 8f;
+            i.Color = RingFill;
+            i.BorderColor = RingDark;
+            i.BorderWidth = RingWidth;
+            i.RaycastTarget = false;
+        });
+        var inner = SceneObject.CreateUI("Light", node.Transform);
+        var irt = (RectTransform)inner.Transform;
+        irt.Stretch();
+        irt.SizeDelta = new Vector2(-2 * RingInset, -2 * RingInset);
+        _ringInner = inner.AddComponent<Image>(i =>
+        {
+            i.Shape = ImageShape.RoundedPanel;
+            // a fill too faint to see: a border is drawn at its fill's opacity
+            i.Color = new Color(0, 0, 0, 0.001f);
+            i.BorderColor = RingLight;
+            i.BorderWidth = RingWidth - 2 * RingInset;
             i.RaycastTarget = false;
         });
         EngineObject.DontDestroyOnLoad(_ring);

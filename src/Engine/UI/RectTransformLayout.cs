@@ -16,6 +16,18 @@ public partial class RectTransform
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size => UILayout.FrameOf(this).Size;
 
+    /// <summary>
+    /// The room this element needs in its parent (zero: none asked). When the parent is smaller, the element
+    /// and everything in it are drawn smaller by the same factor about its pivot, so that the room fits;
+    /// along an axis it stretches on, it grows by that factor first and still fills its anchors. A layout
+    /// made for one screen keeps its proportions on a narrower or shorter one. Apart from the local scale
+    /// and the position, which tweens own.
+    /// </summary>
+    public Vector2 FitInto { get; set; }
+
+    /// <summary>The factor <see cref="FitInto"/> draws this element at now (1 when it fits).</summary>
+    public float FitScale => UILayout.FitFactor(this, UILayout.ParentFrameOf(this).Size);
+
     /// <summary>The rect in the element's own space, relative to its pivot (before scale and rotation).</summary>
     public Rect Rect
     {
@@ -182,6 +194,7 @@ internal static class UILayout
     public static UIFrame Child(in UIFrame parent, Transform child)
     {
         Vector2 pos, size, pivot;
+        float fit = 1f;
         if (child is RectTransform rt)
         {
             var pmin = -parent.Pivot * parent.Size;
@@ -190,6 +203,13 @@ internal static class UILayout
             size = amax - amin + rt.SizeDelta;
             pivot = rt.Pivot;
             pos = rt.PivotAt(amin + (amax - amin) * pivot);
+            fit = FitFactor(rt, parent.Size);
+            if (fit < 1f)
+            {
+                // a stretched axis still spans its anchors once drawn smaller
+                if (rt.AnchorMin.X != rt.AnchorMax.X) size.X = (amax.X - amin.X) / fit + rt.SizeDelta.X;
+                if (rt.AnchorMin.Y != rt.AnchorMax.Y) size.Y = (amax.Y - amin.Y) / fit + rt.SizeDelta.Y;
+            }
         }
         else
         {
@@ -199,11 +219,18 @@ internal static class UILayout
             pos = new Vector2(child.LocalPosition.X, child.LocalPosition.Y);
         }
         var s = child.LocalScale;
-        var local = Matrix3x2.CreateScale(s.X, s.Y);
+        var local = Matrix3x2.CreateScale(s.X * fit, s.Y * fit);
         float angle = ZAngle(child.LocalRotation);
         if (angle != 0f) local *= Matrix3x2.CreateRotation(angle);
         local *= Matrix3x2.CreateTranslation(pos);
         return new UIFrame { Matrix = local * parent.Matrix, Size = size, Pivot = pivot, ScaleFactor = parent.ScaleFactor };
+    }
+
+    public static float FitFactor(RectTransform rt, Vector2 room)
+    {
+        var need = rt.FitInto;
+        if (need.X <= 0f || need.Y <= 0f || room.X <= 0f || room.Y <= 0f) return 1f;
+        return MathF.Min(1f, MathF.Min(room.X / need.X, room.Y / need.Y));
     }
 
     /// <summary>The rotation about z in radians (tilts about x and y are not drawn).</summary>

@@ -1,13 +1,13 @@
 using Engine;
 
 /// <summary>Shows the member's default text form.</summary>
-public class TextBinder : BoundElement<Text, object, ObjectBindingInfo>
+public class TextBinder : BoundElement<Text, object, ObjectBindingInfo>, IStartable, IUpdatable
 {
     protected override void Bind(Text element, object? value) => element.Content = value?.ToString();
 }
 
 /// <summary>Shows the member through a composite format ("{0:n0}" groups thousands; "{0:K}" abbreviates them).</summary>
-public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
+public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>, IStartable, IUpdatable
 {
     public string Format = "{0:n0}";
 
@@ -58,18 +58,18 @@ public class FormattedTextBinder : BoundElement<Text, object, ObjectBindingInfo>
     }
 }
 
-public class ImageFillBinder : FloatBoundElement<Image>
+public class ImageFillBinder : FloatBoundElement<Image>, IStartable, IUpdatable
 {
     protected override void ImmediateBind(Image element, float value) => element.FillAmount = value;
 }
 
-public class SliderBinder : FloatBoundElement<Slider>
+public class SliderBinder : FloatBoundElement<Slider>, IStartable, IUpdatable
 {
     protected override void ImmediateBind(Slider element, float value) => element.Value = value;
 }
 
 /// <summary>Shows the image while the member differs from <see cref="HideWhenTrue"/>; the object stays active.</summary>
-public class ImageVisibilityBinder : BoundElement<Image, bool, BooleanBindingInfo>
+public class ImageVisibilityBinder : BoundElement<Image, bool, BooleanBindingInfo>, IStartable, IUpdatable
 {
     public bool HideWhenTrue;
 
@@ -80,7 +80,7 @@ public class ImageVisibilityBinder : BoundElement<Image, bool, BooleanBindingInf
 /// Activates <see cref="Target"/> while the member differs from <see cref="DeactivateWhenTrue"/>.
 /// It drives another object so that it keeps polling while its target is inactive.
 /// </summary>
-public class ActiveBinder : BoundElement<ActiveBinder, bool, BooleanBindingInfo>
+public class ActiveBinder : BoundElement<ActiveBinder, bool, BooleanBindingInfo>, IStartable, IUpdatable
 {
     public SceneObject? Target;
     public bool DeactivateWhenTrue;

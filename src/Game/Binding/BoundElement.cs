@@ -5,7 +5,7 @@ using Engine;
 /// A UI element bound to one data-source member: each frame it reads the member and pushes a changed value
 /// into <see cref="Element"/>. Data sources announce nothing; this is polling.
 /// </summary>
-public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviour
+public abstract class BoundElement<TElement, TProperty, TBindingInfo> : Behaviour, IStartable, IUpdatable
     where TElement : class
     where TBindingInfo : BindingInfo<TProperty>, new()
 {

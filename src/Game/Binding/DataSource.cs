@@ -4,7 +4,7 @@ using Engine;
 /// Base of every data source: initialises once, when first enabled, with the scene's service container.
 /// Its own members are never bindable; those of the classes derived from it are.
 /// </summary>
-public abstract class DataSource : Behaviour
+public abstract class DataSource : Behaviour, IStartable
 {
     public bool IsInitialized { get; set; }
 

@@ -1,5 +1,5 @@
 /// <summary>A bound float that glides from the last pushed value to the new one.</summary>
-public abstract class FloatBoundElement<TElement> : BoundElement<TElement, float, FloatBindingInfo>
+public abstract class FloatBoundElement<TElement> : BoundElement<TElement, float, FloatBindingInfo>, Engine.IStartable, Engine.IUpdatable
     where TElement : class
 {
     public TweenInterpolation Interpolation = TweenInterpolation.EaseOutSine;

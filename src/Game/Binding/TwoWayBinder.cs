@@ -2,7 +2,7 @@ using System.Reflection;
 using Engine;
 
 /// <summary>A bound element that can also write a value back into its member.</summary>
-public abstract class TwoWayBinder<TElement, TProperty, TBindingInfo> : BoundElement<TElement, TProperty, TBindingInfo>
+public abstract class TwoWayBinder<TElement, TProperty, TBindingInfo> : BoundElement<TElement, TProperty, TBindingInfo>, IStartable, IUpdatable
     where TElement : class
     where TBindingInfo : BindingInfo<TProperty>, new()
 {
@@ -26,7 +26,7 @@ public abstract class TwoWayBinder<TElement, TProperty, TBindingInfo> : BoundEle
 }
 
 /// <summary>A slider whose every user change is written into the bound member at once.</summary>
-public class TwoWaySliderBinder : TwoWayBinder<Slider, float, FloatBindingInfo>
+public class TwoWaySliderBinder : TwoWayBinder<Slider, float, FloatBindingInfo>, IStartable, IUpdatable
 {
     // Takes the place of the first-frame bind: the slider gets its first value from the per-frame check.
     public override void Start()

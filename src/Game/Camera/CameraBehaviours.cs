@@ -81,7 +81,7 @@ public class InstantCameraMoveBehavior : ICameraMovementBehavior
 }
 
 // Frames the runner and the floors of the chunks around it.
-public class FloorSeekingCameraBehavior : Behaviour
+public class FloorSeekingCameraBehavior : Behaviour, IUpdatable
 {
     public const string LevelGeneratorTag = "LevelGenerator";
     public const float TrackBehind = -10f;

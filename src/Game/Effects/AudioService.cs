@@ -5,7 +5,7 @@ using OstrevaneGames;
 /// All sound of a scene: fire-and-forget one-shots, pooled voices for long sounds, and the master and
 /// category volumes kept in the settings store.
 /// </summary>
-public class AudioService : SceneSingleton<AudioService>
+public class AudioService : SceneSingleton<AudioService>, IStartable
 {
     public const string MasterVolumeKey = "AudioService.MasterVolume";
     public const string MusicVolumeKey = "AudioService.MusicVolume";

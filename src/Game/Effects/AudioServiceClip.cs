@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>A one-shot for scene objects, buttons and scene events.</summary>
-public class AudioServiceClip : Behaviour
+public class AudioServiceClip : Behaviour, IStartable
 {
     public AudioClip? Clip;
     public bool PlayOnStart = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>Keeps newly emitted mesh particles turned with the system's parent.</summary>
-public class MeshParticleRotateEnsure : Behaviour
+public class MeshParticleRotateEnsure : Behaviour, IStartable, IUpdatable
 {
     private const float DegreesToRadians = 0.017453292f;
 

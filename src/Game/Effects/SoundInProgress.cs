@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 
 /// <summary>A pooled voice of the audio service: one source, its volume and an optional fade.</summary>
-public class SoundInProgress : Behaviour
+public class SoundInProgress : Behaviour, IUpdatable
 {
     private float _fadeVolume = 1f;
     private AudioSource? _audioSource;

@@ -1,5 +1,5 @@
 /// <summary>The settings screen's sliders read and write the audio service's volumes through this.</summary>
-public class VolumeDataSource : DataSource
+public class VolumeDataSource : DataSource, Engine.IStartable
 {
     public float MasterVolume
     {

@@ -28,7 +28,7 @@ public class ConcurrentQueue<T>
 }
 
 /// <summary>Hands actions from any thread to the main thread, run in the next frame's update.</summary>
-public class Dispatcher : SceneSingleton<Dispatcher>
+public class Dispatcher : SceneSingleton<Dispatcher>, Engine.IUpdatable
 {
     public ConcurrentQueue<Action> Actions = new();
 

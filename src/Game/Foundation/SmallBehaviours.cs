@@ -24,7 +24,7 @@ public class DontDestroyWhenChild : Behaviour
 }
 
 /// <summary>Raises its event once when first enabled (optionally after a delay), then removes itself.</summary>
-public class OnStartEvent : Behaviour
+public class OnStartEvent : Behaviour, IStartable
 {
     public float DelayInSeconds;
     public bool UseRealTime;
@@ -46,7 +46,7 @@ public class OnStartEvent : Behaviour
 }
 
 /// <summary>Raises its event every frame.</summary>
-public class OnUpdateEvent : Behaviour
+public class OnUpdateEvent : Behaviour, IUpdatable
 {
     public UIEvent OnUpdate = new();
 
@@ -54,7 +54,7 @@ public class OnUpdateEvent : Behaviour
 }
 
 /// <summary>Spins about its own axes; half of them spin the other way, chosen at random.</summary>
-public class SpinSelf : Behaviour
+public class SpinSelf : Behaviour, IUpdatable
 {
     public float Speed = 5f;
     public bool OnXAxis;
@@ -76,7 +76,7 @@ public class SpinSelf : Behaviour
 }
 
 /// <summary>Makes a point light's range flicker around its initial value.</summary>
-public class FlickerPointLight : Behaviour
+public class FlickerPointLight : Behaviour, IStartable
 {
     public float MinumumRangeMultiplier = 0.5f;
     public float MaximumRangeMultiplier = 1.5f;
@@ -112,7 +112,7 @@ public class FlickerPointLight : Behaviour
 }
 
 /// <summary>Turns to look at the main camera, optionally keeping some of its own coordinates.</summary>
-public class FaceCamera : Behaviour
+public class FaceCamera : Behaviour, IUpdatable
 {
     public bool LockX;
     public bool LockY;
@@ -134,7 +134,7 @@ public class FaceCamera : Behaviour
 }
 
 /// <summary>Keeps its world rotation while its parent turns.</summary>
-public class PreventRotation : Behaviour
+public class PreventRotation : Behaviour, ILateUpdatable
 {
     private Quaternion _rotation;
 

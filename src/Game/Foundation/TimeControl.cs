@@ -59,7 +59,7 @@ public class PauseTimeController : Behaviour
 }
 
 /// <summary>While it exists, decides the time scale every frame from pause requests and timed slow-downs.</summary>
-public class TimeScaleService : SceneSingleton<TimeScaleService>
+public class TimeScaleService : SceneSingleton<TimeScaleService>, IUpdatable
 {
     public class TimeScaleAdjustment
     {
@@ -119,7 +119,7 @@ public class TimeScaleService : SceneSingleton<TimeScaleService>
 }
 
 /// <summary>Darkens or brightens the ambient light for a while; the darkest request wins.</summary>
-public class RenderSettingsService : SceneSingleton<RenderSettingsService>
+public class RenderSettingsService : SceneSingleton<RenderSettingsService>, IUpdatable
 {
     /// <summary>Penner's equations in (time, start, distance, duration) form.</summary>
     public enum EaseType

@@ -42,7 +42,7 @@ public class TimedEvent : ITimedTask
 }
 
 /// <summary>Steps every timed task of the scene (tweens, delayed events) from one per-frame update.</summary>
-public class TimedTaskManager : SceneSingleton<TimedTaskManager>
+public class TimedTaskManager : SceneSingleton<TimedTaskManager>, IUpdatable
 {
     private readonly List<ITimedTask> _tasks = new();
     private List<Conditional>? _conditionals;

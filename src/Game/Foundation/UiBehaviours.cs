@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>Makes its canvas group transparent when first enabled.</summary>
-public class HideOnStart : Behaviour
+public class HideOnStart : Behaviour, IStartable
 {
     public override void Start()
     {
@@ -11,7 +11,7 @@ public class HideOnStart : Behaviour
 }
 
 /// <summary>Shows the smoothed frame rate across the top of the screen on a canvas of its own.</summary>
-public class FPSDisplay : Behaviour
+public class FPSDisplay : Behaviour, ILateUpdatable, IStartable, IUpdatable
 {
     public Color Color = new(0f, 0f, 0.5f, 1f);
     public TextAnchor TextAnchor = TextAnchor.UpperCenter;
@@ -68,7 +68,7 @@ public class FPSDisplay : Behaviour
 }
 
 /// <summary>Fades a canvas group from one opacity to another, then reports completion.</summary>
-public class Fade : Behaviour
+public class Fade : Behaviour, IStartable
 {
     public bool FadeOnStart = true;
     public float Delay;
@@ -144,7 +144,7 @@ public class Fade : Behaviour
 }
 
 /// <summary>Recolours a graphic while its control is not interactable.</summary>
-public class ColorOnDisable : Behaviour
+public class ColorOnDisable : Behaviour, IStartable, IUpdatable
 {
     public Selectable? Interactable;
     public Graphic? Graphic;

@@ -3,7 +3,7 @@ using Engine;
 
 // Turns the pointer events of one touch into at most one swipe direction. The events arrive through
 // the whole-screen pointer, so a swipe anywhere on the screen counts, also over the UI.
-public class CardinalGestureDetector : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class CardinalGestureDetector : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IStartable
 {
     public Action<Direction>? Swipe;
     public float SwipeThresholdPercentage = 0.05f;

@@ -1,7 +1,7 @@
 using Engine;
 
 // Reports taps on scene objects found by a physics ray, and taps that land outside given objects.
-public class ClickTracker : Behaviour
+public class ClickTracker : Behaviour, IUpdatable
 {
     public const string ObjectName = "ClickTracker";
     public const float EVALUATEFREQUENCY = 5.0f;

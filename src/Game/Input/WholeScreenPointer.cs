@@ -3,7 +3,7 @@ using Engine;
 
 // Builds an invisible, screen-filling UI panel whose pointer events are forwarded to every registered
 // object (the runner's swipe detector), so swipes count wherever they start.
-public class WholeScreenPointer : Behaviour
+public class WholeScreenPointer : Behaviour, IStartable
 {
     public const string CanvasName = "___HiddenCanvas";
     public const string PanelName = "___HiddenPanel";
@@ -108,7 +108,7 @@ public class WholeScreenPointer : Behaviour
 }
 
 // Sits on the hidden panel and hands its pointer events to the whole-screen pointer.
-public class EventForwarder : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public class EventForwarder : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IStartable
 {
     public WholeScreenPointer? wcp;
 
@@ -123,7 +123,7 @@ public class EventForwarder : Behaviour, IPointerDownHandler, IDragHandler, IPoi
 }
 
 // Scales the event system's drag threshold with the UI scale.
-public class AdjustEventSystemDragThreshold : Behaviour
+public class AdjustEventSystemDragThreshold : Behaviour, IStartable
 {
     public Canvas? myCanvas;
 

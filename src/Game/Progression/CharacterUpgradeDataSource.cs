@@ -17,7 +17,7 @@ public interface ICharacterUpgradeDataSource<TDataSource>
 
 /// <summary>One skill's ladder for the guild screen, and its purchase.</summary>
 public abstract class LocalCharacterUpgradeDataSource<TDataSource>
-    : DataSource<ICharacterUpgradeDataSource<TDataSource>, TDataSource>, ICharacterUpgradeDataSource<TDataSource>
+    : DataSource<ICharacterUpgradeDataSource<TDataSource>, TDataSource>, ICharacterUpgradeDataSource<TDataSource>, IStartable, IUpdatable
     where TDataSource : LocalCharacterUpgradeDataSource<TDataSource>
 {
     public const string MaxedShortDescription = "Maxed!";
@@ -103,21 +103,21 @@ public abstract class LocalCharacterUpgradeDataSource<TDataSource>
     }
 }
 
-public class VigorSkillDataSource : LocalCharacterUpgradeDataSource<VigorSkillDataSource>
+public class VigorSkillDataSource : LocalCharacterUpgradeDataSource<VigorSkillDataSource>, IStartable, IUpdatable
 {
     public VigorSkillDataSource() : base(CharacterUpgrade.Vigor)
     {
     }
 }
 
-public class DashSkillDataSource : LocalCharacterUpgradeDataSource<DashSkillDataSource>
+public class DashSkillDataSource : LocalCharacterUpgradeDataSource<DashSkillDataSource>, IStartable, IUpdatable
 {
     public DashSkillDataSource() : base(CharacterUpgrade.Dash)
     {
     }
 }
 
-public class BashSkillDataSource : LocalCharacterUpgradeDataSource<BashSkillDataSource>
+public class BashSkillDataSource : LocalCharacterUpgradeDataSource<BashSkillDataSource>, IStartable, IUpdatable
 {
     public BashSkillDataSource() : base(CharacterUpgrade.Bash)
     {

@@ -25,7 +25,7 @@ public interface IMatchResultDataSource
 /// The stored outcome of the last run as before / gained / after figures for the score board.
 /// The "before" figures are derived: the stored totals minus what the last match added.
 /// </summary>
-public class LocalMatchResultDataSource : DataSource<IMatchResultDataSource, LocalMatchResultDataSource>, IMatchResultDataSource
+public class LocalMatchResultDataSource : DataSource<IMatchResultDataSource, LocalMatchResultDataSource>, IMatchResultDataSource, Engine.IStartable
 {
     public string CharacterName { get; set; } = "Example McExampleson";
     public AbilityPool LeftHandWeapon { get; set; } = AbilityPool.Swordsman;

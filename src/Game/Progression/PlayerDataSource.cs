@@ -19,7 +19,7 @@ public static class PayerDataSourceExtensions
 }
 
 /// <summary>The player's purse and names for the town and guild screens; purchases go through it.</summary>
-public class LocalPlayerDataSource : DataSource<IPlayerDataSource, LocalPlayerDataSource>, IPlayerDataSource
+public class LocalPlayerDataSource : DataSource<IPlayerDataSource, LocalPlayerDataSource>, IPlayerDataSource, Engine.IStartable
 {
     public string TownName { get; private set; } = "New Elenia";
     public string TroupeName { get; private set; } = "Truesight";

@@ -4,7 +4,7 @@ using Engine;
 /// Books each finished run of the running scene into the records, once, at the death: after the settlement
 /// has stored the last match, whose figures it takes, so the records and the score board agree.
 /// </summary>
-public class RunRecorder : Behaviour
+public class RunRecorder : Behaviour, IStartable
 {
     public LocalRunningDataSource? RunSource;
     /// <summary>Names what ended the run (an obstacle name); asked at the death.</summary>

@@ -13,26 +13,37 @@ public class ReplayBadge : Behaviour
     public readonly List<(RectTransform rect, Action<ReplayPlayback> act)> Buttons = new();
     float _lastSpeed = 1f;
 
-    public const string Hint = "Space pause   1 / 2 / 4 speed   S skip to the end   Esc back";
+    public const string Hint = "Space pause   1 / 2 / 4 speed   S skip to the end   R race   Esc back";
 
     public static ReplayBadge Build(ReplayPlayback playback)
     {
+        var badge = BuildStrip(playback.Replay.Track.Count > 0);
+        badge.Refresh(playback);
+        return badge;
+    }
+
+    /// <summary>The strip alone, not yet showing a playback's state (a layout check builds it so); <paramref name="race"/>: with the Race button.</summary>
+    public static ReplayBadge BuildStrip(bool race = false)
+    {
         var canvas = Ui.Canvas("ReplayCanvas", 900);
         var badge = canvas.AddComponent<ReplayBadge>();
-        var bar = Ui.Panel("ReplayBar", canvas, Ui.Bottom, new Vector2(0, 70), new Vector2(1500, 110), new Color(0.12f, 0.08f, 0.05f, 0.82f), radius: 26f);
+        // low and thin, under what the run shows (a pause card ends 160 above the edge, a lesson 110): drawn
+        // smaller on a screen narrower than the strip
+        var strip = Ui.Stage("ReplayStrip", canvas, new Vector2(1560, 1080));
+        var bar = Ui.Panel("ReplayBar", strip, Ui.Bottom, new Vector2(0, 50), new Vector2(1500, 84), new Color(0.12f, 0.08f, 0.05f, 0.82f), radius: 22f);
         bar.RaycastTarget = false;
-        var tag = Ui.Panel("ReplayTag", bar.SceneObject, Ui.Left, new Vector2(120, 0), new Vector2(200, 76), Palette.Red, radius: 18f);
+        var tag = Ui.Panel("ReplayTag", bar.SceneObject, Ui.Left, new Vector2(120, 0), new Vector2(200, 64), Palette.Red, radius: 16f);
         tag.RaycastTarget = false;
-        Ui.Label("ReplayWord", tag.SceneObject, "REPLAY", 40, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(190, 70), bold: true);
-        badge.Status = Ui.Label("ReplayStatus", bar.SceneObject, "1×", 34, Palette.Cream, Ui.Left, new Vector2(300, 0), new Vector2(140, 70), bold: true);
+        Ui.Label("ReplayWord", tag.SceneObject, "REPLAY", 38, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(190, 60), bold: true);
+        badge.Status = Ui.Label("ReplayStatus", bar.SceneObject, "1×", 34, Palette.Cream, Ui.Left, new Vector2(300, 0), new Vector2(140, 64), bold: true);
 
-        var hint = Ui.Label("ReplayHint", canvas, Hint, 28, Palette.Cream, Ui.Bottom, new Vector2(0, 150), new Vector2(1500, 40), shadow: true);
+        var hint = Ui.Label("ReplayHint", strip, Hint, 26, Palette.Cream, Ui.Bottom, new Vector2(0, 112), new Vector2(1500, 34), shadow: true);
         hint.RaycastTarget = false;
 
-        float x = 590;
+        float x = 400;
         void Add(string name, string label, float width, Action<ReplayPlayback> act)
         {
-            var b = Ui.Button(name, bar.SceneObject, label, Ui.Left, new Vector2(x + width / 2, 0), new Vector2(width, 76), Palette.Teal, fontSize: 32);
+            var b = Ui.Button(name, bar.SceneObject, label, Ui.Left, new Vector2(x + width / 2, 0), new Vector2(width, 64), Palette.Teal, fontSize: 32);
             b.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
             badge.Buttons.Add((Ui.Rect(b.SceneObject), act));
             x += width + 16;
@@ -43,7 +54,7 @@ public class ReplayBadge : Behaviour
         Add("ReplaySpeed4", "4×", 90, p => p.Speed = 4);
         Add("ReplaySkip", "Skip to end", 230, p => p.SkipTo = p.SkipTarget());
         Add("ReplayBack", "Back", 140, p => p.Stop());
-        badge.Refresh(playback);
+        if (race) Add(ReplayShare.RaceButtonName, "Race", 140, ReplayShare.Race);
         return badge;
     }
 
@@ -69,6 +80,7 @@ public class ReplayBadge : Behaviour
                     case "4": playback.Speed = 4; break;
                     case "s": case "end": playback.SkipTo = playback.SkipTarget(); break;
                     case "escape": case "backspace": playback.Stop(); break;
+                    case "r": ReplayShare.Race(playback); break;
                 }
             }
             if (playback.Speed > 0) _lastSpeed = playback.Speed;
@@ -84,7 +96,7 @@ public class ReplayBadge : Behaviour
 }
 
 /// <summary>A line at the top of the screen for a few seconds, kept across a scene switch: why a replay stopped.</summary>
-public class ReplayNotice : Behaviour
+public class ReplayNotice : Behaviour, IUpdatable
 {
     public Text? Line;
     public Image? Back;
@@ -108,6 +120,7 @@ public class ReplayNotice : Behaviour
         var notice = canvas.AddComponent<ReplayNotice>();
         notice.Back = Ui.Panel("ReplayNoticeBack", canvas, Ui.Top, new Vector2(0, -90), new Vector2(1700, 120), new Color(0.12f, 0.08f, 0.05f, 0.88f), radius: 24f);
         notice.Back.RaycastTarget = false;
+        Ui.Fitted(notice.Back, 30);
         notice.Line = Ui.Label("ReplayNoticeText", notice.Back.SceneObject, "", 32, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(1640, 110));
         return notice;
     }

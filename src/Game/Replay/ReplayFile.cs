@@ -61,7 +61,7 @@ public sealed record ReplaySummary(int Frames, int RunStartFrame, int DeathFrame
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int Format = 2;
+    public const int Format = 3;
     static readonly byte[] Magic = "DSRP"u8.ToArray();
     /// <summary>Larger files are not replays of ours (ten minutes come to well under a megabyte).</summary>
     public const long MaxBytes = 32L * 1024 * 1024;
@@ -88,6 +88,8 @@ public sealed class ReplayFile
     public DateTime RecordedUtc = DateTime.UtcNow;
     public FrameTape Tape = new();
     public ReplaySummary? Summary;
+    /// <summary>Where the runner was as the run went (for a ghost of it); not needed to play the run.</summary>
+    public RunTrack Track = new();
 
     /// <summary>The simulation that recorded this run, in words ("1.0.0, simulation 3fa2c1d0e4b5").</summary>
     public string RecordedBy => SimulationVersion.Describe(Version, Fingerprint);
@@ -127,6 +129,7 @@ public sealed class ReplayFile
             {
                 w.Write(s.Frames); w.Write(s.RunStartFrame); w.Write(s.DeathFrame); w.Write(s.Distance); w.Write(s.Gold); w.Write(s.Intel); w.Write(s.DeathCause);
             }
+            Track.Write(w);
         }
         // a check of all that comes before: one flipped bit anywhere is found, not played as another run
         ms.Write(Check(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
@@ -170,6 +173,7 @@ public sealed class ReplayFile
             f.Tape = ReadTape(r);
             if (r.ReadBoolean())
                 f.Summary = new ReplaySummary(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadSingle(), r.ReadInt32(), r.ReadInt32(), r.ReadString());
+            f.Track = RunTrack.Read(r);
             if (f.Start is not (ReplayStart.Fresh or ReplayStart.InPlace) || f.ScreenWidth <= 0 || f.ScreenHeight <= 0
                 || f.ScreenWidth > 16384 || f.ScreenHeight > 16384 || !float.IsFinite(f.Energy) || !float.IsFinite(f.TimeScale)
                 || f.DailyDay != 0 && !DailyRun.IsDay(f.DailyDay)

@@ -177,7 +177,7 @@ public sealed class ReplayPlayback : FramePlayback
         => "This replay went differently from the run it recorded: " + (ReplaySummary.Difference(s, Result()) ?? "the run could not be followed") + ".";
 
     /// <summary>Ends the replay now (the player's "Back", the end, or a divergence) and goes back.</summary>
-    public void Stop(string? problem = null)
+    public void Stop(string? problem = null, string? goTo = null)
     {
         if (_done) return;
         _done = true;
@@ -191,9 +191,9 @@ public sealed class ReplayPlayback : FramePlayback
         Pending = null;
         Time.TimeScale = 1f;
         _liveClock.Plus(Replay.Clock, ClockState.Now).Restore();
-        BoardSeen = ReturnScene == SceneNames.ScoreScreen;
+        BoardSeen = (goTo ?? ReturnScene) == SceneNames.ScoreScreen;
         Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(ReturnScene);
+        SceneManager.LoadScene(goTo ?? ReturnScene);
         if (problem is not null) ReplayNotice.Show(problem);
     }
 

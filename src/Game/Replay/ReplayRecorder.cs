@@ -23,9 +23,10 @@ public static class ReplayRecorder
     // kept run shares its tape's blocks until the library has its own copy, which it makes long before the tape
     // comes round again (a whole run later).
     static readonly FrameTape?[] _tapes = new FrameTape?[2];
+    static readonly RunTrack?[] _tracks = new RunTrack?[2];
     static int _nextTape;
 
-    static ReplayRecorder() => ProcessStatics.Register(() => { _session = null; _tapes[0] = _tapes[1] = null; _nextTape = 0; });
+    static ReplayRecorder() => ProcessStatics.Register(() => { _session = null; _tapes[0] = _tapes[1] = null; _tracks[0] = _tracks[1] = null; _nextTape = 0; });
 
     public static bool IsRecording => _session is not null;
 
@@ -39,6 +40,7 @@ public static class ReplayRecorder
         if (ReplayPlayback.Pending is { } pending) { pending.PrepareScene(); return; }
         ReplayPlayback.BoardSeen = false;
         DailyRun.BeforeRunBuild();
+        GhostRunner.BeforeRunBuild();
         Begin(ReplayStart.Fresh, energy: 100f);
     }
 
@@ -61,7 +63,11 @@ public static class ReplayRecorder
             DailyDay = DailyRun.Current?.Value ?? 0,
             RecordedUtc = DateTime.UtcNow,
         };
+        int turn = _nextTape;
         _session.Tape = NextTape();
+        // the track goes round with its tape: the library has copied both before they come back
+        _session.Track = _tracks[turn] ??= new RunTrack(RunTrack.MaxSamples / 4);
+        _session.Track.Clear();
         host.Recording = _session.Tape;
     }
 
@@ -86,6 +92,8 @@ public static class ReplayRecorder
     {
         var probe = new SceneObject("ReplayProbe").AddComponent<ReplayProbe>();
         if (ReplayPlayback.Pending is { } pending) pending.SceneBuilt(probe);
+        probe.Ghost = GhostRunner.Build();
+        probe.Ghost.Choose();
     }
 
     /// <summary>
@@ -95,14 +103,16 @@ public static class ReplayRecorder
     public static void BeforeInPlaceRestart()
     {
         var probe = EngineObject.FindObjectOfType<ReplayProbe>(true);
-        if (ReplayPlayback.Current is not null) { probe?.Restart(); return; }
+        if (ReplayPlayback.Current is not null) { probe?.Restart(); probe?.Ghost?.Choose(); return; }
         probe?.EndRun();
         probe?.Restart();
         ReplayPlayback.BoardSeen = false;
         bool recording = _session is not null;
         Stop();
         DailyRun.BeforeInPlaceRestart();
+        GhostRunner.BeforeInPlaceRestart();
         if (recording) Begin(ReplayStart.InPlace, probe?.Run?.RunnerStats[RunnerStat.Energy].CurrentValue ?? 100f);
+        probe?.Ghost?.Choose();
     }
 
     /// <summary>The run's recording ends (the scene is going, or the run is too long).</summary>
@@ -121,7 +131,7 @@ public static class ReplayRecorder
             Version = s.Version, Fingerprint = s.Fingerprint,
             Start = s.Start, Seed = s.Seed, RunRandomState = s.RunRandomState, EngineRandomState = s.EngineRandomState,
             TimeScale = s.TimeScale, Clock = s.Clock, ScreenWidth = s.ScreenWidth, ScreenHeight = s.ScreenHeight,
-            StoreJson = s.StoreJson, Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow, Tape = s.Tape.Snapshot(),
+            StoreJson = s.StoreJson, Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow, Tape = s.Tape.Snapshot(), Track = s.Track,
             Summary = summary with { Frames = s.Tape.FrameCount, RunStartFrame = 0 },
         };
         ReplayLibrary.Keep(run);
@@ -146,7 +156,7 @@ public static class ReplayRecorder
 }
 
 /// <summary>Watches the run for the recorder and for a replay: the frame of the death, and what the run came to.</summary>
-public class ReplayProbe : Behaviour
+public class ReplayProbe : Behaviour, IUpdatable
 {
     LocalRunningDataSource? _run;
     int _deathFrame = -1, _frame = -1;
@@ -155,6 +165,8 @@ public class ReplayProbe : Behaviour
     string _cause = "";
 
     public int DeathFrame => _deathFrame;
+    public GhostRunner? Ghost;
+    Combatant? _runner;
     public LocalRunningDataSource? Run => _run ??= FindObjectOfType<LocalRunningDataSource>(true);
 
     public override void Update()
@@ -162,6 +174,11 @@ public class ReplayProbe : Behaviour
         if (ReplayPlayback.Current is { } p) { _frame = p.Position; p.WarmUp(); }
         else _frame = ReplayRecorder.CurrentFrame;
         if (Run is not { } run) return;
+        if (_frame >= 0 && _frame % RunTrack.Every == 0 && ReplayRecorder.Recording is { } rec && run.IsInitialized && !run.IsDead)
+        {
+            if (_runner is null || !_runner.IsAlive()) _runner = FindObjectOfType<Combatant>(true);
+            if (_runner is not null) { var at = _runner.Transform.Position; rec.Track.Add(run.ElapsedRunTime, at.Y, at.Z); }
+        }
         if (_deathFrame < 0 && run.IsDead)
         {
             _deathFrame = _frame;

@@ -11,15 +11,16 @@ public static class WatchButton
 
     public static Button AddTo(ScoreBoard board)
     {
-        // four exits on the shelf instead of three
-        float[] xs = { -510, -170, 170, 510 };
-        var size = new Vector2(320, 120);
+        // five exits on the shelf instead of three
+        float[] xs = { -560, -280, 0, 280, 560 };
+        var size = new Vector2(262, 120);
         void Place(Button b, float x) { var rt = Ui.Rect(b.SceneObject); rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y); rt.SizeDelta = size; }
         Place(board.TownButton, xs[0]);
         Place(board.GuildButton, xs[1]);
-        Place(board.ReplayButton, xs[3]);
-        var watch = Ui.Button(Name, board.Drawers, "Watch", Ui.Center, new Vector2(xs[2], 0), size, Palette.Ochre, WatchLast, fontSize: 54);
-        foreach (var b in new[] { board.TownButton, board.GuildButton, board.ReplayButton, watch })
+        Place(board.ReplayButton, xs[4]);
+        var watch = Ui.Button(Name, board.Drawers, "Watch", Ui.Center, new Vector2(xs[2], 0), size, Palette.Ochre, WatchLast, fontSize: 50);
+        var share = Ui.Button(ReplayShare.ButtonName, board.Drawers, "Share", Ui.Center, new Vector2(xs[3], 0), size, Palette.Wood, () => ReplayShare.ShareLast(), fontSize: 50);
+        foreach (var b in new[] { board.TownButton, board.GuildButton, board.ReplayButton, watch, share })
             Ui.Rect(b.SceneObject.Transform.Find("Label")!.SceneObject).SizeDelta = size - new Vector2(20, 10);
         return watch;
     }

@@ -6,7 +6,7 @@ using Ostrevane.Games;
 /// The runner. It stays at its place along the run axis and only moves up and down; each frame it turns a
 /// key press into an ability, detects the colliders it touches and starts a fall when nothing holds it up.
 /// </summary>
-public class Combatant : Behaviour
+public class Combatant : Behaviour, ILateUpdatable, IStartable, IUpdatable
 {
     private RunnerStats? _stats;
     /// <summary>The runner's bounds as captured at the end of the previous frame.</summary>

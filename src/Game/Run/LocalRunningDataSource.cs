@@ -5,7 +5,7 @@ using Ostrevane.Games;
 /// The state of one run: clock, speed curve, distance, the runner's stats and the run's events.
 /// When the health reaches its minimum it books the run into the stored progress and announces the death.
 /// </summary>
-public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunningDataSource>, IRunningDataSource
+public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunningDataSource>, IRunningDataSource, ILateUpdatable, IStartable, IUpdatable
 {
     public float ElapsedRunTime { get; private set; }
     public float Distance { get; private set; }

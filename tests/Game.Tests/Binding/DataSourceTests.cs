@@ -6,7 +6,7 @@ namespace Game.Tests.Binding;
 public interface IPing { string Ping(); }
 public interface IPong { string Pong(); }
 
-public class PingSource : DataSource<IPing, PingSource>, IPing
+public class PingSource : DataSource<IPing, PingSource>, IPing, IStartable, IUpdatable
 {
     public string Heard = "";
     public bool InitializedAtFirstFrame;
@@ -27,7 +27,7 @@ public class PingSource : DataSource<IPing, PingSource>, IPing
     }
 }
 
-public class PongSource : DataSource<IPong, PongSource>, IPong
+public class PongSource : DataSource<IPong, PongSource>, IPong, IStartable
 {
     public string Heard = "";
     public string Pong() => "pong";
@@ -39,13 +39,13 @@ public class PongSource : DataSource<IPong, PongSource>, IPong
     }
 }
 
-public class FailingSource : DataSource
+public class FailingSource : DataSource, IStartable
 {
     protected override Task Initialize(IServiceContainer serviceContainer) => throw new InvalidOperationException("no data today");
 }
 
 /// <summary>Finishes its start-up only when the test opens the gate.</summary>
-public class GatedSource : DataSource
+public class GatedSource : DataSource, IStartable
 {
     public readonly TaskCompletionSource Gate = new();
     public object? Value = "a";

@@ -2,14 +2,14 @@ using System.Globalization;
 
 namespace Game.Tests.Binding;
 
-public class BaseBindable : DataSource
+public class BaseBindable : DataSource, Engine.IStartable
 {
     public string Shared = "base";
     public int OnlyInBase = 7;
     public string BaseProperty { get; set; } = "p";
 }
 
-public class DerivedBindable : BaseBindable
+public class DerivedBindable : BaseBindable, Engine.IStartable
 {
     public string Second { get; set; } = "s";
     public new string Shared = "derived";

@@ -5,7 +5,7 @@ using Game.Tests.Level;
 namespace Game.Tests.Camera;
 
 // Moves its transform with a movement behaviour during the frame's updates.
-public class MoveDriver : Behaviour
+public class MoveDriver : Behaviour, IUpdatable
 {
     public ICameraMovementBehavior Behaviour = new TweenCameraMoveBehavior();
     public Vector3 Target;

@@ -329,7 +329,7 @@ internal static class ChunkTrial
     }
 
     /// <summary>Holds the run clock where the speed curve gives the trial's speed, or sets it there once and lets it run.</summary>
-    private sealed class SpeedPin : Behaviour
+    private sealed class SpeedPin : Behaviour, IUpdatable
     {
         public LocalRunningDataSource? Data;
         public float Time;
@@ -344,7 +344,7 @@ internal static class ChunkTrial
     }
 
     /// <summary>Slides the trial's pieces towards the runner by the run's distance, as the generator does.</summary>
-    private sealed class TrackMover : Behaviour
+    private sealed class TrackMover : Behaviour, ILateUpdatable
     {
         public LocalRunningDataSource? Data;
         public List<LevelChunk> Pieces = new();

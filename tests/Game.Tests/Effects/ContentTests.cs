@@ -14,7 +14,7 @@ public class ContentTests
             "SFx/Dash/SwordHit", "SFx/Bash/TriggerBash", "SFx/Bash/BashStone", "SFx/Bash/BashBoards", "SFx/Bash/BashPlanks",
             AudioContent.SoftLanding, AudioContent.HardLanding, AudioContent.Roll, AudioContent.Sack, AudioContent.Scroll,
             AudioContent.LargeScroll, AudioContent.Hit, AudioContent.Death, AudioContent.Click,
-            AudioContent.TownMusic, AudioContent.LoadingMusic,
+            AudioContent.TownMusic, AudioContent.LoadingMusic, RecordSounds.NewBest, RecordSounds.Locked,
         };
         for (int i = 0; i < AudioContent.CoinClipCount; i++) data.Add(AudioContent.CoinPath(i));
         for (int i = 0; i < AudioContent.RunMusicCount; i++) data.Add(AudioContent.RunMusicPath(i));
@@ -26,17 +26,28 @@ public class ContentTests
     public void Every_sound_is_an_audible_clip_within_range(string path)
     {
         using var host = EffectsHost.Create();
+        RecordSounds.Register();
         var clip = Resources.Load<AudioClip>(path);
 
         Assert.NotNull(clip);
         Assert.InRange(clip!.Length, 0.03f, 40f);
-        double sum = 0;
+        double sum = 0, total = 0;
         foreach (var s in clip.Samples)
         {
-            Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f);
+            // headroom under full scale, so that sounds stacking in the mix leave the limiter little to do
+            Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 0.9f);
             sum += s * s;
+            total += s;
         }
         Assert.True(Math.Sqrt(sum / clip.SampleCount) > 0.02, "silent");
+        // no offset: stacked sounds would push the mix off centre
+        Assert.True(Math.Abs(total / clip.SampleCount) < 0.002, "offset " + total / clip.SampleCount);
+        for (int start = 0; start + clip.SampleRate <= clip.SampleCount; start += clip.SampleRate)
+        {
+            double part = 0;
+            for (int i = start; i < start + clip.SampleRate; i++) part += clip.Samples[i];
+            Assert.True(Math.Abs(part / (clip.SampleRate)) < 0.005, $"offset {part / (clip.SampleRate):0.0000} from {start / (float)clip.SampleRate:0.00} s");
+        }
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Game.Tests.Run;
 namespace Game.Tests.Level;
 
 // Records the contact hooks against the test's step counter.
-public class ProbeCollider : ColliderBase
+public class ProbeCollider : ColliderBase, IStartable
 {
     public static int Step;
     public readonly List<string> Events = new();
@@ -15,7 +15,7 @@ public class ProbeCollider : ColliderBase
 }
 
 // Reports an overlap to its target during the frame's updates, when asked to.
-public class Reporter : Behaviour
+public class Reporter : Behaviour, IUpdatable
 {
     public ColliderBase Target = null!;
     public Combatant Runner = null!;
@@ -26,7 +26,7 @@ public class Reporter : Behaviour
     }
 }
 
-public class OddSingularCollider : SingularColliderBase
+public class OddSingularCollider : SingularColliderBase, IStartable
 {
     public override void OnCollideStart(Combatant combatant) { }
 }

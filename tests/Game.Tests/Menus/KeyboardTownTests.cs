@@ -80,7 +80,7 @@ public class KeyboardTownTests
         var master = host.Find("MasterSlider")!.GetComponent<Slider>()!;
         float before = master.Value;
         Press(host, "left");
-        Assert.Equal(MathF.Round((before - 0.1f) * 10f) / 10f, master.Value, 3);
+        Assert.Equal(MathF.Ceiling(before * 10f - 0.001f) / 10f - 0.1f, master.Value, 3);
 
         Press(host, "escape", 1f);                      // Done
         Assert.False(host.Find("SettingsDimmer")!.ActiveSelf);
@@ -96,6 +96,10 @@ public class KeyboardTownTests
         Press(host, "down");
         Assert.Equal("QuitGameButton", FocusName);
         Assert.False(Application.QuitRequested);
+        Press(host, "space");
+        Assert.False(Application.QuitRequested);    // it asks first
+        Press(host, "left");
+        Assert.Equal("QuitConfirm", FocusName);
         Press(host, "space");
         Assert.True(Application.QuitRequested);
     }
@@ -116,7 +120,8 @@ public class KeyboardTownTests
         Assert.Equal("BuyButton", FocusName);
         var vigor = host.FindComponent<VigorSkillDataSource>()!;
         int before = vigor.CurrentLevel;
-        Press(host, "return", 1.5f);                // its confirmation
+        Press(host, "return", 1.5f);                // its confirmation, opened on Cancel
+        Press(host, "left");
         Assert.Equal("VigorButton", FocusName);
         Press(host, "return", 1.5f);                // bought
         Assert.Equal(before + 1, vigor.CurrentLevel);

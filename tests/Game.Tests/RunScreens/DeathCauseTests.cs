@@ -41,4 +41,31 @@ public class DeathCauseTests
         Assert.Equal("a stone block", s.TextNamed("DeathCauseText").Content);
         Assert.Equal("You Died To\n\n", s.TextNamed("DeathText").Content);
     }
+
+    [Fact]
+    public void The_run_log_names_the_cause_and_the_road_in_words()
+    {
+        using var s = new RunScreenScene();
+        SceneConstants.Instance.SpawnedChunkNames.AddRange(new[] { "StartPlatform", "Tutorial_Jump(Clone)", "Gap_Short", "Sand_PitDeep" });
+        SceneConstants.Instance.DeathMessage = "HangingSpikes.Content.Low_Awning(Clone)";
+        s.Kill();
+        s.Seconds(2.5f);
+        s.ButtonNamed("RunLogButton").Press();
+        s.Seconds(0.2f);
+        Assert.Equal("You Died To a spiked beam", s.TextNamed("RunLogDeath").Content);
+        var road = s.TextNamed("RunLogChunks").Content;
+        Assert.Equal("Seed: " + SceneConstants.CurrentSeed + "\nThe town gate\nLesson: jumping\nA short gap\nSand pit deep\n", road);
+        // the record underneath keeps the names, for a report of the run
+        Assert.Equal("You Died To\nHangingSpikes.Content.Low_Awning(Clone)\n", s.TextNamed("DeathText").Content);
+    }
+
+    [Fact]
+    public void Every_chunk_of_the_catalogue_reads_in_words()
+    {
+        using var s = new RunScreenScene();
+        var names = ChunkCatalogue.Chunks().Select(c => c.SceneObject.Name).Distinct().ToList();
+        Assert.NotEmpty(names);
+        var raw = names.Where(n => RunLogWords.For(n).Contains('_') || (n.Contains('_') && RunLogWords.For(n) == n)).ToList();
+        Assert.Empty(raw);
+    }
 }

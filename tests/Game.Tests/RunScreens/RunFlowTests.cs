@@ -203,8 +203,8 @@ public class RunFlowTests
         var log = s.RectNamed("RunLog").ScreenRect;
         var shelf = s.RectNamed("Drawers").ScreenRect;
         Assert.True(log.Y >= shelf.Y + shelf.Height, $"the log (from {log.Y}) runs under the exits (to {shelf.Y + shelf.Height})");
-        var list = s.TextNamed("ChunkText");
-        var box = s.RectNamed("ChunkText");
+        var list = s.TextNamed("RunLogChunks");
+        var box = s.RectNamed("RunLogChunks");
         int lines = list.Content!.TrimEnd('\n').Split('\n').Length;
         Assert.Equal(301, lines);
         Assert.True(lines * 1.2f * list.FontSize * box.LocalScale.Y <= box.Size.Y + 0.01f, "the list runs out of its box");

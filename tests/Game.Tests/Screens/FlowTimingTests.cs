@@ -174,6 +174,9 @@ public class FlowTimingTests
         Assert.True(game.WaitFor(() => source.IsRunReady, 1.4f), "the run was not ready before the tip's minimum");
         Assert.Equal(GameDriver.Loading, game.Scene);
         Assert.Equal(90f, source.LoadingProgressPercent, 2);
+        game.Host.Run(0.3f, 1f / 60);               // the bar's glide
+        Assert.Equal(100f, source.ShownProgressPercent, 2);
+        Assert.Equal("100%", game.Host.Find("Percent")!.GetComponent<Text>()!.Content);
         // the work is done: the catalogue, the pool of chunk copies, every sound
         Assert.True(AudioContent.AllRendered, "not rendered: " + string.Join(", ", AudioContent.NotRendered));
         var pool = LevelChunkGameSingleton.Instance.GetChunks();

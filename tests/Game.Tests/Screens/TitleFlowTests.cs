@@ -25,7 +25,7 @@ public class TitleFlowTests
             var g = (Graphic?)go.GetComponent<Image>() ?? go.GetComponent<Text>();
             // the prompt bobs without end once it is in: its height is not part of the end state
             var at = name == "TapText" ? "(bobbing)" : Round(rt.AnchoredPosition);
-            lines.Add($"{name}: {go.ActiveSelf} {at} {Round(rt.LocalScale)} {MathF.Round(g?.Color.A ?? -1, 3)}");
+            lines.Add($"{name}: {go.ActiveSelf} {at} {Round(rt.LocalScale)} {MathF.Round(g?.Color.A ?? -1, 3)} {MathF.Round((g as Image)?.BorderColor.A ?? -1, 3)}");
         }
         var cam = host.Find("MenuCamera")!;
         lines.Add($"camera: {Round(cam.Transform.LocalPosition)} {Round(cam.Transform.LocalEulerAngles)} {MathF.Round(cam.GetComponent<Engine.Camera>()!.FieldOfView, 2)}");
@@ -87,6 +87,7 @@ public class TitleFlowTests
         game.Seconds(0.4f);
         var backing = game.Host.Find("BackingGraphic")!.GetComponent<Image>()!;
         Assert.True(backing.Color.A < 0.05f);
+        Assert.True(backing.BorderColor.A < 0.05f, "the card's outline outlives its fill: " + backing.BorderColor.A);
         float pitch = MathF.Abs(cam.LocalEulerAngles.X is var p && p > 180 ? p - 360 : p);
         Assert.True(pitch < startPitch * 0.4f, $"the camera still looks up {pitch:0.0} degrees of {startPitch:0.0}");
         Assert.True(cam.LocalPosition.Y < 40 * 0.4f, $"the camera is still {cam.LocalPosition.Y:0.0} up");

@@ -20,7 +20,7 @@ public static class RecordSounds
 
     static void Add(string path, Func<SynthBuffer> make)
     {
-        var lazy = _rendered.GetOrAdd(path, _ => new Lazy<SynthBuffer>(make, LazyThreadSafetyMode.ExecutionAndPublication));
+        var lazy = _rendered.GetOrAdd(path, _ => new Lazy<SynthBuffer>(() => make().RemoveDc().Headroom(), LazyThreadSafetyMode.ExecutionAndPublication));
         Resources.Register(path, () => AudioClip.Create(path, lazy.Value.Samples, lazy.Value.Rate));
     }
 

@@ -4,7 +4,7 @@ using Engine;
 /// Connects the run's events to its sounds: coins climb through the escalating blips, the large
 /// pickups go through the running scene's sounds, scrolls, hits and death play their own one-shots.
 /// </summary>
-public class RunSoundWiring : Behaviour
+public class RunSoundWiring : Behaviour, IStartable
 {
     public RunningAudioService? Running;
     public EscalatingAudioService? Coins;

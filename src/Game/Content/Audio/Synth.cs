@@ -186,6 +186,48 @@ public static class SynthBufferExtensions
         return (float)Math.Sqrt(sum / b.Samples.Length);
     }
 
+    /// <summary>
+    /// Takes the offset out: a high-pass at 20 Hz (a thump's glide, a skewed noise burst and an envelope on a
+    /// lopsided wave all leave one, and stacked in the mix they push it off centre). A looping track is
+    /// filtered as the loop it is, so its seam stays clean; a one-shot ends on a 5 ms fade so the filter's
+    /// tail does not click.
+    /// </summary>
+    public static SynthBuffer RemoveDc(this SynthBuffer b)
+    {
+        var x = b.Samples;
+        int n = x.Length;
+        if (n < 2) return b;
+        float r = MathF.Exp(-2f * MathF.PI * 20f / b.Rate);
+        if (b.Wrap)
+        {
+            // the loop's exact mean first, then the filter once round to settle and once more to keep
+            double sum = 0;
+            foreach (var v in x) sum += v;
+            float mean = (float)(sum / n);
+            for (int i = 0; i < n; i++) x[i] -= mean;
+            float px = x[n - 1], py = 0f;
+            for (int i = 0; i < n; i++) { float y = x[i] - px + r * py; px = x[i]; py = y; }
+            for (int i = 0; i < n; i++) { float xi = x[i], y = xi - px + r * py; px = xi; x[i] = y; py = y; }
+            return b;
+        }
+        float prevX = 0f, prevY = 0f;
+        for (int i = 0; i < n; i++) { float y = x[i] - prevX + r * prevY; prevX = x[i]; x[i] = y; prevY = y; }
+        int fade = Math.Min(n, (int)(0.005f * b.Rate));
+        for (int i = 0; i < fade; i++) x[n - 1 - i] *= i / (float)fade;
+        return b;
+    }
+
+    /// <summary>Turns the buffer down, if need be, so that its loudest sample is at most <paramref name="peak"/>.</summary>
+    public static SynthBuffer Headroom(this SynthBuffer b, float peak = 0.9f)
+    {
+        float max = 0f;
+        foreach (var v in b.Samples) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= peak) return b;
+        float k = peak / max;
+        for (int i = 0; i < b.Samples.Length; i++) b.Samples[i] *= k;
+        return b;
+    }
+
     /// <summary>Turns the buffer down until its RMS is at most <paramref name="rms"/>.</summary>
     public static SynthBuffer LimitLoudness(this SynthBuffer b, float rms)
     {

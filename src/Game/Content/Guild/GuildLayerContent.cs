@@ -17,6 +17,36 @@ public static class GuildLayerContent
     static readonly Color HallPlank = Color.FromHex("#4a2f1d");
     static readonly Color HallFloor = Color.FromHex("#9a6a3f");
 
+    // the Close button's centre from the stage's top-right corner
+    static readonly Vector2 ClosePlace = new(-630, -70);
+    // standing (portrait), the stage is only as wide as the deck, which hangs lower, below the purse
+    const float PortraitStageWidth = 1400f;
+    // the recruiter from the stage's left edge, the guildmaster from its right
+    const float RecruiterX = 460f, MasterX = -540f;
+    static readonly Vector2 PortraitDeckShift = new(515, -730);
+
+    /// <summary>On a standing screen: a stage the deck's width, with the deck and its Close lower, below the purse.</summary>
+    static void StandUp(SceneObject stage, SceneObject deck, SceneObject close, SceneObject recruiter, SceneObject master)
+    {
+        var stageRect = Ui.Rect(stage);
+        var recruiterRect = Ui.Rect(recruiter);
+        var masterRect = Ui.Rect(master);
+        float y = recruiterRect.AnchoredPosition.Y;
+        var deckRect = Ui.Rect(deck);
+        var closeRect = Ui.Rect(close);
+        Ui.OnShape(stage, canvas =>
+        {
+            bool standing = Ui.IsPortrait(canvas);
+            stageRect.FitInto = new Vector2(standing ? PortraitStageWidth : 1920f, 1080);
+            var shift = standing ? PortraitDeckShift : Vector2.Zero;
+            deckRect.AnchoredPosition = shift;
+            closeRect.AnchoredPosition = ClosePlace + shift;
+            // standing, the two stand apart at the stage's sides, clear of the window between them
+            recruiterRect.AnchoredPosition = new Vector2(standing ? 200 : RecruiterX, y);
+            masterRect.AnchoredPosition = new Vector2(standing ? -280 : MasterX, y);
+        });
+    }
+
     static void Bind(Text t, DataSource source, string member, string? format = null)
     {
         if (format is null) t.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = member; });
@@ -37,24 +67,33 @@ public static class GuildLayerContent
             m.VigorSource = vigor; m.SwordSource = dash; m.ShieldSource = bash;
         });
 
-        BuildHall(root);
-        BuildMarkers(root, g, player);
-        BuildPeople(root, g);
-        BuildRecruiterDialog(root, g, player);
+        // the hall stands on a stage drawn smaller on a screen narrower or shorter than the one it was laid
+        // out for; on a wider one the deck and the guildmaster keep to the right, the recruiter to the left,
+        // the signs and the purse to the corners, so that what slides off an edge still leaves the screen
+        Ui.Fill(root, "HallWall", HallWall, raycast: true);
+        var stage = Ui.Stage("GuildStage", root, new Vector2(1920, 1080));
+        BuildHall(stage);
+        BuildMarkers(stage, g, player);
+        BuildPeople(stage, g);
+        BuildRecruiterDialog(stage, g, player);
 
-        var deck = Ui.Stretch("UpgradeDeck", root);
+        var deck = Ui.Stretch("UpgradeDeck", stage);
         BuildHub(deck, g);
         BuildRunnerCard(deck, g, vigor, dash, bash);
         GuildProgressLook.Dress(g.RunnerUpgradesHolder, vigor, dash, bash);
         BuildComingSoonCard(deck, g, "Town", GameIcons.Gear, isTown: true);
         BuildComingSoonCard(deck, g, "Guild", GameIcons.Star, isTown: false);
 
-        var exitUpgrade = Ui.Button("ExitUpgrade", root, "Close", Ui.Center, new Vector2(330, 470), new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
+        // above the deck's right end, wherever the deck hangs: anchored to the same corner as the cards
+        var exitUpgrade = Ui.Button("ExitUpgrade", stage, "Close", Ui.TopRight, ClosePlace, new Vector2(210, 84), Palette.Terracotta, g.exitUpgradeMainScreen, fontSize: 40);
+        Ui.Rect(exitUpgrade.SceneObject).Pivot = Ui.Center;
+        Ui.Rect(exitUpgrade.SceneObject).AnchoredPosition = ClosePlace;
         g.ExitUpgrade = exitUpgrade.SceneObject;
         g.ExitUpgrade.AddComponent<FocusBack>(f => f.Priority = 1);
         g.ExitUpgrade.SetActive(false);
 
-        BuildPurse(root, g, player);
+        BuildPurse(stage, g, player);
+        StandUp(stage, deck, exitUpgrade.SceneObject, g.RecruiterIcon!, g.GuildMasterIcon!);
         BuildConfirmations(root, g, vigor, dash, bash);
 
         var skipImage = Ui.Fill(root, "SkipThrough", Color.Clear, raycast: true);
@@ -74,9 +113,9 @@ public static class GuildLayerContent
     static void BuildHall(SceneObject root)
     {
         var hall = Ui.Stretch("Hall", root);
-        Ui.Fill(hall, "HallWall", HallWall, raycast: true);
-        for (int i = 0; i < 9; i++)
-            Ui.Panel("Plank" + i, hall, Ui.Left, new Vector2(110 + i * 215, 60), new Vector2(10, 1000), HallPlank, ImageShape.Rect).RaycastTarget = false;
+        // planks and floor run on past the stage's sides and ends, over the wall behind it
+        for (int i = -10; i < 20; i++)
+            Ui.Panel("Plank" + i, hall, Ui.Left, new Vector2(110 + i * 215, 60), new Vector2(10, 6000), HallPlank, ImageShape.Rect).RaycastTarget = false;
         // a tall arched window onto the desert sky
         var window = Ui.Panel("Window", hall, Ui.Center, new Vector2(-40, 170), new Vector2(520, 560), Palette.Teal, radius: 80, border: Palette.DarkWood, borderWidth: 18);
         window.RaycastTarget = false;
@@ -89,7 +128,7 @@ public static class GuildLayerContent
             banner.RaycastTarget = false;
             Ui.Icon("Crest", banner.SceneObject, Ui.Center, new Vector2(0, 30), 110, GameIcons.Star, Palette.Gold);
         }
-        var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, 110), new Vector2(2000, 240), HallFloor, ImageShape.Rect);
+        var floor = Ui.Panel("HallFloor", hall, Ui.Bottom, new Vector2(0, -1390), new Vector2(6400, 3240), HallFloor, ImageShape.Rect);
         floor.RaycastTarget = false;
         // a woven rug on the boards, with a band and fringed ends, so it reads as cloth rather than a bar
         var rug = Ui.Panel("Rug", hall, Ui.Bottom, new Vector2(-40, 95), new Vector2(1300, 120), Palette.Terracotta, radius: 10);
@@ -117,12 +156,17 @@ public static class GuildLayerContent
         g.SideTab.AddComponent<FocusBack>();
     }
 
-    static Button Figure(SceneObject root, string name, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
+    static Button Figure(SceneObject root, string name, Vector2 anchor, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
     {
-        var img = Ui.Panel(name, root, Ui.Center, pos, size, Color.Clear, ImageShape.Rect);
+        // the button reaches down past the name plate, so the focus ring goes round the plate, not through it
+        const float below = 80f;
+        var img = Ui.Panel(name, root, anchor, pos - new Vector2(0, below / 2), size + new Vector2(0, below), Color.Clear, ImageShape.Rect);
         var button = img.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = img; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
         button.OnClick.AddListener(onClick);
         var body = Ui.Stretch("Figure", img.SceneObject);
+        Ui.Rect(body).SizeDelta = new Vector2(0, -below);
+        Ui.Rect(body).AnchoredPosition = new Vector2(0, below / 2);
+        platePos += new Vector2(0, below / 2);
         body.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
         draw(body);
         var plate = Ui.Panel(plateName, img.SceneObject, Ui.Center, platePos, new Vector2(320, 110), Palette.DarkWood, radius: 22, border: Palette.Gold, borderWidth: 5);
@@ -134,12 +178,12 @@ public static class GuildLayerContent
 
     static void BuildPeople(SceneObject root, GuildScreen_Manager g)
     {
-        var recruiter = Figure(root, "RecruiterIcon", new Vector2(-500, -170), new Vector2(340, 560), Portraits.Recruiter,
+        var recruiter = Figure(root, "RecruiterIcon", Ui.Left, new Vector2(RecruiterX, -170), new Vector2(340, 560), Portraits.Recruiter,
             "RecruiterNameplate", "Vessa", "Recruiter", new Vector2(0, -255), g.enterRecruitScreen);
         g.RecruiterIcon = recruiter.SceneObject;
         g.RecruiterNameplate = recruiter.Transform.Find("RecruiterNameplate")!.SceneObject;
 
-        var master = Figure(root, "GuildMasterIcon", new Vector2(420, -170), new Vector2(400, 560), Portraits.Guildmaster,
+        var master = Figure(root, "GuildMasterIcon", Ui.Right, new Vector2(MasterX, -170), new Vector2(400, 560), Portraits.Guildmaster,
             "GuildMasterNameplate", "Orrin", "Guildmaster", new Vector2(-90, -255), g.enterUpgradeMainScreen);
         g.GuildMasterIcon = master.SceneObject;
         g.GuildMasterIcon.AddComponent<FocusDefault>();
@@ -406,7 +450,7 @@ public static class GuildLayerContent
     static (SceneObject main, SceneObject secondary, SceneObject buy) Confirmation<T>(SceneObject parent, string name, string prefix, UIIcon icon, Color iconColor,
         LocalCharacterUpgradeDataSource<T> source, Action close) where T : LocalCharacterUpgradeDataSource<T>
     {
-        var main = Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12);
+        var main = Ui.Fitted(Ui.Panel(name, parent, Ui.Center, Vector2.Zero, new Vector2(1000, 640), Palette.Parchment, radius: 40, border: Palette.Wood, borderWidth: 12));
         Ui.Icon("Icon", main.SceneObject, Ui.Top, new Vector2(0, -100), 130, icon, iconColor);
         var title = Ui.Label("Title", main.SceneObject, "", 58, Palette.Ink, Ui.Top, new Vector2(0, -210), new Vector2(920, 80), bold: true);
         Bind(title, source, nameof(source.Name), "Learn {0}?");
@@ -428,7 +472,7 @@ public static class GuildLayerContent
 }
 
 /// <summary>Shows one object exactly while another is hidden (a line that takes a hidden text's place).</summary>
-public class StandIn : Behaviour
+public class StandIn : Behaviour, ILateUpdatable
 {
     public SceneObject? For, Shown;
 

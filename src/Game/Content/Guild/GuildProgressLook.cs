@@ -69,7 +69,7 @@ public static class GuildProgressLook
 }
 
 /// <summary>A learn button that follows the purse: its own colours when affordable, dimmed and locked when not.</summary>
-public class LearnButtonLook : Behaviour
+public class LearnButtonLook : Behaviour, ILateUpdatable
 {
     public Func<bool>? CanAfford;
     public Func<int>? Shortfall;

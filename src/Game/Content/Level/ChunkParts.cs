@@ -112,7 +112,7 @@ public class ChunkRenewal : Behaviour
 }
 
 /// <summary>A wall that also bursts apart when the runner crashes through it unshielded (and still hurts).</summary>
-public class CrashWall : WallCollider
+public class CrashWall : WallCollider, IStartable
 {
     public override void Collided()
     {

@@ -4,8 +4,9 @@ using Engine;
 /// <summary>Coins, sacks of gold, scrolls and large scrolls, and the small layouts chunks use to place them.</summary>
 public static class Pickups
 {
-    public const float CoinValue = 5f;
-    public const float SackValue = 150f;
+    // a new player who lasts 30-60 s a run can afford a first skill within about five runs (docs/progression.md)
+    public const float CoinValue = 20f;
+    public const float SackValue = 600f;
     public const float ScrollValue = 25f;
     public const float LargeScrollValue = 250f;
 

@@ -142,7 +142,7 @@ public static class Animators
 }
 
 /// <summary>Swings a pivot from its rest angles to its performed angles while the animator plays "Perform".</summary>
-public class ObstaclePose : Behaviour
+public class ObstaclePose : Behaviour, ILateUpdatable
 {
     public Animator? Animator;
     public Transform? Pivot;

@@ -6,7 +6,7 @@ using Engine;
 /// every action of the runner and the guards reads at a glance: run cycle, jump tuck, fall, landings,
 /// dash lean with a sword streak, slash, shield, smash, stumble, recoil and death.
 /// </summary>
-public class FigurePose : Behaviour
+public class FigurePose : Behaviour, ILateUpdatable
 {
     public Transform? Body, Head, ArmL, ArmR, LegL, LegR, Weapon, Shield;
     /// <summary>A thin bright blade drawn behind the sword while dashing or slashing (optional).</summary>

@@ -6,7 +6,7 @@ using Engine;
 /// the fatal obstacle the runner was touching is taken at the moment of death, and the message is cleared
 /// for each new run, so that a replay never shows the killer of the run before.
 /// </summary>
-public class DeathCause : Behaviour
+public class DeathCause : Behaviour, IStartable
 {
     public LocalRunningDataSource? RunSource;
     /// <summary>The board's line; written each time the board is shown.</summary>

@@ -67,7 +67,7 @@ public static class RunDistanceContent
 }
 
 /// <summary>The distance of the run as it goes, whole units as the run books them, in fixed digit slots.</summary>
-public class DistanceReadout : Behaviour
+public class DistanceReadout : Behaviour, ILateUpdatable
 {
     public const int Slots = 8;
     /// <summary>The slot of the thousands separator (slot 0 is the units).</summary>

@@ -13,6 +13,9 @@ public static class RunUiContent
 
     public enum Controllers { Master, Managers }
 
+    /// <summary>How far the lesson dialogue stands above the screen's lower edge.</summary>
+    public const float LessonLift = 110f;
+
     /// <summary>How long the time takes to come back after the pause menu: long enough to see what is ahead.</summary>
     public const float ResumeSeconds = 1.25f;
 
@@ -40,6 +43,8 @@ public static class RunUiContent
 
         // --- the running screen
         var running = Ui.Stretch("RunningScreenParent", canvas);
+        // the wing, the distance and the counters share the top edge: on a narrow screen all are drawn smaller
+        Ui.Rect(running).FitInto = new Vector2(1600, 1000);
         var hud = BuildHud(running, run);
         var pause = BuildPauseMenu(running, run);
         var hitFlash = Flash(running, "HitFlash", Color.White);
@@ -56,6 +61,7 @@ public static class RunUiContent
         score.SetActive(false);
         var cause = services.AddComponent<DeathCause>(c => { c.RunSource = run; c.Target = board.CauseText; });
         board.CauseLine.Cause = cause;
+        board.LogView.Cause = cause;
         RunDistanceContent.BuildHud(running, services, run, cause);
         UnlearnedMoveSign.Build(running);
 
@@ -213,7 +219,7 @@ public static class RunUiContent
         // the menu lives inside its backing, so that closing the backing puts the menu away too
         var backer = Ui.Fill(running, "ExitPauseBacker", Palette.Shade, raycast: true);
         p.Backer = backer.SceneObject;
-        var menu = Ui.Panel("PauseMenu", p.Backer, Ui.Center, Vector2.Zero, new Vector2(1040, 760), Palette.Wood, radius: 44, border: Palette.DarkWood, borderWidth: 10);
+        var menu = Ui.Fitted(Ui.Panel("PauseMenu", p.Backer, Ui.Center, Vector2.Zero, new Vector2(1040, 760), Palette.Wood, radius: 44, border: Palette.DarkWood, borderWidth: 10));
         p.Menu = menu.SceneObject;
         var card = Ui.Panel("PauseCard", p.Menu, Ui.Center, Vector2.Zero, new Vector2(920, 640), Palette.Parchment, radius: 32, border: Palette.Ochre, borderWidth: 5);
         p.Card = card.SceneObject;
@@ -244,19 +250,24 @@ public static class RunUiContent
         tapImage.SceneObject.AddComponent<TutorialTapRelay>();
         tapImage.SceneObject.AddComponent<FocusSkip>(); // the whole screen; the dialogue's own keys advance it
 
-        var master = Ui.At("Guildmaster", parent, Ui.BottomRight, new Vector2(-300, 380), new Vector2(440, 620));
+        // the dialogue stands clear of the screen's lower edge, where a replay's strip lies, and keeps the
+        // guildmaster beside the text on a narrow screen by drawing both smaller
+        var lesson = Ui.Stretch("Lesson", parent);
+        Ui.Rect(lesson).AnchoredPosition = new Vector2(0, LessonLift);
+        Ui.Rect(lesson).FitInto = new Vector2(1880, 1080);
+        var master = Ui.At("Guildmaster", lesson, Ui.BottomRight, new Vector2(-300, 380), new Vector2(440, 620));
         Portraits.Guildmaster(master);
         var plate = Ui.Panel("GuildmasterNameplate", master, Ui.Bottom, new Vector2(0, -10), new Vector2(380, 70), Palette.DarkWood, radius: 20, border: Palette.Gold, borderWidth: 4);
         plate.RaycastTarget = false;
         Ui.Label("Name", plate.SceneObject, "Guildmaster Orrin", 36, Palette.Gold, Ui.Center, Vector2.Zero, new Vector2(360, 60), bold: true);
 
-        var textParent = Ui.Panel("TextParent", parent, Ui.Bottom, new Vector2(-200, 600), new Vector2(1180, 300), Palette.Parchment, radius: 30, border: Palette.Wood, borderWidth: 8);
+        var textParent = Ui.Panel("TextParent", lesson, Ui.Bottom, new Vector2(-200, 600), new Vector2(1180, 300), Palette.Parchment, radius: 30, border: Palette.Wood, borderWidth: 8);
         textParent.RaycastTarget = false;
         var line = Ui.Label("TutorialText", textParent.SceneObject, "", 50, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(1100, 260), TextAnchor.MiddleLeft);
         line.Wrap = true;
         line.SceneObject.AddComponent<TrimmedText>();
 
-        var reminder = Ui.Panel("TapReminder", parent, Ui.Bottom, new Vector2(-450, 150), new Vector2(440, 84), Palette.DarkWood.WithAlpha(0.9f), radius: 42);
+        var reminder = Ui.Panel("TapReminder", lesson, Ui.Bottom, new Vector2(-450, 150), new Vector2(440, 84), Palette.DarkWood.WithAlpha(0.9f), radius: 42);
         reminder.RaycastTarget = false;
         Ui.Label("TapText", reminder.SceneObject, "Tap to continue", 40, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(420, 70), bold: true);
 

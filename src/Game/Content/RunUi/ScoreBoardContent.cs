@@ -15,6 +15,7 @@ public sealed class ScoreBoard
     public SceneObject BonusGoldCounter = null!;
     public Image ScoreFader = null!;
     public EndGameDisplay EndGame = null!;
+    public RunLogView LogView = null!;
     public Text CauseText = null!;
     public DeathCauseLine CauseLine = null!;
 }
@@ -38,11 +39,14 @@ public static class ScoreBoardContent
 
         // a warm dusk behind the board: the run's world is switched off while it shows
         Ui.Fill(ui, "Backdrop", Palette.DeepTeal, raycast: true);
-        var dunes = Ui.Panel("Dunes", ui, Ui.Bottom, new Vector2(0, 0), new Vector2(2400, 700), Color.FromHex("#b98a55"), radius: 340);
+        var dunes = Ui.Panel("Dunes", ui, Ui.Bottom, new Vector2(0, 0), new Vector2(7000, 700), Color.FromHex("#b98a55"), radius: 340);
         dunes.RaycastTarget = false;
+        // the board, its vial and plaque and the exits move in step: they stand on a stage of the width they
+        // were laid out for, drawn smaller on a narrower or shorter screen
+        var stage = Ui.Stage("ScoreStage", ui, new Vector2(1920, 1080), designWidth: true);
 
         // --- the board
-        var board = Ui.Panel("MainBacking", ui, Ui.Center, new Vector2(0, 40), new Vector2(BoardW, BoardH), Palette.Parchment, radius: 36, border: Palette.Wood, borderWidth: 12);
+        var board = Ui.Panel("MainBacking", stage, Ui.Center, new Vector2(0, 40), new Vector2(BoardW, BoardH), Palette.Parchment, radius: 36, border: Palette.Wood, borderWidth: 12);
         b.MainBacking = board.SceneObject;
 
         var shadow = Ui.Panel("TitleShadow", board.SceneObject, new Vector2(0.5f, 1f), new Vector2(8, 57), new Vector2(780, 150), Palette.Ink.WithAlpha(0.35f), radius: 30);
@@ -83,13 +87,19 @@ public static class ScoreBoardContent
         purse.SceneObject.AddComponent<PurseCountUp>(p => { p.MatchSource = b.Match; p.Numbers = sliding; });
 
         // the log stands above the exits' shelf (whose top is 190 above the bottom), however long the run
-        var log = Ui.Panel("RunLog", ui, Ui.Center, new Vector2(0, RunLogY), new Vector2(900, RunLogH), Palette.Cream, radius: 24, border: Palette.Wood, borderWidth: 8);
+        var log = Ui.Panel("RunLog", stage, Ui.Center, new Vector2(0, RunLogY), new Vector2(900, RunLogH), Palette.Cream, radius: 24, border: Palette.Wood, borderWidth: 8);
         Ui.Label("RunLogTitle", log.SceneObject, "Run log (tap to close)", 34, Palette.Wood, Ui.Top, new Vector2(0, -40), new Vector2(840, 50), bold: true);
-        var chunks = Ui.Label("ChunkText", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
-        chunks.SceneObject.AddComponent<ShrinkTextToFit>();
-        // the run's own record of the last hurt: object names, kept with the other records of the run
-        var death = Ui.Label("DeathText", log.SceneObject, "You Died To\n", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
-        death.SceneObject.AddComponent<ShrinkTextToFit>();
+        // the run's own record: the seed, the chunks by name and the last hurt's object path, kept as data
+        var record = Ui.Stretch("RunRecord", log.SceneObject);
+        var chunks = Ui.Label("ChunkText", record, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
+        var death = Ui.Label("DeathText", record, "You Died To\n", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
+        record.SetActive(false);
+        // what the player reads: the same run in words
+        var shownChunks = Ui.Label("RunLogChunks", log.SceneObject, "", 24, Palette.Ink, Ui.Center, new Vector2(0, 30), new Vector2(820, 560), TextAnchor.UpperLeft);
+        shownChunks.SceneObject.AddComponent<ShrinkTextToFit>();
+        var shownDeath = Ui.Label("RunLogDeath", log.SceneObject, "", 24, Palette.Wood, Ui.Bottom, new Vector2(0, 75), new Vector2(820, 90), TextAnchor.MiddleLeft);
+        shownDeath.SceneObject.AddComponent<ShrinkTextToFit>();
+        b.LogView = log.SceneObject.AddComponent<RunLogView>(v => { v.Chunks = shownChunks; v.Death = shownDeath; });
         var logButton = log.SceneObject.AddComponent<Button>(x => x.TargetGraphic = log);
         logButton.OnClick.AddListener(() => log.SceneObject.SetActive(false));
         log.SceneObject.AddComponent<FocusBack>(f => f.Priority = 5);
@@ -103,7 +113,7 @@ public static class ScoreBoardContent
         RunDistanceContent.BuildBoardPlaque(board.SceneObject, b.Match);
 
         // --- the experience vial, right of the board
-        var vial = Ui.Panel("ExpVial", ui, Ui.Center, new Vector2(800, 75), new Vector2(120, 530), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
+        var vial = Ui.Panel("ExpVial", stage, Ui.Center, new Vector2(800, 75), new Vector2(120, 530), Palette.DarkWood, radius: 56, border: Palette.Wood, borderWidth: 8);
         vial.RaycastTarget = false;
         var liquidGo = Ui.Stretch("Liquid", vial.SceneObject);
         Ui.Rect(liquidGo).SizeDelta = new Vector2(-36, -110);
@@ -121,7 +131,7 @@ public static class ScoreBoardContent
         b.ExpVial = vial.SceneObject;
 
         // --- the exits on a wooden shelf
-        var drawers = Ui.Panel("Drawers", ui, Ui.Bottom, new Vector2(0, 105), new Vector2(1400, 170), Palette.Wood, radius: 30, border: Palette.DarkWood, borderWidth: 8);
+        var drawers = Ui.Panel("Drawers", stage, Ui.Bottom, new Vector2(0, 105), new Vector2(1400, 170), Palette.Wood, radius: 30, border: Palette.DarkWood, borderWidth: 8);
         b.Drawers = drawers.SceneObject;
         b.TownButton = Ui.Button("DrawersTown", drawers.SceneObject, "Town", Ui.Center, new Vector2(-440, 0), new Vector2(400, 120), Palette.Terracotta, fontSize: 54);
         b.GuildButton = Ui.Button("DrawersGuild", drawers.SceneObject, "Guild", Ui.Center, new Vector2(0, 0), new Vector2(400, 120), Palette.Teal, fontSize: 54);

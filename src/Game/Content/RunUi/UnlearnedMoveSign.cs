@@ -5,7 +5,7 @@ using Engine;
 /// The answer to a move pressed before it is learned: the move's icon, greyed and locked, pulses under the
 /// runner with a line saying where to learn it, and a soft knock sounds. Nothing happens in the run itself.
 /// </summary>
-public class UnlearnedMoveSign : Behaviour
+public class UnlearnedMoveSign : Behaviour, IStartable
 {
     public Combatant? Runner;
     public SceneObject? Sign;

@@ -94,7 +94,7 @@ public static class Backdrop
 /// Slides backdrop layers past as the level moves, each by a fraction of the run's distance, wrapping its
 /// pieces around so the layer never runs out; the layers follow the camera up and down.
 /// </summary>
-public class Parallax : Behaviour
+public class Parallax : Behaviour, ILateUpdatable
 {
     public Transform? Camera;
     public LocalRunningDataSource? Data;

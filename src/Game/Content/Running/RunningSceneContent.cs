@@ -119,7 +119,7 @@ public static class RunningSceneContent
 /// under the runner) at every moment of a jump, smaller the higher the runner is over it; over a pit
 /// there is nothing to fall on, and no shadow.
 /// </summary>
-public class GroundShadow : Behaviour
+public class GroundShadow : Behaviour, ILateUpdatable
 {
     public Transform? Runner;
     /// <summary>How far below the runner a surface is looked for.</summary>

@@ -17,7 +17,7 @@ public sealed class ShotHooks
 }
 
 /// <summary>Starts the run with its clock at <see cref="Seconds"/>, for <see cref="ShotHooks.RunStartSeconds"/>.</summary>
-public class ShotRunClock : Behaviour
+public class ShotRunClock : Behaviour, IStartable
 {
     public LocalRunningDataSource? Data;
     public float Seconds;

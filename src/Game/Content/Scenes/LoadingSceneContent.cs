@@ -19,6 +19,8 @@ public static class LoadingSceneContent
         var canvas = Ui.Canvas("LoadingCanvas", 0);
         Ui.Fill(canvas, "Backdrop", Palette.DeepTeal.WithAlpha(0.55f));
         var controller = canvas.AddComponent<LoadingScreenController>(c => c.LoadingSource = source);
+        // laid out for 1920 x 1080 and drawn smaller where the screen is narrower or shorter
+        var stage = Ui.Stage("LoadingStage", canvas, new Vector2(1920, 1080));
 
         // each letter is its own text; they are set by their widths so the word reads evenly (an I is narrow)
         var letters = new Transform[7];
@@ -28,7 +30,7 @@ public static class LoadingSceneContent
         float x = -(widths.Sum() + gap * (word.Length - 1)) / 2f;
         for (int i = 0; i < 7; i++)
         {
-            var t = Ui.Label(word[i].ToString(), canvas, word[i].ToString(), size, Palette.Cream, Ui.Center,
+            var t = Ui.Label(word[i].ToString(), stage, word[i].ToString(), size, Palette.Cream, Ui.Center,
                 new Vector2(x + widths[i] / 2f, 300), new Vector2(widths[i] + 40, 200), bold: true, shadow: true);
             letters[i] = t.Transform;
             x += widths[i] + gap;
@@ -37,7 +39,7 @@ public static class LoadingSceneContent
         controller.L = letters[0]; controller.O = letters[1]; controller.A = letters[2]; controller.D = letters[3];
         controller.I = letters[4]; controller.N = letters[5]; controller.G = letters[6];
 
-        var board = Ui.Panel("Controls", canvas, Ui.Center, new Vector2(0, -30), new Vector2(1500, 330), Palette.Parchment.WithAlpha(0.95f), border: Palette.Wood, borderWidth: 8);
+        var board = Ui.Panel("Controls", stage, Ui.Center, new Vector2(0, -30), new Vector2(1500, 330), Palette.Parchment.WithAlpha(0.95f), border: Palette.Wood, borderWidth: 8);
         // each swipe with the keys in force under its name
         (SceneObject label, SceneObject arrow) Control(string name, string text, BoundAction action, UIIcon arrow, float x)
         {
@@ -50,19 +52,20 @@ public static class LoadingSceneContent
         (controller.Bash, controller.BashArrow) = Control("Bash", "Shield bash", BoundAction.Bash, GameIcons.ArrowLeft, 180);
         (controller.Dash, controller.DashArrow) = Control("Dash", "Dash", BoundAction.Dash, GameIcons.ArrowRight, 540);
 
-        var tip = Ui.Label("TipText", canvas, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -280), new Vector2(1500, 140), shadow: true);
+        // between the controls board and the percentage, clear of both
+        var tip = Ui.Label("TipText", stage, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -272), new Vector2(1500, 120), shadow: true);
         tip.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.Tooltip); });
         controller.TipText = tip.SceneObject;
 
-        var bar = Ui.Panel("ProgressBar", canvas, Ui.Bottom, new Vector2(0, 110), new Vector2(1200, 46), Palette.DarkWood, radius: 23);
+        var bar = Ui.Panel("ProgressBar", stage, Ui.Bottom, new Vector2(0, 110), new Vector2(1200, 46), Palette.DarkWood, radius: 23);
         var fillGo = Ui.Stretch("Fill", bar.SceneObject);
         Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
         fillGo.AddComponent<Image>(i => { i.Color = Palette.Gold; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 17; i.RaycastTarget = false; });
-        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgress); });
-        var pct = Ui.Label("Percent", canvas, "0", 34, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(300, 50), bold: true);
-        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.LoadingProgressPercent); b.Format = "{0:0}%"; });
+        fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.ShownProgress); });
+        var pct = Ui.Label("Percent", stage, "0", 34, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(300, 50), bold: true);
+        pct.SceneObject.AddComponent<FormattedTextBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(LoadingDataSource.ShownProgressPercent); b.Format = "{0:0}%"; });
         // once the run is ready the bar waits only for the tip: say that a tap goes
-        var ready = Ui.Label("ReadyHint", canvas, "Tap to run", 40, Palette.Gold, Ui.BottomRight, new Vector2(-190, 110), new Vector2(300, 60), bold: true, shadow: true);
+        var ready = Ui.Label("ReadyHint", stage, "Tap to run", 40, Palette.Gold, Ui.BottomRight, new Vector2(-190, 110), new Vector2(300, 60), bold: true, shadow: true);
         ready.SceneObject.SetActive(false);
         controller.ReadyHint = ready.SceneObject;
     }

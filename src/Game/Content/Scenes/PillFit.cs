@@ -5,7 +5,7 @@ using Engine;
 /// Widens a counter's pill to the right when its number outgrows the label (a purse of millions), keeping the
 /// pill's left edge, its icon and the text's start where they are.
 /// </summary>
-public sealed class PillFit : Behaviour
+public sealed class PillFit : Behaviour, ILateUpdatable
 {
     public RectTransform? Pill;
     public float Margin = 12f;

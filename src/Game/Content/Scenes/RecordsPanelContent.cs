@@ -13,6 +13,7 @@ public static class RecordsPanelContent
         dimmer.SceneObject.SetActive(false);
 
         var card = Ui.Panel("RecordsPanel", canvas, Ui.Center, Vector2.Zero, CardSize, Palette.Parchment, radius: 36, border: Palette.Wood, borderWidth: 12);
+        Ui.Fitted(card, 110); // the title banner stands 95 above the card
         var go = card.SceneObject;
         var banner = Ui.Panel("RecordsTitle", go, Ui.Top, new Vector2(0, 40), new Vector2(520, 110), Palette.Terracotta, radius: 24, border: Palette.DarkWood, borderWidth: 6);
         banner.RaycastTarget = false;

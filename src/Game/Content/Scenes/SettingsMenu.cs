@@ -10,6 +10,13 @@ public static class SettingsMenu
     /// <summary>The comfort switch: faint flashes, calmer camera and HUD (<see cref="MotionComfort"/>). An int 0 or 1.</summary>
     public const string ReduceFlashingKey = "ReduceFlashing";
     public static readonly Vector2 Size = new(1640, 860);
+    /// <summary>Standing (portrait): one column, sound and display above the keys.</summary>
+    public static readonly Vector2 PortraitSize = new(900, 1760);
+    static readonly Vector2 AccessPlace = new(540, 65), PortraitAccessPlace = new(0, 170);
+    // each column is laid out about its own centre; side by side they sit at these places
+    static readonly Vector2 LeftPlace = new(-420, 0), RightPlace = new(400, 0);
+    static readonly Vector2 PortraitLeftPlace = new(0, 400), PortraitRightPlace = new(10, -293);
+    static readonly Vector2 ColumnSize = new(780, 700);
 
     public static void Build(SceneObject canvas, TownMasterController town, VolumeDataSource volumes)
     {
@@ -25,16 +32,28 @@ public static class SettingsMenu
         Ui.Label("Title", menu.SceneObject, "Settings", 64, Palette.Ink, Ui.Top, new Vector2(0, -60), new Vector2(800, 90), bold: true);
         var content = Ui.Stretch("SettingsMenuContent", menu.SceneObject);
         town.SettingsMenuContent = content;
+        var left = Ui.At("SettingsLeft", content, Ui.Center, LeftPlace, ColumnSize);
+        var right = Ui.At("SettingsRight", content, Ui.Center, RightPlace, ColumnSize);
+        var menuRect = Ui.Rect(menu.SceneObject);
+        Ui.Fitted(menu);
+        Ui.OnShape(menu.SceneObject, canvas =>
+        {
+            bool standing = Ui.IsPortrait(canvas);
+            menuRect.SizeDelta = standing ? PortraitSize : Size;
+            menuRect.FitInto = menuRect.SizeDelta + new Vector2(80, 80);
+            Ui.Rect(left).AnchoredPosition = standing ? PortraitLeftPlace : LeftPlace;
+            Ui.Rect(right).AnchoredPosition = standing ? PortraitRightPlace : RightPlace;
+        });
 
         // --- left: sound, comfort, display
-        Heading(content, "Sound", new Vector2(-420, 320));
+        Heading(left, "Sound", new Vector2(0, 320));
         var rows = new[] { ("Master", "MasterVolume"), ("Music", "MusicVolume"), ("Effects", "SoundEffectVolume"), ("Ambient", "AmbientVolume") };
         Slider? master = null;
         var others = new List<CanvasGroup>();
         for (int i = 0; i < rows.Length; i++)
         {
             var (label, member) = rows[i];
-            var row = Ui.At(label + "Row", content, Ui.Center, new Vector2(-420, 245 - i * 75), new Vector2(760, 72));
+            var row = Ui.At(label + "Row", left, Ui.Center, new Vector2(0, 245 - i * 75), new Vector2(760, 72));
             Ui.Label(label + "Label", row, label, 40, Palette.Ink, Ui.Left, new Vector2(140, 0), new Vector2(220, 70), TextAnchor.MiddleLeft, bold: true);
             var slider = Ui.Slider(label + "Slider", row, Ui.Center, new Vector2(20, 0), new Vector2(360, 32), Palette.Stone, Palette.Teal);
             slider.SceneObject.AddComponent<TwoWaySliderBinder>(b => { b.BindingInfo.DataSource = volumes; b.BindingInfo.DataMember = member; });
@@ -45,28 +64,28 @@ public static class SettingsMenu
         }
         content.AddComponent<MasterVolumeGreys>(g => { g.Master = master; g.Others = others.ToArray(); });
 
-        Heading(content, "Comfort and display", new Vector2(-420, -55));
-        Switch(content, "ReduceFlashing", "Reduce motion", ReduceFlashingKey, false, new Vector2(-420, -125));
-        Switch(content, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(-420, -200));
-        Switch(content, "VSync", "Vertical sync", DisplaySettings.VSyncKey, true, new Vector2(-420, -275));
+        Heading(left, "Comfort and display", new Vector2(0, -55));
+        Switch(left, "ReduceFlashing", "Reduce motion", ReduceFlashingKey, false, new Vector2(0, -125));
+        Switch(left, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(0, -200));
+        Switch(left, "VSync", "Vertical sync", DisplaySettings.VSyncKey, true, new Vector2(0, -275));
 
         // --- right: the keys
-        Heading(content, "Keys", new Vector2(400, 320));
-        var message = Ui.Label("ControlsMessage", content, "Pick a key to change it", 30, Palette.Wood, Ui.Center, new Vector2(400, -160), new Vector2(720, 80));
+        Heading(right, "Keys", new Vector2(0, 320));
+        var message = Ui.Label("ControlsMessage", right, "Pick a key to change it", 30, Palette.Wood, Ui.Center, new Vector2(0, -160), new Vector2(720, 80));
         for (int i = 0; i < KeyBindings.All.Length; i++)
         {
             var action = KeyBindings.All[i];
             float y = 245 - i * 80;
-            Ui.Label(action + "KeyLabel", content, KeyBindings.Label(action), 38, Palette.Ink, Ui.Center, new Vector2(170, y), new Vector2(280, 70), TextAnchor.MiddleLeft, bold: true);
+            Ui.Label(action + "KeyLabel", right, KeyBindings.Label(action), 38, Palette.Ink, Ui.Center, new Vector2(-230, y), new Vector2(280, 70), TextAnchor.MiddleLeft, bold: true);
             for (int slot = 0; slot < KeyBindings.MaxKeys; slot++)
             {
-                var b = Ui.Button(action + "Key" + (slot + 1), content, "", Ui.Center, new Vector2(460 + slot * 200, y), new Vector2(180, 66), Palette.DeepTeal, fontSize: 34);
+                var b = Ui.Button(action + "Key" + (slot + 1), right, "", Ui.Center, new Vector2(60 + slot * 200, y), new Vector2(180, 66), Palette.DeepTeal, fontSize: 34);
                 var label = b.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
                 int s = slot;
                 b.SceneObject.AddComponent<KeyRebindSlot>(k => { k.Action = action; k.Slot = s; k.Label = label; k.Background = b.SceneObject.GetComponent<Image>(); k.Message = message; });
             }
         }
-        Ui.Button("RestoreKeys", content, "Restore default keys", Ui.Center, new Vector2(400, -250), new Vector2(460, 76), Palette.Ochre, () =>
+        Ui.Button("RestoreKeys", right, "Restore default keys", Ui.Center, new Vector2(0, -250), new Vector2(460, 76), Palette.Ochre, () =>
         {
             KeyBindings.RestoreDefaults();
             message.Content = "Default keys restored";
@@ -74,10 +93,13 @@ public static class SettingsMenu
 
         var done = Ui.Button("Close", menu.SceneObject, "Done", Ui.Bottom, new Vector2(0, 65), new Vector2(300, 90), Palette.Teal, town.SettingsMenuExit);
         done.SceneObject.AddComponent<FocusBack>(f => f.Priority = 2);
-        AccessibilityMenu.OpenButton(menu.SceneObject, canvas, new Vector2(540, 65));
+        var access = Ui.Rect(AccessibilityMenu.OpenButton(menu.SceneObject, canvas, AccessPlace).SceneObject);
         // resting place is the centre; it waits below the screen until opened
         menu.SceneObject.AddComponent<ParkBelow>();
         AccessibilityMenu.Build(canvas);
+        if (canvas.Transform.Find("AccessibilityPage/AccessibilityMenu") is RectTransform page) page.FitInto = page.SizeDelta + new Vector2(80, 80);
+        // standing, the page's button goes above Done, in the column
+        Ui.OnShape(access.SceneObject, c => access.AnchoredPosition = Ui.IsPortrait(c) ? PortraitAccessPlace : AccessPlace);
     }
 
     static void Heading(SceneObject parent, string text, Vector2 pos)

@@ -41,7 +41,7 @@ public static class Sky
 }
 
 /// <summary>Moves along x at a steady speed, coming back in at <see cref="From"/> after passing <see cref="To"/>.</summary>
-public class Drift : Behaviour
+public class Drift : Behaviour, IUpdatable
 {
     public float Speed = 1f, From = -50f, To = 50f;
 
@@ -55,7 +55,7 @@ public class Drift : Behaviour
 }
 
 /// <summary>Beats a bird's two wings.</summary>
-public class Flap : Behaviour
+public class Flap : Behaviour, IUpdatable
 {
     public Transform? Left, Right;
     public float Phase, Rate = 7f, Angle = 35f;

@@ -88,6 +88,9 @@ public static class TownScene
         return c;
     }
 
+    /// <summary>Narrower than this (canvas units), the town's nameplate moves below the corner buttons.</summary>
+    public const float NarrowTown = 1250f;
+
     static Text Counter(SceneObject parent, string name, UIIcon icon, Color iconColor, Vector2 pos, DataSource source, string member)
     {
         var box = Ui.Panel(name, parent, Ui.TopLeft, pos, new Vector2(250, 76), Palette.DarkWood.WithAlpha(0.85f), radius: 38);
@@ -107,6 +110,9 @@ public static class TownScene
         Counter(main, "FameCounter", GameIcons.Star, Palette.Gold, new Vector2(170, -250), player, nameof(LocalPlayerDataSource.Fame));
 
         var nameplate = Ui.Panel("TownNameplate", main, Ui.Top, new Vector2(0, -80), new Vector2(520, 100), Palette.Parchment, border: Palette.Wood, borderWidth: 6);
+        // on a narrow screen the counters (left) and Quit and the gear (right) leave no room beside it: below them
+        var plateRect = Ui.Rect(nameplate.SceneObject);
+        Ui.OnShape(nameplate.SceneObject, canvas => plateRect.AnchoredPosition = new Vector2(0, canvas.X < NarrowTown ? -350 : -80));
         var tn = Ui.Label("TownName", nameplate.SceneObject, "New Elenia", 52, Palette.Ink, Ui.Center, Vector2.Zero, new Vector2(500, 90), bold: true);
         tn.SceneObject.AddComponent<TextBinder>(b => { b.BindingInfo.DataSource = player; b.BindingInfo.DataMember = nameof(LocalPlayerDataSource.TownName); });
 
@@ -121,10 +127,11 @@ public static class TownScene
         DailyContent.BuildTownButton(main, new Vector2(-230, 480), new Vector2(360, 100));
         Ui.Button("LastRunButton", main, "Last Run", Ui.BottomLeft, new Vector2(190, 110), new Vector2(300, 100), Palette.Wood, () =>
             EngineObject.FindObjectOfType<sceneswitcher>()?.GotoScoreScreen(), fontSize: 42);
-        var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -80), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
+        // the top row keeps 40 units clear of the screen's top edge, where the not-saved band runs
+        var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -95), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
         Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, GameIcons.Gear, Palette.Cream);
         town.SettingsMenuButton = gear.SceneObject;
-        var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1100, 50), shadow: true);
+        var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1040, 50), shadow: true);
         hint.SceneObject.AddComponent<KeysHint>(); // the keys in force
         main.SetActive(false);
     }
@@ -145,15 +152,17 @@ public static class TownScene
     {
         var landing = Ui.Stretch("LandingScreenUIParent", canvas);
         town.LandingScreenUIParent = landing;
-        var backing = Ui.Panel("BackingGraphic", landing, Ui.Center, new Vector2(0, 160), new Vector2(1240, 560), Palette.Parchment.WithAlpha(0.92f), border: Palette.Wood, borderWidth: 10, radius: 40);
+        // the title card keeps its proportions on any screen: drawn smaller where it would not fit
+        var card = Ui.Stage("TitleCard", landing, new Vector2(1320, 1000));
+        var backing = Ui.Panel("BackingGraphic", card, Ui.Center, new Vector2(0, 160), new Vector2(1240, 560), Palette.Parchment.WithAlpha(0.92f), border: Palette.Wood, borderWidth: 10, radius: 40);
         backing.RaycastTarget = false;
         town.BackingGraphic = backing.SceneObject;
-        town.CorvessaTextFront = Ui.Label("CorvessaTextFront", landing, "CORVESSA", 64, Palette.Terracotta, Ui.Center, new Vector2(3, 357), new Vector2(1000, 90), bold: true).SceneObject;
-        town.CorvessaText = Ui.Label("CorvessaText", landing, "CORVESSA", 64, Palette.Ink, Ui.Center, new Vector2(0, 360), new Vector2(1000, 90), bold: true).SceneObject;
-        town.OfText = Ui.Label("OfText", landing, "~ the guild of the ~", 44, Palette.Wood, Ui.Center, new Vector2(0, 270), new Vector2(1000, 70)).SceneObject;
-        town.DustStridersText = Ui.Label("DustStridersText", landing, "DUST STRIDERS", 150, Palette.Ink, Ui.Center, new Vector2(0, 120), new Vector2(1200, 190), bold: true, shadow: true).SceneObject;
-        town.AlphaFront = Ui.Label("AlphaFront", landing, "ALPHA", 40, Palette.Gold, Ui.Center, new Vector2(462, -22), new Vector2(200, 60), bold: true).SceneObject;
-        town.AlphaText = Ui.Label("AlphaText", landing, "ALPHA", 40, Palette.Terracotta, Ui.Center, new Vector2(460, -20), new Vector2(200, 60), bold: true).SceneObject;
+        town.CorvessaTextFront = Ui.Label("CorvessaTextFront", card, "CORVESSA", 64, Palette.Terracotta, Ui.Center, new Vector2(3, 357), new Vector2(1000, 90), bold: true).SceneObject;
+        town.CorvessaText = Ui.Label("CorvessaText", card, "CORVESSA", 64, Palette.Ink, Ui.Center, new Vector2(0, 360), new Vector2(1000, 90), bold: true).SceneObject;
+        town.OfText = Ui.Label("OfText", card, "~ the guild of the ~", 44, Palette.Wood, Ui.Center, new Vector2(0, 270), new Vector2(1000, 70)).SceneObject;
+        town.DustStridersText = Ui.Label("DustStridersText", card, "DUST STRIDERS", 150, Palette.Ink, Ui.Center, new Vector2(0, 120), new Vector2(1200, 190), bold: true, shadow: true).SceneObject;
+        town.AlphaFront = Ui.Label("AlphaFront", card, "ALPHA", 40, Palette.Gold, Ui.Center, new Vector2(462, -22), new Vector2(200, 60), bold: true).SceneObject;
+        town.AlphaText = Ui.Label("AlphaText", card, "ALPHA", 40, Palette.Terracotta, Ui.Center, new Vector2(460, -20), new Vector2(200, 60), bold: true).SceneObject;
 
         var tapParent = Ui.Stretch("TapParent", landing);
         var tapImg = tapParent.AddComponent<Image>(i => { i.Color = Color.Clear; i.RaycastTarget = true; });
@@ -172,8 +181,8 @@ public static class TownScene
     }
 }
 
-/// <summary>Moves a menu 1000 below its resting place once its controller has remembered that place.</summary>
-public class ParkBelow : Behaviour
+/// <summary>Moves a menu below the screen, clear of its lower edge, once its controller has remembered its resting place.</summary>
+public class ParkBelow : Behaviour, IStartable
 {
     public override void Start()
     {
@@ -181,12 +190,24 @@ public class ParkBelow : Behaviour
         if (Transform is not RectTransform rt) return;
         // the controller remembers the resting place on first use; park only after that snapshot
         town?.RememberMenuRoot();
-        rt.AnchoredPosition = rt.AnchoredPosition + new Vector2(0, -1000);
+        rt.AnchoredPosition = rt.AnchoredPosition + new Vector2(0, -Drop(rt));
+    }
+
+    /// <summary>
+    /// How far below its resting place a menu waits: past the screen's lower edge on this shape and on any
+    /// the window may turn to meanwhile (a fixed 1000 left a tall screen's menu half in view and in the focus).
+    /// </summary>
+    public static float Drop(RectTransform rt)
+    {
+        var canvas = rt.RootCanvas?.Size ?? new Vector2(1920, 1080);
+        var size = rt.Size * rt.FitScale;
+        float longest = MathF.Max(canvas.X, canvas.Y) * 1.5f;
+        return MathF.Max(1000f, longest + MathF.Max(size.X, size.Y));
     }
 }
 
 /// <summary>Turns the town's runner to face the street when its animator enters "Turn".</summary>
-public class TurnAboutOnTrigger : Behaviour
+public class TurnAboutOnTrigger : Behaviour, IStartable, IUpdatable
 {
     Animator? _animator;
     bool _turned;

@@ -38,7 +38,8 @@ public static class Ui
     {
         var go = SceneObject.CreateUI(name);
         go.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
-        go.AddComponent<CanvasScaler>();
+        // scaled by the shorter side: 1080 units across it on every shape, the longer side grows
+        go.AddComponent<CanvasScaler>(s => s.ScaleMode = CanvasScaleMode.ShorterSide);
         go.AddComponent<GraphicRaycaster>();
         ((RectTransform)go.Transform).Stretch();
         return go;
@@ -64,6 +65,41 @@ public static class Ui
         Rect(go).Pivot = Center;
         return go;
     }
+
+    /// <summary>
+    /// A layer over the whole of its parent whose children are laid out as on a screen of at least
+    /// <paramref name="room"/>: on a narrower or shorter one, the layer and all in it are drawn smaller.
+    /// With <paramref name="designWidth"/> the layer is that wide (centred) on wider screens, so a layout
+    /// whose parts move in step with each other keeps them together; its backdrop belongs outside it.
+    /// </summary>
+    public static SceneObject Stage(string name, SceneObject parent, Vector2 room, bool designWidth = false)
+    {
+        var go = Stretch(name, parent);
+        var rt = Rect(go);
+        if (designWidth)
+        {
+            rt.AnchorMin = new Vector2(0.5f, 0f);
+            rt.AnchorMax = new Vector2(0.5f, 1f);
+            rt.SizeDelta = new Vector2(room.X, 0f);
+        }
+        rt.FitInto = room;
+        return go;
+    }
+
+    /// <summary>A panel that keeps <paramref name="margin"/> round it on any screen: drawn smaller when it would not.</summary>
+    public static T Fitted<T>(T panel, float margin = 40f) where T : Component
+    {
+        var rt = Rect(panel.SceneObject);
+        rt.FitInto = rt.SizeDelta + new Vector2(2 * margin, 2 * margin);
+        return panel;
+    }
+
+    /// <summary>Whether a canvas of this size is laid out standing (taller than wide).</summary>
+    public static bool IsPortrait(Vector2 canvasSize) => canvasSize.Y > canvasSize.X;
+
+    /// <summary>Calls <paramref name="apply"/> with the canvas size now and whenever it changes shape.</summary>
+    public static ShapeLayout OnShape(SceneObject go, Action<Vector2> apply)
+        => go.AddComponent<ShapeLayout>(l => l.Apply = apply);
 
     public static SceneObject Stretch(string name, SceneObject parent)
     {
@@ -140,5 +176,30 @@ public static class Ui
         var handle = At("Handle", bg.SceneObject, Left, Vector2.Zero, new Vector2(size.Y * 1.6f, size.Y * 1.6f));
         handle.AddComponent<Image>(i => { i.Color = Palette.Cream; i.Shape = ImageShape.Circle; i.RaycastTarget = false; i.BorderColor = Palette.DarkWood; i.BorderWidth = 4f; });
         return bg.SceneObject.AddComponent<Slider>(s => { s.FillRect = fr; s.HandleRect = Rect(handle); s.MinValue = 0f; s.MaxValue = 1f; s.TargetGraphic = bg; });
+    }
+}
+
+/// <summary>
+/// Re-lays out its object when the canvas changes size (a resize, a turn to portrait): the builder gives
+/// what to do with the canvas size, and it is done before the frame is drawn and hit-tested.
+/// </summary>
+public class ShapeLayout : Behaviour, ILateUpdatable, IUpdatable
+{
+    public Action<Vector2>? Apply;
+    Vector2 _applied = new(-1, -1);
+
+    public override void OnEnable() => Check();
+    public override void Update() => Check();
+    public override void LateUpdate() => Check();
+
+    public void Check()
+    {
+        if (Apply is null || Transform is not RectTransform rt) return;
+        var canvas = rt.RootCanvas;
+        if (canvas is null) return;
+        var size = canvas.Size;
+        if (size == _applied) return;
+        _applied = size;
+        Apply(size);
     }
 }

@@ -3,7 +3,7 @@ using Engine;
 
 // The visual pop of a picked-up coin: up by 2, half a turn about y and down to nothing. Played by the
 // coin itself after the frame's updates (where tweens would run), so a pickup allocates nothing.
-public class CoinTriggerCollider : ColliderBase
+public class CoinTriggerCollider : ColliderBase, ILateUpdatable, IStartable
 {
     PopChannel _rise, _turn, _shrink;
     float _riseFrom, _riseTo;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // A pickup that raises a run value (gold, intel).
-public class CollectableCollider : ColliderBase
+public class CollectableCollider : ColliderBase, ILateUpdatable, IStartable
 {
     public RunnerStat StatToGain;
     public float GainAmount = 5f;

@@ -3,7 +3,7 @@ using Engine;
 
 // Base of every level collider. The runner's collision check reports overlaps through Colliding;
 // the contact routine turns those reports into start / step / end.
-public abstract class ColliderBase : Behaviour
+public abstract class ColliderBase : Behaviour, IStartable
 {
     // Engine collider on the same object; its world bounds are used in every test.
     public Collider Collider { get; protected set; } = null!;

@@ -1,6 +1,6 @@
 using Engine;
 // An obstacle or guard that hurts the runner once in the life of its chunk instance.
-public class DamageCollider : ColliderBase
+public class DamageCollider : ColliderBase, Engine.IStartable
 {
     public float DamageAmount = 5f;
     public bool PreventDamage;

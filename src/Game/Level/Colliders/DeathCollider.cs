@@ -1,7 +1,7 @@
 using Engine;
 
 // A fatal obstacle: kills the runner, unless the runner only clips its top edge and trips.
-public class DeathCollider : SingularColliderBase, ICollisionHandler
+public class DeathCollider : SingularColliderBase, ICollisionHandler, ITriggerHandler, IStartable
 {
     public const float ThresholdAllowed = 0.45f;
     public float _recoverAmount = 1f;

@@ -1,5 +1,5 @@
 // Switches a level piece off after contact (optionally after a delay in game time).
-public class DisableCollider : ColliderBase
+public class DisableCollider : ColliderBase, Engine.ILateUpdatable, Engine.IStartable
 {
     public InstancedObject? InstanceToDisable;
     public float DurationToWait;

@@ -1,7 +1,7 @@
 using Engine;
 
 // A guard: hurts like any obstacle, and a dash can kill it.
-public class EnemyCollider : DamageCollider
+public class EnemyCollider : DamageCollider, IStartable
 {
     public bool PerformAnimationOnDeath;
     public string _deathTrigger = "Death";

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // A flat walkable surface; the runner lands snapped onto it.
-public class FloorCollider : PlatformCollider
+public class FloorCollider : PlatformCollider, IStartable
 {
     public Transform? FloorTransform;
     public Vector3 SnapAdjustment = new(0f, 0.5f, 0f);

@@ -1,7 +1,7 @@
 using Engine;
 
 // Switches scene objects on or off after contact.
-public class GameObjectActivationCollider : ColliderBase
+public class GameObjectActivationCollider : ColliderBase, IStartable
 {
     public SceneObject[] GameObjectsToManipulate = Array.Empty<SceneObject>();
     public bool ActivationState;

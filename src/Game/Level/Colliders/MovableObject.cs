@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // A piece of level that the generator slides along the run axis; x and y stay fixed.
-public class MovableObject : InstancedObject
+public class MovableObject : InstancedObject, IStartable
 {
     public int Width;
     public float _initialXPosition;

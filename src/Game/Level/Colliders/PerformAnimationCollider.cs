@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // Starts an animation (a falling log, a guard's swing) as the runner approaches.
-public class PerformAnimationCollider : ColliderBase
+public class PerformAnimationCollider : ColliderBase, IStartable
 {
     public Vector3 BeginPerformanceDistance = Vector3.Zero;
     public Animator? _animator;

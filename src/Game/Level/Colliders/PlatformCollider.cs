@@ -1,5 +1,5 @@
 // A walkable singular collider: floors and ramps. Its contact decides whether the runner stands.
-public abstract class PlatformCollider : SingularColliderBase
+public abstract class PlatformCollider : SingularColliderBase, Engine.IStartable
 {
     public override void OnCollideStart(Combatant combatant)
     {

@@ -1,7 +1,7 @@
 using Engine;
 
 // A slope the runner follows up or down.
-public class RampCollider : PlatformCollider, ICollisionHandler
+public class RampCollider : PlatformCollider, ICollisionHandler, ITriggerHandler, IStartable
 {
     public Transform _beginningPoint = null!;
     public Transform _endingPoint = null!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // Floors, ramps and fatal obstacles: at most one of them acts in a frame, chosen by the rules below.
-public abstract class SingularColliderBase : ColliderBase
+public abstract class SingularColliderBase : ColliderBase, IStartable
 {
     // the level's ground, ramps and fatal blocks stand where their chunk put them
     protected SingularColliderBase() => PlaceInChunk = Placement.Fixed;

@@ -1,7 +1,7 @@
 using Engine;
 
 // A breakable obstacle; the shield bash blows it apart.
-public class WallCollider : DamageCollider
+public class WallCollider : DamageCollider, IStartable
 {
     public int ConstructionLevel = 1;
     public Bashable Bashable;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 
 // A ready-made piece of level, pooled for the whole process and lent to the generator while placed.
-public class LevelChunk : MovableObject
+public class LevelChunk : MovableObject, IStartable
 {
     public List<Platform> StartingPlatforms = new();
     public List<Platform> EndingPlatforms = new();

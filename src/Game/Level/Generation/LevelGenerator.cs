@@ -4,7 +4,7 @@ using Engine;
 
 // Keeps the level placed ahead of the runner: slides live chunks towards it, retires those far
 // behind, and appends pooled chunks until the floor reaches 250 + 3 seconds of running ahead.
-public class LevelGenerator : Behaviour
+public class LevelGenerator : Behaviour, ILateUpdatable, IStartable
 {
     public class LevelChunkSpawned : UIEvent<LevelChunk> { }
 

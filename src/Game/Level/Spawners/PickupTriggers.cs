@@ -9,7 +9,7 @@ public static class PickupTriggerRules
     public static bool IsRunner(Collider other) => other.SceneObject.Name == RunnerColliderName;
 }
 
-public class coinTrigger : Behaviour
+public class coinTrigger : Behaviour, ITriggerHandler
 {
     public override void OnTriggerEnter(Collider other)
     {
@@ -22,7 +22,7 @@ public class coinTrigger : Behaviour
 }
 
 // A pickup whose look shrinks away as its sparkle plays: the sack and the large scroll.
-public abstract class ShrinkingPickupTrigger : Behaviour
+public abstract class ShrinkingPickupTrigger : Behaviour, ITriggerHandler
 {
     public SceneObject? collectibleObject;
     public SceneObject? pickupFX;
@@ -46,11 +46,11 @@ public abstract class ShrinkingPickupTrigger : Behaviour
     }
 }
 
-public class sackTrigger : ShrinkingPickupTrigger { }
+public class sackTrigger : ShrinkingPickupTrigger, ITriggerHandler { }
 
-public class bigScrollTrigger : ShrinkingPickupTrigger { }
+public class bigScrollTrigger : ShrinkingPickupTrigger, ITriggerHandler { }
 
-public class scrollTrigger : Behaviour
+public class scrollTrigger : Behaviour, ITriggerHandler
 {
     public SceneObject? collectibleObject;
     public SceneObject? pickupFX;

@@ -1,7 +1,7 @@
 using Engine;
 
 // A trigger volume of a tutorial piece: the pause trigger opens the lesson, "End" closes it.
-public class TutorialColliderController : Behaviour
+public class TutorialColliderController : Behaviour, ITriggerHandler
 {
     public const string EndTag = "End";
     public const string PlayerTag = "Player";

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 
 // Flashes an arrow showing the swipe direction when the runner enters its volume.
-public class TutorialScreenArrowsController : Behaviour
+public class TutorialScreenArrowsController : Behaviour, ITriggerHandler
 {
     public SceneObject? ArrowPlane;
 

@@ -5,7 +5,7 @@ using Engine;
 /// lesson that opened it (every lesson drives the same overlay), once its text has landed. The press is the
 /// dialogue's: the runner's moves are held while it shows (<see cref="MoveInputHold"/>).
 /// </summary>
-public class TutorialTapRelay : Behaviour
+public class TutorialTapRelay : Behaviour, IStartable, IUpdatable
 {
     public static readonly string[] AdvanceKeys = { "space", "return", PadButton.A };
 

@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>Receives the landing events of the runner's clips and plays their sounds.</summary>
-public class AnimationAudioEvents : Behaviour
+public class AnimationAudioEvents : Behaviour, IStartable
 {
     private RunningAudioService? _runningAudioService;
 

@@ -73,7 +73,7 @@ public static partial class Helper
 }
 
 /// <summary>Loads its scene when the button on its object is clicked.</summary>
-public class Button_SceneMove : Behaviour
+public class Button_SceneMove : Behaviour, IStartable
 {
     public string SceneName = "";
     Button? _button;

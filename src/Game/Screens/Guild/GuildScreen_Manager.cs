@@ -317,9 +317,10 @@ public class GuildScreen_Manager : Behaviour
     {
         bool canAfford = false;
         float height = 0;
-        if (main == RunnerVigorConfirm && main is not null) { canAfford = CanAfford(VigorSource); height = VigorSignHeight; }
-        else if (main == RunnerSwordConfirm && main is not null) { canAfford = CanAfford(SwordSource); height = SwordSignHeight; }
-        else if (main == RunnerShieldConfirm && main is not null) { canAfford = CanAfford(ShieldSource); height = ShieldSignHeight; }
+        string panel = "";
+        if (main == RunnerVigorConfirm && main is not null) { canAfford = CanAfford(VigorSource); height = VigorSignHeight; panel = VigorPanel; }
+        else if (main == RunnerSwordConfirm && main is not null) { canAfford = CanAfford(SwordSource); height = SwordSignHeight; panel = SwordPanel; }
+        else if (main == RunnerShieldConfirm && main is not null) { canAfford = CanAfford(ShieldSource); height = ShieldSignHeight; panel = ShieldPanel; }
         var back = ConfirmBackButton;
         if (back is not null) back.Color = new Color(0, 0, 0, 0.5f);
         var backButton = back?.SceneObject;
@@ -342,6 +343,8 @@ public class GuildScreen_Manager : Behaviour
                 main.SetActive(true);
                 SlideFromY(main, 1000, 0.3f, 0, Ease.OutBack);
             }
+            // a second press of the key that opened it must not buy: the question opens on its Cancel
+            FocusNavigator.Current?.Prefer(secondary?.Transform.Find("Cancel")?.SceneObject.GetComponent<Selectable>());
             var arrived = SlideFromY(secondary, 200, 0.3f, 0.1f, Ease.OutBack);
             void Ready() { SetInteractable(buyButton, true); SetInteractable(backButton, true); }
             if (arrived is not null) arrived.OnComplete(Ready); else Ready();
@@ -349,6 +352,9 @@ public class GuildScreen_Manager : Behaviour
         }
 
         if (main is null || !main.ActiveSelf) return;
+        // back to the skill that was asked about, bought or not, never the card's first
+        if (RunnerUpgradesHolder is { } cardHolder && FindNamed(cardHolder.Transform, panel) is { ChildCount: > 1 } skill && skill.GetChild(1).ChildCount > 0)
+            FocusNavigator.Current?.Prefer(skill.GetChild(1).GetChild(0).SceneObject.GetComponent<Selectable>());
         SetInteractable(buyButton, false);
         SetInteractable(backButton, false);
         FadeTo(back, 0, 0.075f)?.OnComplete(() => Hide(backButton));

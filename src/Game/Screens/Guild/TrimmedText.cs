@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>Drops the leading and trailing blanks of a bound text (the catalogue's texts are indented).</summary>
-public class TrimmedText : Behaviour
+public class TrimmedText : Behaviour, ILateUpdatable, IStartable
 {
     Text? _text;
 

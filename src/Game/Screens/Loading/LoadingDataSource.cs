@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 
 /// <summary>The loading screen's data: the tip for this visit, the skills owned and the load's progress.</summary>
-public class LoadingDataSource : DataSource
+public class LoadingDataSource : DataSource, IStartable, IUpdatable
 {
     public class Tip
     {
@@ -23,6 +23,12 @@ public class LoadingDataSource : DataSource
     public string Tooltip { get; set; } = "";
     public float LoadingProgress { get; set; }
     public float LoadingProgressPercent { get; set; }
+    /// <summary>
+    /// What the bar shows: the share of the load's work done, full once the run is ready. The load's own
+    /// progress stops at 0.9 until the switch, which read as a load stuck short of the end.
+    /// </summary>
+    public float ShownProgress { get; private set; }
+    public float ShownProgressPercent { get; private set; }
     public bool HasBash { get; set; }
     public bool HasDash { get; set; }
     public bool HasFastFall { get; set; }
@@ -123,5 +129,7 @@ public class LoadingDataSource : DataSource
         IsRunReady = _asyncOp.IsReady;
         LoadingProgress = _asyncOp.Progress;
         LoadingProgressPercent = _asyncOp.Progress * 100f;
+        ShownProgress = _asyncOp.IsReady ? 1f : Math.Clamp(_asyncOp.Progress / 0.9f, 0f, 1f);
+        ShownProgressPercent = ShownProgress * 100f;
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 
 /// <summary>The loading screen: the flying LOADING letters, the swipe controls and the tip.</summary>
-public class LoadingScreenController : Behaviour
+public class LoadingScreenController : Behaviour, IStartable, IUpdatable
 {
     public Transform? L, O, A, D, I, N, G;
     public SceneObject? Jump, JumpArrow, FastFall, FastFallArrow, Bash, BashArrow, Dash, DashArrow;

@@ -7,7 +7,7 @@ using static ScreenTweens;
 /// touches the time scale: the scene stops time around the pause menu, so every animation that may play
 /// while time is stopped runs in real time.
 /// </summary>
-public class RunningSceneMasterController : Behaviour
+public class RunningSceneMasterController : Behaviour, IStartable
 {
     public enum SceneType { RunScreen = 0, TownScreen = 1, GuildScreen = 2 }
 

@@ -9,7 +9,7 @@ using Engine;
 /// button could be pressed.
 /// Works with either the master controller or the pair of screen managers.
 /// </summary>
-public class RunningSceneWiring : Behaviour
+public class RunningSceneWiring : Behaviour, IStartable, IUpdatable
 {
     public RunningSceneMasterController? Master;
     public RunningScreen_Manager? RunningScreen;
@@ -122,7 +122,7 @@ public class RunningSceneWiring : Behaviour
 }
 
 /// <summary>The health bar in bars of 20: one bar per 20 of starting health, each filled by what is left of it.</summary>
-public class HealthBarSegments : Behaviour
+public class HealthBarSegments : Behaviour, IUpdatable
 {
     public const float PerBar = 20f;
     public LocalRunningDataSource? RunSource;
@@ -188,7 +188,7 @@ public class PurseCountUp : Behaviour
 /// Shrinks a text's font until its lines fit its box (for lists of any length); a list too long even at the
 /// smallest font is drawn smaller still, so it never runs out of its box.
 /// </summary>
-public class ShrinkTextToFit : Behaviour
+public class ShrinkTextToFit : Behaviour, ILateUpdatable, IStartable
 {
     public float MaxSize = 28f, MinSize = 9f;
     Text? _text;

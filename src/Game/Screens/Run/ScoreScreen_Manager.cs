@@ -60,7 +60,7 @@ public class ScoreScreen_Manager : Behaviour
 }
 
 /// <summary>Writes the run's seed and chunks, and what killed the runner, when first shown.</summary>
-public class EndGameDisplay : Behaviour
+public class EndGameDisplay : Behaviour, IStartable
 {
     public Text? ChunkTextBox, DeathTextBox;
 
@@ -89,7 +89,7 @@ public class EndGameDisplay : Behaviour
 }
 
 /// <summary>A number text that counts linearly from what it shows to a new value.</summary>
-public class SlidingNumbers : Behaviour
+public class SlidingNumbers : Behaviour, IUpdatable
 {
     public Text? numberText;
     public float animationSpeed = 100f;
@@ -131,7 +131,7 @@ public class SlidingNumbers : Behaviour
 }
 
 /// <summary>A text that pops to a larger scale and settles back, once, when first enabled.</summary>
-public class TextBounceAnnounce : Behaviour
+public class TextBounceAnnounce : Behaviour, IStartable
 {
     public float Scale = 2f;
     public TweenInterpolation IntroInterpolation = TweenInterpolation.EaseInSine;

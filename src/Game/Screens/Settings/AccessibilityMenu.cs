@@ -15,6 +15,7 @@ public static class AccessibilityMenu
     static readonly List<Action<SceneObject, float>> Rows = new()
     {
         (page, y) => Switch(page, "HoldToRepeat", "Hold jump to jump on every landing", HoldToRepeat.Key, new Vector2(0, y)),
+        (page, y) => Switch(page, "GhostSwitch", "Show the ghost of the day's best (and of a race)", GhostRunner.SettingKey, new Vector2(0, y), byDefault: true),
     };
 
     public static void Build(SceneObject canvas)
@@ -45,9 +46,9 @@ public static class AccessibilityMenu
         }, fontSize: 36);
 
     /// <summary>An on/off row as the settings' own, as wide as this page's rows.</summary>
-    public static Toggle Switch(SceneObject parent, string name, string label, string key, Vector2 pos)
+    public static Toggle Switch(SceneObject parent, string name, string label, string key, Vector2 pos, bool byDefault = false)
     {
-        var toggle = SettingsMenu.Switch(parent, name, label, key, false, pos);
+        var toggle = SettingsMenu.Switch(parent, name, label, key, byDefault, pos);
         var row = parent.Transform.Find(name + "Row")!.SceneObject;
         Ui.Rect(row).SizeDelta = new Vector2(1300, 76);
         var text = Ui.Rect(row.Transform.Find("Label")!.SceneObject);
@@ -77,7 +78,7 @@ public static class AccessibilityMenu
 }
 
 /// <summary>Keeps a row of choice buttons showing the store's value (changed here or elsewhere).</summary>
-public class StoreChoice : Behaviour
+public class StoreChoice : Behaviour, ILateUpdatable
 {
     public string Key = "";
     public int Default;

@@ -5,7 +5,7 @@ using Engine;
 /// takes the slot (swapping with another action that had it, see <see cref="KeyBindings.Rebind"/>),
 /// Backspace empties the slot, Escape, pad B or a click leaves it as it was.
 /// </summary>
-public class KeyRebindSlot : Behaviour
+public class KeyRebindSlot : Behaviour, IUpdatable
 {
     public BoundAction Action;
     public int Slot;

@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>With the master volume at 0 the other volumes mean nothing: their rows are greyed (still usable).</summary>
-public class MasterVolumeGreys : Behaviour
+public class MasterVolumeGreys : Behaviour, ILateUpdatable
 {
     public const float GreyedAlpha = 0.4f;
     public Slider? Master;

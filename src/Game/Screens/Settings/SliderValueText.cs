@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>Shows a 0..1 slider's value as a percentage beside it.</summary>
-public class SliderValueText : Behaviour
+public class SliderValueText : Behaviour, ILateUpdatable
 {
     public Slider? Slider;
     public Text? Text;

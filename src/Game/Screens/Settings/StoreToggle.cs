@@ -4,7 +4,7 @@ using Engine;
 /// A toggle kept in the settings store as an int 0 or 1 under its own key. It follows the store too,
 /// so a change made elsewhere (F11 on the window) shows at once.
 /// </summary>
-public class StoreToggle : Behaviour
+public class StoreToggle : Behaviour, ILateUpdatable
 {
     public Toggle? Toggle;
     public string Key = "";

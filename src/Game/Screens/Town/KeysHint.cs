@@ -1,7 +1,7 @@
 using Engine;
 
 /// <summary>The town's line about the run's controls, naming the keys in force.</summary>
-public class KeysHint : Behaviour
+public class KeysHint : Behaviour, ILateUpdatable, IStartable
 {
     public const string DefaultText = "Swipe or use W A S D / arrows in a run";
     Text? _text;

@@ -6,7 +6,7 @@ using Engine;
 /// The town's records card: how far, how often and how well the player has run, and what ended the runs.
 /// It reads the store each time it opens; it writes nothing.
 /// </summary>
-public class RecordsPanel : Behaviour
+public class RecordsPanel : Behaviour, IUpdatable
 {
     public Image? Dimmer;
     public SceneObject? Card;

@@ -10,7 +10,7 @@ public class TownSceneParameters
 }
 
 /// <summary>The town's choreography: the title, the switch to the town layer and the settings menu.</summary>
-public class TownMasterController : Behaviour
+public class TownMasterController : Behaviour, IStartable, IUpdatable
 {
     // landing screen
     public SceneObject? LandingScreenUIParent;
@@ -67,6 +67,14 @@ public class TownMasterController : Behaviour
 
     static RectTransform? Rect(SceneObject? go) => go?.Transform as RectTransform;
 
+    // a panel's outline is drawn at its own colour's opacity, not its fill's: it fades with the fill by hand
+    static Tweener? FadeBorder(SceneObject? go, float to, float duration, bool from = false)
+    {
+        if (go?.GetComponent<Image>() is not { } img) return null;
+        if (from) img.BorderColor = img.BorderColor.WithAlpha(1f - to);
+        return Tweens.To(() => img.BorderColor.A, a => img.BorderColor = img.BorderColor.WithAlpha(a), to, duration).SetTarget(img);
+    }
+
     /// <summary>Id of the title's entrance and exit tweens (the tap prompt's endless bob has its own).</summary>
     public const string LandingTweens = "TownMasterController.Landing";
 
@@ -104,6 +112,7 @@ public class TownMasterController : Behaviour
             var t = BackingGraphic.Transform;
             t.DoScale(t.LocalScale + new Vector3(0.5f), 0.8f).From().SetId(LandingTweens);
             Fade(BackingGraphic, 1f, 1f)?.SetId(LandingTweens);
+            FadeBorder(BackingGraphic, 1f, 1f, from: true)?.SetId(LandingTweens);
         }
         Rect(CorvessaText)?.DoAnchorPosY(300f, 0.8f).From(true).SetDelay(0.7f).SetId(LandingTweens);
         Fade(CorvessaText, 1f, 0.8f)?.SetDelay(0.7f).SetId(LandingTweens);
@@ -145,6 +154,7 @@ public class TownMasterController : Behaviour
         _landingFrame = Time.FrameCount;
         LandingCompleter?.SetActive(true);
         Fade(BackingGraphic, 0f, 0.4f)?.SetId(LandingTweens);
+        FadeBorder(BackingGraphic, 0f, 0.4f)?.SetId(LandingTweens);
         Rect(CorvessaText)?.DoAnchorPosY(300f, 0.4f).SetRelative().SetDelay(0.05f).SetId(LandingTweens);
         Fade(CorvessaText, 0f, 0.4f)?.SetDelay(0.05f).SetId(LandingTweens);
         Fade(CorvessaTextFront, 0f, 0.4f)?.SetDelay(0.05f).SetId(LandingTweens);
@@ -193,7 +203,7 @@ public class TownMasterController : Behaviour
         SettingsDimmer?.SetActive(true);
         menu.DoKill();
         menu.AnchoredPosition = _menuRoot;
-        menu.DoAnchorPosY(-1000f, 0.4f).From(true).SetEase(Ease.OutBack);
+        menu.DoAnchorPosY(-ParkBelow.Drop(menu), 0.4f).From(true).SetEase(Ease.OutBack);
         Fade(SettingsDimmer, 0.5f, 0.25f);
     }
 
@@ -201,7 +211,7 @@ public class TownMasterController : Behaviour
     {
         if (Rect(SettingsMenu) is not { } menu) return;
         var dimmer = SettingsDimmer;
-        menu.DoAnchorPosY(-1000f, 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
+        menu.DoAnchorPosY(-ParkBelow.Drop(menu), 0.4f).SetRelative().SetEase(Ease.OutQuad).OnComplete(() => dimmer?.SetActive(false));
         Fade(dimmer, 0f, 0.3f);
     }
 

@@ -3,12 +3,13 @@ using Engine;
 
 /// <summary>
 /// The town by keyboard and gamepad: any key starts the title as a tap does; Escape (or pad B) with
-/// nothing else to close opens the small menu of Settings and Quit, and closes it again.
+/// nothing else to close opens the small menu of Settings and Quit, and closes it again. Quit asks first.
 /// </summary>
-public class TownMenuController : Behaviour
+public class TownMenuController : Behaviour, IUpdatable
 {
     public TownMasterController? Town;
-    public SceneObject? Dimmer, Menu, QuitButton;
+    public SceneObject? Dimmer, Menu, QuitButton, QuitDialog, QuitCard;
+    public Button? QuitCancel;
 
     public bool IsOpen => Dimmer?.ActiveSelf == true;
 
@@ -39,6 +40,7 @@ public class TownMenuController : Behaviour
         && Town.GuildScreenUI?.ActiveSelf != true
         && Town.LandingScreenUIParent?.ActiveSelf != true
         && Town.LandingCompleter?.ActiveSelf != true
+        && QuitDialog?.ActiveSelf != true
         && EngineObject.FindObjectOfType<RecordsPanel>()?.IsOpen != true;
 
     public void Open()
@@ -61,7 +63,24 @@ public class TownMenuController : Behaviour
         Town?.SettingsMenuEntry();
     }
 
-    public void Quit() => Application.Quit();
+    /// <summary>Asks first: the question opens on Cancel.</summary>
+    public void Quit()
+    {
+        if (QuitDialog is null) { QuitNow(); return; }
+        Close();
+        QuitDialog.SetActive(true);
+        if (QuitCard?.Transform is RectTransform rt)
+        {
+            rt.DoKill();
+            rt.LocalScale = Vector3.One;
+            rt.DoScale(0.6f, 0.2f).From().SetEase(Ease.OutBack);
+        }
+        FocusNavigator.Current?.Prefer(QuitCancel);
+    }
+
+    public void CancelQuit() => QuitDialog?.SetActive(false);
+
+    public void QuitNow() => Application.Quit();
 
     public override void Update()
     {

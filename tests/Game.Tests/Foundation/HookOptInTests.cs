@@ -1,0 +1,13 @@
+using Engine;
+
+namespace Game.Tests.Foundation;
+
+public class HookOptInTests
+{
+    [Fact]
+    public void Every_game_behaviour_with_a_frame_hook_opts_in_to_it()
+    {
+        var missing = HookOptIn.Missing(typeof(GameBoot).Assembly, typeof(HookOptInTests).Assembly).ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Quality;
+
+/// <summary>
+/// Every screen of the game walked at the shapes players have, from a portrait window to 21:9 and 4K: each
+/// control shown lies wholly on screen and is what a click at its centre reaches, the named parts of a
+/// screen are wholly on screen and clear of one another, text is drawn at a readable size, and a menu
+/// waiting off screen is wholly off it.
+/// </summary>
+[Collection("Host")]
+public class WindowShapeTests
+{
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 1280, 720 }, { 2560, 1080 }, { 1024, 768 }, { 800, 600 }, { 720, 1280 }, { 1366, 768 }, { 3840, 2160 },
+    };
+
+    /// <summary>The smallest text on any screen, in pixels of the window.</summary>
+    const float SmallestText = 9f;
+
+    sealed class Walk(GameDriver game)
+    {
+        public readonly List<string> Faults = new();
+        public readonly Dictionary<string, float> SmallestTextPx = new();
+        float W => game.Width;
+        float H => game.Height;
+
+        RectTransform? Shown(string name) => game.Host.FindComponents<RectTransform>()
+            .FirstOrDefault(t => !t.IsDestroyed && t.SceneObject.Name == name && t.SceneObject.ActiveInHierarchy);
+
+        bool OnScreen(Rect r) => r.X >= -1 && r.Y >= -1 && r.X + r.Width <= W + 1 && r.Y + r.Height <= H + 1;
+
+        static string Show(Rect r) => $"({r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0})";
+
+        /// <summary>
+        /// One screen: every interactable control under <paramref name="root"/> and the named parts; pairs
+        /// given in <paramref name="apart"/> must not overlap.
+        /// </summary>
+        public void Check(string screen, string root, string[]? parts = null, (string a, string b)[]? apart = null)
+        {
+            var top = Shown(root);
+            if (top is null) { Faults.Add($"{screen}: {root} is not shown"); return; }
+            int controls = 0;
+            foreach (var s in top.SceneObject.GetComponentsInChildren<Selectable>())
+            {
+                if (!s.IsActiveAndEnabled || !s.IsInteractable() || s.Transform is not RectTransform rt) continue;
+                if (CanvasGroup.EffectiveAlpha(s.SceneObject) < 0.05f) continue;
+                var r = rt.ScreenRect;
+                // a place to tap the size of the screen (a dimmer, "tap to go on") has no edge to keep on screen
+                if (r.Width >= W * 0.95f && r.Height >= H * 0.95f) continue;
+                // moved wholly off screen by the screen's choreography: put away, and out of reach of the focus too
+                if (r.X >= W || r.Y >= H || r.X + r.Width <= 0 || r.Y + r.Height <= 0)
+                {
+                    if (FocusNavigator.Reachable(s)) Faults.Add($"{screen}: {s.SceneObject.Name} is off screen yet takes the focus");
+                    continue;
+                }
+                controls++;
+                if (!OnScreen(r)) { Faults.Add($"{screen}: {s.SceneObject.Name} {Show(r)} is not wholly on the {W}x{H} screen"); continue; }
+                // a control the pointer does not hit (the replay strip's, read by their own handler) has no raycast to check
+                if (s.TargetGraphic is { RaycastTarget: false }) continue;
+                var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                var hit = EventSystem.Current?.Raycast(at);
+                if (hit is null || !(hit == s.SceneObject || hit.Transform.IsChildOf(s.Transform)))
+                    Faults.Add($"{screen}: a click at the centre of {s.SceneObject.Name} reaches {hit?.Name ?? "nothing"}");
+            }
+            if (controls == 0 && parts is null) Faults.Add($"{screen}: no control shown");
+            foreach (var name in parts ?? [])
+            {
+                var p = Shown(name);
+                if (p is null) Faults.Add($"{screen}: {name} is not shown");
+                else if (!OnScreen(p.ScreenRect)) Faults.Add($"{screen}: {name} {Show(p.ScreenRect)} is not wholly on the {W}x{H} screen");
+            }
+            foreach (var (a, b) in apart ?? [])
+            {
+                var ra = Shown(a); var rb = Shown(b);
+                if (ra is null || rb is null) { Faults.Add($"{screen}: {(ra is null ? a : b)} is not shown"); continue; }
+                var x = ra.ScreenRect; var y = rb.ScreenRect;
+                bool overlap = x.X < y.X + y.Width - 1 && y.X < x.X + x.Width - 1 && x.Y < y.Y + y.Height - 1 && y.Y < x.Y + x.Height - 1;
+                if (overlap) Faults.Add($"{screen}: {a} {Show(x)} overlaps {b} {Show(y)}");
+            }
+            float smallest = float.MaxValue;
+            foreach (var t in top.SceneObject.GetComponentsInChildren<Text>())
+            {
+                if (!t.IsActiveAndEnabled || string.IsNullOrWhiteSpace(t.Content) || t.Transform is not RectTransform rt) continue;
+                if (CanvasGroup.EffectiveAlpha(t.SceneObject) < 0.05f || rt.Size.Y <= 0) continue;
+                float px = t.FontSize * rt.ScreenRect.Height / rt.Size.Y;
+                if (px > 0) smallest = MathF.Min(smallest, px);
+            }
+            if (smallest < float.MaxValue)
+            {
+                SmallestTextPx[screen] = smallest;
+                if (smallest < SmallestText) Faults.Add($"{screen}: text drawn at {smallest:0.0} px");
+            }
+        }
+
+        /// <summary>A menu put away: wholly off the screen, so neither drawn at its edge nor in the focus.</summary>
+        public void Away(string screen, string name)
+        {
+            var p = Shown(name);
+            if (p is null) return;
+            var r = p.ScreenRect;
+            if (r.X < W && r.Y < H && r.X + r.Width > 0 && r.Y + r.Height > 0)
+                Faults.Add($"{screen}: {name} waits at {Show(r)}, partly on the {W}x{H} screen");
+        }
+
+        public void Tap(string screen, string name, float settle = 1.5f)
+        {
+            if (!game.TapWhenReady(name, 6f)) Faults.Add($"{screen}: {name} could not be tapped");
+            game.Seconds(settle);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_screen_keeps_its_controls_on_screen_readable_and_reachable(int width, int height)
+    {
+        using var game = GameDriver.Boot(width: width, height: height, store: s => s.SetInt("PlayerStateModel.Gold", 50_000));
+        var walk = new Walk(game);
+
+        // the title, then the town
+        game.Seconds(3.6f);
+        walk.Check("title", "LandingScreenUIParent", ["BackingGraphic", "DustStridersText", "CorvessaText", "AlphaText", "TapText"]);
+        game.TapAt(width / 2f, height / 2f);
+        game.Seconds(2.5f);
+        var townParts = new[] { "TownNameplate", "GoldCounter", "IntelCounter", "FameCounter", "Hint" };
+        var townApart = new[]
+        {
+            ("TownNameplate", "QuitButton"), ("TownNameplate", "SettingsMenuButton"), ("TownNameplate", "GoldCounter"),
+            ("TownNameplate", "IntelCounter"), ("TownNameplate", "FameCounter"), ("QuitButton", "SettingsMenuButton"),
+            ("TownMain_RunnerButton", "TownMain_GuildButton"), ("LastRunButton", "RecordsButton"),
+        };
+        walk.Check("town", "MainScreenParent", townParts, townApart);
+        walk.Away("town", "SettingsMenu");
+
+        game.Key("escape"); game.Seconds(1f);
+        walk.Check("town menu", "TownMenu");
+        walk.Tap("town menu", "ResumeButton", 1f);
+
+        walk.Tap("town", "SettingsMenuButton");
+        walk.Check("settings", "SettingsMenu", ["SoundHeading", "KeysHeading", "ControlsMessage"],
+            [("MasterRow", "JumpKey1"), ("VSyncRow", "RestoreKeys"), ("VSyncRow", "Close"), ("RestoreKeys", "Close"), ("PauseKey2", "RestoreKeys"),
+             ("AccessibilityOpen", "Close"), ("AccessibilityOpen", "RestoreKeys"), ("AccessibilityOpen", "VSyncRow")]);
+        walk.Tap("settings", "AccessibilityOpen", 1f);
+        walk.Check("assist and access", "AccessibilityMenu");
+        walk.Tap("assist and access", "AccessibilityClose", 1f);
+        walk.Tap("settings", "Close");
+        walk.Away("town", "SettingsMenu");
+        walk.Check("town after settings", "MainScreenParent", townParts, townApart);
+
+        walk.Tap("town", "RecordsButton");
+        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"]);
+        walk.Tap("records", "RecordsDone");
+
+        // the guild: the hall, the deck, the runner card and a confirmation
+        walk.Tap("town", "TownMain_GuildButton", 2f);
+        walk.Check("guild", "GuildScreenUI", ["GuildMasterNameplate", "RecruiterNameplate", "GuildMarker", "TownMarker", "CoinCounter"],
+            [("GuildMasterNameplate", "SideTab"), ("CoinCounter", "GuildMasterIcon")]);
+        walk.Tap("guild", "GuildMasterIcon", 2f);
+        walk.Check("guild: advancements", "GuildScreenUI", ["AdvancementsTitle"], [("ExitUpgrade", "CoinCounter"), ("ExitUpgrade", "IntelCounter")]);
+        walk.Tap("guild: advancements", "UpgradeMain_RunnerButton", 2f);
+        walk.Check("guild: runner card", "GuildScreenUI", ["RunnerTitle"],
+            [("ExitUpgrade", "CoinCounter"), ("ExitUpgrade", "IntelCounter")]);
+        walk.Tap("guild: runner card", GuildScreen_Manager.VigorPanel + ">BuyButton", 1.5f);
+        walk.Check("guild: confirmation", "RunnerVigorConfirm");
+        walk.Tap("guild: confirmation", "RunnerVigorConfirm>Cancel", 1f);
+
+        // the last run's board and its log
+        game.Host.LoadScene(GameDriver.Score);
+        Assert.True(game.WaitForScene(GameDriver.Score));
+        game.Seconds(4f);
+        var boardParts = new[] { "MainBacking", "MainTitle", "ExpVial", "DistancePlaque", "Drawers", "XpNumbers" };
+        walk.Check("last run", "ScoreScreenUI", boardParts, [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking")]);
+
+        // the loading screen, the run, its pause card, a lesson and a replay's strip over them
+        game.Host.LoadScene(GameDriver.Loading);
+        Assert.True(game.WaitForScene(GameDriver.Loading));
+        game.Seconds(1.5f);
+        walk.Check("loading", "LoadingCanvas", ["Controls", "TipText", "ProgressBar", "Percent", "L", "G"],
+            [("Percent", "TipText"), ("ProgressBar", "TipText"), ("Controls", "TipText")]);
+        Assert.True(game.WaitForScene(GameDriver.Running, 20f), "the run never started");
+        game.Seconds(2.5f);
+        var hudApart = new[] { ("Wing", "DistanceReadout"), ("DistanceReadout", "CoinCounter"), ("DistanceReadout", "ScrollCounter"), ("PauseButton", "Wing") };
+        walk.Check("run", "RunningScreenParent", ["Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton"], hudApart);
+        var strip = ReplayBadge.BuildStrip(race: true);
+        game.StepOnce();
+        walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName]);
+        game.Key("escape"); game.Seconds(1.5f);
+        walk.Check("pause card", "PauseMenu", ["PauseTitle", "PauseHint"], [("PauseMenu", "ReplayBar"), ("PauseMenu", "ReplayHint")]);
+        game.Key("escape"); game.Seconds(2f);
+
+        var lesson = game.Host.Find("TutorialParent")!;
+        if (!lesson.ActiveSelf) { lesson.SetActive(true); game.StepOnce(); }
+        walk.Check("lesson", "TutorialParent", ["TextParent", "GuildmasterNameplate", "TapReminder", "Guildmaster"],
+            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
+             ("TextParent", "Guildmaster"), ("TextParent", "Wing")]);
+
+        // the run's own board at its end, and its log
+        if (lesson.ActiveSelf) lesson.SetActive(false);
+        EngineObject.Destroy(strip.SceneObject);
+        var run = game.Host.FindComponent<LocalRunningDataSource>()!;
+        Assert.True(game.WaitFor(() =>
+        {
+            if (game.CanTap("TapButton", out _)) game.Tap("TapButton");
+            return run.IsDead;
+        }, 120f), "the runner never fell");
+        game.Seconds(5f);
+        walk.Check("score board", "ScoreScreenUI", boardParts.Append("RunLogButton").ToArray(),
+            [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking"), ("RunLogButton", "PurseText")]);
+        walk.Tap("score board", "RunLogButton", 1f);
+        walk.Check("run log", "RunLog", ["RunLogTitle", "RunLogChunks"]);
+
+        var sizes = string.Join(", ", walk.SmallestTextPx.Select(p => $"{p.Key} {p.Value:0.0}"));
+        Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults) + "\nsmallest text (px): " + sizes);
+        Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+    }
+}
