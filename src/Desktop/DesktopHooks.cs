@@ -20,6 +20,11 @@ public sealed class DesktopHooks
     /// <summary>The screenshot tools' hooks into the game (DUST_SHOT_RUN_SECONDS, DUST_SHOT_CHUNKS); null when neither is set.</summary>
     public ShotHooks? Shots { get; init; }
 
+    /// <summary>Measuring only: the simulation step in seconds (0: one frame of the real time per drawn frame).</summary>
+    public float? FixedStep { get; init; }
+    /// <summary>Measuring only: draw where things are after the last frame, not between the last two.</summary>
+    public bool NoInterpolation { get; init; }
+
     public static DesktopHooks FromEnvironment() => FromLookup(Environment.GetEnvironmentVariable);
 
     public static DesktopHooks FromLookup(Func<string, string?> env) => new()
@@ -31,6 +36,8 @@ public sealed class DesktopHooks
         Scene = NonEmpty(env("DUST_TEST_SCENE")),
         RecordPath = NonEmpty(env("DUST_RECORD_WAV")),
         CrashAfter = Seconds(env("DUST_CRASH_AFTER")),
+        FixedStep = env("DUST_FIXED_STEP") is { } step && float.TryParse(step, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && s <= 0.1f ? s : null,
+        NoInterpolation = env("DUST_NO_INTERPOLATION") is "1" or "true" or "yes",
         Shots = ShotsFrom(Seconds(env("DUST_SHOT_RUN_SECONDS")), NonEmpty(env("DUST_SHOT_CHUNKS"))),
     };
 

@@ -26,6 +26,7 @@ public sealed class DesktopHost : GameHost
     X11Buttons? _x11;
     readonly FrameStats _stats = new();
     readonly RunCost _cost = new();
+    readonly MotionStats _motion = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     bool _overlay, _shotTaken, _quit;
     Vector2 _lastMouse = new(float.NaN), _pointer;
@@ -73,7 +74,7 @@ public sealed class DesktopHost : GameHost
         if (Settings.FilePath is null)
             Settings.HoldSaving(SavePath.Resolve(SaveFolder).Problem ?? "no folder for the save");
         _onButton = OnButton;
-        DrawInterpolation.Enabled = true;
+        DrawInterpolation.Enabled = !hooks.NoInterpolation;
     }
 
     /// <summary>Opens the window (and its GL context) on this thread, which runs the game from then on; null, or why not.</summary>
@@ -200,11 +201,11 @@ public sealed class DesktopHost : GameHost
             if (_hooks.FrameStats && now - _lastStatsLog >= 5.0)
             {
                 _lastStatsLog = now;
-                if (_stats.Count > 0) Console.WriteLine("Frame stats: " + _stats.Summary() + PartsSummary());
+                if (_stats.Count > 0) Console.WriteLine("Frame stats: " + _stats.Summary() + PartsSummary() + _motion.Summary());
             }
         }
         if (_signals.Received is { } signal) Engine.Log.Info("Quitting on " + signal + "; saving");
-        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary());
+        if (_hooks.FrameStats && _stats.Count > 0) Console.WriteLine("Frame stats (final): " + _stats.Summary() + _cost.Summary() + _motion.Summary());
         if (_hooks.FrameStats) Console.WriteLine("Start (ms after the process started): " + StartTrace.Summary());
         if (recording is not null)
         {
@@ -237,6 +238,7 @@ public sealed class DesktopHost : GameHost
             _held[code] = true;
             _heldCodes.Add(code);
             Input.KeyDown(name);
+            if (_hooks.FrameStats) _motion.KeyPolled();
         }
         for (int i = _heldCodes.Count - 1; i >= 0; i--)
         {
@@ -301,6 +303,7 @@ public sealed class DesktopHost : GameHost
         long t3 = Stopwatch.GetTimestamp();
         if (_hooks.FrameStats)
         {
+            _motion.Presented(StepFraction);
             _worldMs += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             _uiMs += (t2 - t1) * 1000.0 / Stopwatch.Frequency;
             _swapMs += (t3 - t2) * 1000.0 / Stopwatch.Frequency;

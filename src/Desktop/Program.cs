@@ -63,6 +63,7 @@ SetTraceLogLevel(TraceLogLevel.Warning);
 var fontPreload = FontPreload.Start();
 var audioDevice = AudioBackend.OpenDeviceInBackground();
 var hooks = DesktopHooks.FromEnvironment();
+if (hooks.FixedStep is { } step) options.FixedStep = step;
 // the start-up thread opens this session's file; until then the tail is kept in memory
 var session = SessionLog.InMemory();
 
