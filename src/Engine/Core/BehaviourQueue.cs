@@ -91,6 +91,7 @@ internal sealed class BehaviourQueue
         if (b is IUpdatable) h |= UpdateBit;
         if (b is ILateUpdatable) h |= LateBit;
         if (h != 0 || b is IStartable) h |= StartBit;
+        if (h == 0) h = UndeclaredHooks.FrameHooks(b);
         return h;
     }
 }

@@ -235,7 +235,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Whether the component asked to hear of contacts: triggers or collisions.</summary>
-    internal static bool ListensToContacts(Component c) => c is ITriggerHandler or ICollisionHandler;
+    internal static bool ListensToContacts(Component c) => c is ITriggerHandler or ICollisionHandler || UndeclaredHooks.ListensToTriggers(c);
 
     // A sleeping body is no source of new contacts; its pairs with awake bodies are still found from their side.
     static bool IsAwake(Rigidbody b) => b.IsKinematic || !b.IsSleeping;
