@@ -167,19 +167,19 @@ public abstract class GameHost : IDisposable
         else Input.ApplyNothing();
         Recording?.Add(dt, Input.Applied);
         var systems = EngineSystems.All;
-        Phase(systems, 0);
-        Phase(systems, 1);
+        Phase(systems, FramePhase.Input);
+        Phase(systems, FramePhase.Physics);
         World.RunStartAndUpdate();
-        Phase(systems, 2);
+        Phase(systems, FramePhase.Update);
         if (SynchronizationContext.Current != _context) SynchronizationContext.SetSynchronizationContext(_context);
         _context.Pump();
         Routines.ResumeAll();
         Resources.Step();
         World.RunLateUpdate();
-        Phase(systems, 3);
+        Phase(systems, FramePhase.LateUpdate);
         World.FlushDestroyQueue();
         SceneManager.EndOfFrame();
-        Phase(systems, 4);
+        Phase(systems, FramePhase.EndOfFrame);
         if (Settings.IsDirty && Settings.FilePath is not null && !Settings.SavingHeld
             && Time.RealTimeD - _lastSave >= Options.AutoSaveSeconds && Time.RealTimeD >= _nextSaveAttempt)
         {
@@ -194,7 +194,7 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    static void Phase(EngineSystem[] systems, int phase)
+    static void Phase(EngineSystem[] systems, FramePhase phase)
     {
         for (int i = 0; i < systems.Length; i++)
         {
@@ -203,11 +203,11 @@ public abstract class GameHost : IDisposable
             {
                 switch (phase)
                 {
-                    case 0: s.OnInput(); break;
-                    case 1: s.OnPhysics(); break;
-                    case 2: s.OnUpdate(); break;
-                    case 3: s.OnLateUpdate(); break;
-                    case 4: s.OnEndOfFrame(); break;
+                    case FramePhase.Input: s.OnInput(); break;
+                    case FramePhase.Physics: s.OnPhysics(); break;
+                    case FramePhase.Update: s.OnUpdate(); break;
+                    case FramePhase.LateUpdate: s.OnLateUpdate(); break;
+                    case FramePhase.EndOfFrame: s.OnEndOfFrame(); break;
                 }
             }
             catch (Exception e) { Engine.Log.Exception(e, s.GetType().Name); }
