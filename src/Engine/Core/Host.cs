@@ -135,6 +135,8 @@ public abstract class GameHost : IDisposable
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         // the cap bounds the frames of one step: a long hitch is not caught up (that would only slow the next one)
         _carry += Math.Min(dt, Time.MaxDeltaTime);
+        // a slower pace stretches each frame's real time, so its game time stays one step: the logic is the same
+        step /= Time.Pace;
         int frames = Math.Max(0, (int)Math.Ceiling(_carry / step - FrameSlack));
         for (int i = 0; i < frames; i++)
         {
