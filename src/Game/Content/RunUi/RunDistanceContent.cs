@@ -58,6 +58,7 @@ public static class RunDistanceContent
         // The chime is made on its first play (once a process): made with the board, not when a new best is
         // shown, which may come while the next run is already going.
         Resources.Load<AudioClip>(RecordSounds.NewBest);
+        AssistMarkText.AddToPlaque(go);
 
         return go.AddComponent<DistancePlaque>(p =>
         {

@@ -20,6 +20,7 @@ public static class RunningSceneContent
     {
         var services = new SceneObject("RunningServices");
         var data = services.AddComponent<LocalRunningDataSource>();
+        services.AddComponent<RunPace>();
         if (shots?.RunStartSeconds is { } seconds) services.AddComponent<ShotRunClock>(c => { c.Data = data; c.Seconds = seconds; });
         SceneAudio.AddRunAudio();
 
