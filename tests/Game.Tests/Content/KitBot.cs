@@ -138,8 +138,8 @@ internal sealed class KitBot
 
     (BotRun Run, List<(string, float, Clock)> Missing) PlayOnce(int seed, Kit kit, float seconds)
     {
-        using var host = Host(seed, kit, RunningSceneContent.Name);
-        host.LoadScene(RunningSceneContent.Name);
+        using var host = Host(seed, kit, SceneNames.RunningScene);
+        host.LoadScene(SceneNames.RunningScene);
         host.Step(Frame);
         var data = host.FindComponent<LocalRunningDataSource>()!;
         var generator = host.FindComponent<LevelGenerator>()!;

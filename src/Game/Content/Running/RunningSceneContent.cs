@@ -8,7 +8,6 @@ using Engine;
 /// </summary>
 public static class RunningSceneContent
 {
-    public const string Name = SceneNames.RunningScene;
     /// <summary>The tag of the world objects the run flow shows and hides.</summary>
     public const string WorldTag = "RunningScene";
     public const string PlayerTag = "Player";
