@@ -56,8 +56,7 @@ public static class DailyRun
     {
         _requested = Today.Value;
         Log.Info("Daily: starting the run of " + Today.Words);
-        Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(SceneNames.LoadingScene);
+        Flow.ToRun(leavingRun: true);
     }
 
     /// <summary>Just before the running scene is built: a daily seeds the level from its day.</summary>

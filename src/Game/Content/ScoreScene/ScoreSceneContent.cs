@@ -3,7 +3,6 @@ using Engine;
 /// <summary>"ScoreScreen": the last match's board on its own, reached from the town's "Last Run" button.</summary>
 public static class ScoreSceneContent
 {
-    public const string Name = SceneNames.ScoreScreen;
 
     public static void Build(Scene scene)
     {

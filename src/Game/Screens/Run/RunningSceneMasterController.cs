@@ -348,11 +348,7 @@ public class RunningSceneMasterController : Behaviour, IStartable
                 break;
             case SceneType.TownScreen:
             case SceneType.GuildScreen:
-                Helper.DeactivateChunkPool();
-                Helper.LoadScene(TownScene.Name, new TownSceneParameters
-                {
-                    Screen = scene == SceneType.TownScreen ? TownScreens.Town : TownScreens.Guild,
-                });
+                Flow.ToTown(scene == SceneType.TownScreen ? TownScreens.Town : TownScreens.Guild, leavingRun: true);
                 break;
             default:
                 throw new NotSupportedException("Unknown scene type " + scene + ".");
