@@ -91,10 +91,10 @@ static class FlowBench
 
         Begin("RUN -> loading scene");
         Tap("TownMain_RunnerButton");
-        Until(() => host.ActiveScene?.Name == "LoadingScene");
+        Until(() => host.ActiveScene?.Name == SceneNames.LoadingScene);
         End();
         Begin("loading -> running scene");
-        Until(() => host.ActiveScene?.Name == "RunningScene_Fork");
+        Until(() => host.ActiveScene?.Name == SceneNames.RunningScene);
         End();
         var run = host.FindComponent<LocalRunningDataSource>()!;
         Begin("running scene -> runner moves");
@@ -110,7 +110,7 @@ static class FlowBench
         End();
         Begin("board -> town scene");
         Tap("DrawersTown");
-        Until(() => host.ActiveScene?.Name == "MainScreen");
+        Until(() => host.ActiveScene?.Name == SceneNames.MainScreen);
         End();
         Begin("town scene -> RUN tappable");
         Until(() => CanTap(host, "TownMain_RunnerButton", out _));

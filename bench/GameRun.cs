@@ -4,7 +4,7 @@ using Engine;
 static class GameRun
 {
     public const float Frame = 1f / 60;
-    public const string Running = "RunningScene_Fork";
+    public const string Running = SceneNames.RunningScene;
 
     public static HeadlessHost Boot(int seed = 42)
     {

@@ -37,7 +37,7 @@ public class SceneLoadBench
 {
     HeadlessHost _host = null!;
 
-    [Params("MainScreen", "LoadingScene", "RunningScene_Fork", "ScoreScreen")]
+    [Params(SceneNames.MainScreen, SceneNames.LoadingScene, SceneNames.RunningScene, SceneNames.ScoreScreen)]
     public string Scene { get; set; } = "";
 
     [GlobalSetup]

@@ -30,7 +30,7 @@ static class SceneBuild
                 longest = Math.Max(longest, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
             after.Add(longest);
-            host.LoadScene("MainScreen");
+            host.LoadScene(SceneNames.MainScreen);
             host.Step(GameRun.Frame);
         }
         host.Dispose();

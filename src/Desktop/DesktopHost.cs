@@ -331,8 +331,10 @@ public sealed class DesktopHost : GameHost
         var p = Engine.Input.MousePosition;
         var text = $"{GetFPS()} fps  {GetFrameTime() * 1000f:0.0} ms  shapes {_world.DrawnShapes}  particles {_world.DrawnParticles}  " +
                    $"{GetScreenWidth()}x{GetScreenHeight()}  pointer {p.X:0},{p.Y:0}{(Engine.Input.GetMouseButton(0) ? " down" : "")}";
-        DrawRectangle(8, 8, 900, 34, new Raylib_cs.Color(0, 0, 0, 160));
-        _fonts.Draw(text, new Vector2(16, 14), 22, false, Raylib_cs.Color.White);
+        // sized by the screen's shorter side, as the canvases are: readable on a 4K display too
+        float s = MathF.Max(1f, MathF.Min(GetScreenWidth(), GetScreenHeight()) / 720f);
+        DrawRectangle((int)(8 * s), (int)(8 * s), (int)(900 * s), (int)(34 * s), new Raylib_cs.Color(0, 0, 0, 160));
+        _fonts.Draw(text, new Vector2(16 * s, 14 * s), 22 * s, false, Raylib_cs.Color.White);
     }
 
     static void SaveScreenshot(string path)

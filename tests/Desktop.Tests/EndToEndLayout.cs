@@ -57,7 +57,7 @@ sealed class EndToEndLayout
         Tap("ExitUpgrade");
         Run(2f);
 
-        host.LoadScene("RunningScene_Fork");
+        host.LoadScene(SceneNames.RunningScene);
         Run(3f);
         Take("PauseButton");
         host.Input.KeyPress("escape");

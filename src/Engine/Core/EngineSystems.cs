@@ -1,6 +1,21 @@
 namespace Engine;
 
-/// <summary>A per-host engine service that runs at fixed points of the frame.</summary>
+/// <summary>The points of a simulation frame where the engine systems run, in the order they come.</summary>
+public enum FramePhase
+{
+    /// <summary>After the frame's input is applied: the event system hands out pointer events.</summary>
+    Input,
+    /// <summary>Before the behaviours' Start and Update: triggers, bodies.</summary>
+    Physics,
+    /// <summary>After the behaviours' Update: tweens, animators, particles, audio clocks.</summary>
+    Update,
+    /// <summary>After routines, loads and the behaviours' LateUpdate.</summary>
+    LateUpdate,
+    /// <summary>After destruction and a scene switch.</summary>
+    EndOfFrame,
+}
+
+/// <summary>A per-host engine service that runs at fixed points of the frame (<see cref="FramePhase"/>).</summary>
 public abstract class EngineSystem
 {
     /// <summary>Lower runs first within a phase.</summary>

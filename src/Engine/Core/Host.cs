@@ -135,6 +135,8 @@ public abstract class GameHost : IDisposable
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         // the cap bounds the frames of one step: a long hitch is not caught up (that would only slow the next one)
         _carry += Math.Min(dt, Time.MaxDeltaTime);
+        // a slower pace stretches each frame's real time, so its game time stays one step: the logic is the same
+        step /= Time.Pace;
         int frames = Math.Max(0, (int)Math.Ceiling(_carry / step - FrameSlack));
         for (int i = 0; i < frames; i++)
         {
@@ -167,19 +169,19 @@ public abstract class GameHost : IDisposable
         else Input.ApplyNothing();
         Recording?.Add(dt, Input.Applied);
         var systems = EngineSystems.All;
-        Phase(systems, 0);
-        Phase(systems, 1);
+        Phase(systems, FramePhase.Input);
+        Phase(systems, FramePhase.Physics);
         World.RunStartAndUpdate();
-        Phase(systems, 2);
+        Phase(systems, FramePhase.Update);
         if (SynchronizationContext.Current != _context) SynchronizationContext.SetSynchronizationContext(_context);
         _context.Pump();
         Routines.ResumeAll();
         Resources.Step();
         World.RunLateUpdate();
-        Phase(systems, 3);
+        Phase(systems, FramePhase.LateUpdate);
         World.FlushDestroyQueue();
         SceneManager.EndOfFrame();
-        Phase(systems, 4);
+        Phase(systems, FramePhase.EndOfFrame);
         if (Settings.IsDirty && Settings.FilePath is not null && !Settings.SavingHeld
             && Time.RealTimeD - _lastSave >= Options.AutoSaveSeconds && Time.RealTimeD >= _nextSaveAttempt)
         {
@@ -194,7 +196,7 @@ public abstract class GameHost : IDisposable
         }
     }
 
-    static void Phase(EngineSystem[] systems, int phase)
+    static void Phase(EngineSystem[] systems, FramePhase phase)
     {
         for (int i = 0; i < systems.Length; i++)
         {
@@ -203,11 +205,11 @@ public abstract class GameHost : IDisposable
             {
                 switch (phase)
                 {
-                    case 0: s.OnInput(); break;
-                    case 1: s.OnPhysics(); break;
-                    case 2: s.OnUpdate(); break;
-                    case 3: s.OnLateUpdate(); break;
-                    case 4: s.OnEndOfFrame(); break;
+                    case FramePhase.Input: s.OnInput(); break;
+                    case FramePhase.Physics: s.OnPhysics(); break;
+                    case FramePhase.Update: s.OnUpdate(); break;
+                    case FramePhase.LateUpdate: s.OnLateUpdate(); break;
+                    case FramePhase.EndOfFrame: s.OnEndOfFrame(); break;
                 }
             }
             catch (Exception e) { Engine.Log.Exception(e, s.GetType().Name); }

@@ -19,11 +19,22 @@ public static class Time
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    static float _pace = 1f;
+    /// <summary>
+    /// A second factor on game time, held for a whole stretch of play (a slower game chosen by the player)
+    /// while <see cref="TimeScale"/> comes and goes with pauses and slow-downs: setting one leaves the other.
+    /// </summary>
+    public static float Pace
+    {
+        get => _pace;
+        set => _pace = float.IsFinite(value) && value > 0f ? MathF.Min(value, 4f) : 1f;
+    }
+
     internal static void Reset()
     {
         DeltaTime = UnscaledDeltaTime = GameTime = UnscaledTime = RealtimeSinceStartup = 0f;
         GameTimeD = UnscaledTimeD = RealTimeD = 0;
-        FrameCount = 0; _timeScale = 1f; MaxDeltaTime = 0.1f;
+        FrameCount = 0; _timeScale = 1f; _pace = 1f; MaxDeltaTime = 0.1f;
     }
 
     internal static void Advance(float realDt)
@@ -35,7 +46,7 @@ public static class Time
         UnscaledDeltaTime = capped;
         UnscaledTimeD += capped;
         UnscaledTime = (float)UnscaledTimeD;
-        DeltaTime = capped * _timeScale;
+        DeltaTime = capped * _timeScale * _pace;
         GameTimeD += DeltaTime;
         GameTime = (float)GameTimeD;
         FrameCount++;

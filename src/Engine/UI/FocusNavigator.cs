@@ -68,6 +68,8 @@ public sealed class FocusNavigator : EngineSystem
         if (s == _focused) return;
         if (_focused is not null) Remember(_focused);
         _focused = s;
+        // a focus the player moved is theirs: the grace for one that came by itself is over
+        _takenAt = -10f;
     }
 
     void Remember(Selectable s)

@@ -244,6 +244,8 @@ public class RunnerLeadCameraPositionBehavior : ICameraPositionBehavior
     /// <summary>Seconds of track shown ahead of the runner at 16:9 and wider, and at 1:1 and narrower (between: in proportion).</summary>
     public float WideLead = 0.77f, NarrowLead = 0.6f;
     public float NearestDistance = 20f, FarthestDistance = 120f;
+    /// <summary>The widest gap the level has (a chasm's take-off to its far side), and the seconds kept to answer it.</summary>
+    public float WidestGap = 26f, GapAnswer = 0.35f;
     /// <summary>Share of the view's height below the lowest floor, and the most ground shown under it.</summary>
     public float FloorFromBottom = 0.3f, MostGroundBelow = 13f;
     /// <summary>The least share kept below the lowest floor when high floors need the room.</summary>
@@ -295,7 +297,10 @@ public class RunnerLeadCameraPositionBehavior : ICameraPositionBehavior
         // The runner's middle stands BehindRunner from the left edge (in the track's middle plane); the
         // right edge is measured in the plane of the track's near side, whose parts come into view last.
         float perUnit = tanHalf * aspect;
-        float distance = MathF.Max(NearestDistance, ((lead * speed + RunnerFront + BehindRunner) / perUnit + NearSide) / 2f);
+        // Ahead: the set time at the run's speed, and never less than the widest gap and a moment to answer
+        // it (in the same proportion for a narrow window), so a gap's far side is seen before its take-off.
+        float ahead = MathF.Max(lead * speed, (WidestGap + GapAnswer * speed) * lead / WideLead);
+        float distance = MathF.Max(NearestDistance, ((ahead + RunnerFront + BehindRunner) / perUnit + NearSide) / 2f);
 
         // Height: the view must hold the lowest floor low down and the highest floor (or a climbing runner) with room over it.
         float top = MathF.Max(highest + RoomOverFloors, playerPosition.Y + RoomOverRunner);

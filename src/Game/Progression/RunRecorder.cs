@@ -34,5 +34,6 @@ public class RunRecorder : Behaviour, IStartable
         try { cause = Cause?.Invoke(); }
         catch (Exception e) { Log.Exception(e); }
         LastBooking = new RunRecordsRepository().Book(match.Distance, earned, cause);
+        AssistOffer.Count(match.Distance);
     }
 }

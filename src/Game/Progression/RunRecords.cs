@@ -59,14 +59,19 @@ public class RunRecordsRepository
         return cause;
     }
 
-    public RunRecordsModel Load() => new()
+    /// <summary>The records, with the best of the game speed set now (runs under assist keep their own).</summary>
+    public RunRecordsModel Load() => Load(GameSpeed.Assisted);
+
+    public RunRecordsModel Load(bool assisted) => new()
     {
-        BestDistance = Count(BestDistanceKey),
+        BestDistance = Count(Pool(BestDistanceKey, assisted)),
         RunsPlayed = Count(RunsPlayedKey),
         TotalDistance = Count(TotalDistanceKey),
         GoldEarned = Count(GoldEarnedKey),
-        BestBeatenOnRun = Count(BestBeatenOnRunKey),
+        BestBeatenOnRun = Count(Pool(BestBeatenOnRunKey, assisted)),
     };
+
+    static string Pool(string key, bool assisted) => assisted ? key + GameSpeed.AssistedSuffix : key;
 
     public int Deaths(string cause) => Count(DeathsKey(cause));
 
@@ -92,8 +97,8 @@ public class RunRecordsRepository
         Settings.SetInt(RunsPlayedKey, runs);
         Settings.SetInt(TotalDistanceKey, SaturatingAdd(r.TotalDistance, distance));
         Settings.SetInt(GoldEarnedKey, SaturatingAdd(r.GoldEarned, Math.Max(0, goldEarned)));
-        if (distance > r.BestDistance) Settings.SetInt(BestDistanceKey, distance);
-        if (newBest) Settings.SetInt(BestBeatenOnRunKey, runs);
+        if (distance > r.BestDistance) Settings.SetInt(GameSpeed.Apart(BestDistanceKey), distance);
+        if (newBest) Settings.SetInt(GameSpeed.Apart(BestBeatenOnRunKey), runs);
         string key = DeathsKey(cause ?? "");
         Settings.SetInt(key, SaturatingAdd(Count(key), 1));
         return new RunBooking(distance, r.BestDistance, newBest);

@@ -10,6 +10,8 @@ using Engine;
 public static class DailyRun
 {
     public const string BestKeyPrefix = "DailyRun.Best.";
+    /// <summary>The day's best of attempts under a slower game speed, kept apart.</summary>
+    public const string AssistedBestKeyPrefix = "DailyRun.AssistedBest.";
     public const string StreakKey = "DailyRun.Streak", LastDayKey = "DailyRun.LastDay";
     /// <summary>Days of bests kept in the store and shown.</summary>
     public const int KeptDays = 30;
@@ -54,8 +56,7 @@ public static class DailyRun
     {
         _requested = Today.Value;
         Log.Info("Daily: starting the run of " + Today.Words);
-        Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(SceneNames.LoadingScene);
+        Flow.ToRun(leavingRun: true);
     }
 
     /// <summary>Just before the running scene is built: a daily seeds the level from its day.</summary>
@@ -85,12 +86,13 @@ public static class DailyRun
         var day = new Day(run.DailyDay);
         var store = Settings.Store;
         int metres = ReplaySummary.Metres(s.Distance);
-        string key = BestKeyPrefix + day;
+        bool assisted = GameSpeed.OfReplay(run) != GameSpeed.Full;
+        string key = (assisted ? AssistedBestKeyPrefix : BestKeyPrefix) + day;
         bool best = !store.HasKey(key) || metres > store.GetInt(key, 0);
         if (best)
         {
             store.SetInt(key, metres);
-            ReplayLibrary.KeepDailyBest(run);
+            if (!assisted) ReplayLibrary.KeepDailyBest(run);
         }
         int last = store.GetInt(LastDayKey, 0);
         if (last != day.Value)
@@ -106,11 +108,12 @@ public static class DailyRun
     static void Prune(SettingsStore store, Day today)
     {
         var oldest = today.Date.AddDays(-(KeptDays - 1));
-        foreach (var key in store.Keys)
-            if (key.StartsWith(BestKeyPrefix, StringComparison.Ordinal)
-                && int.TryParse(key.AsSpan(BestKeyPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var v)
-                && IsDay(v) && new Day(v).Date < oldest)
-                store.DeleteKey(key);
+        foreach (var prefix in new[] { BestKeyPrefix, AssistedBestKeyPrefix })
+            foreach (var key in store.Keys)
+                if (key.StartsWith(prefix, StringComparison.Ordinal)
+                    && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var v)
+                    && IsDay(v) && new Day(v).Date < oldest)
+                    store.DeleteKey(key);
     }
 
     /// <summary>The day's best distance, or null when the day was not played.</summary>

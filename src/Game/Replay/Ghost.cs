@@ -42,7 +42,7 @@ public class GhostRunner : Behaviour, ILateUpdatable
         // every part pale and see-through, the eyes and belt too
         foreach (var part in model.GetComponentsInChildren<ShapeRenderer>(true)) part.Color = Pale;
         var canvas = Ui.Canvas("GhostCanvas", 880);
-        var readout = Ui.Label(ReadoutName, canvas, "", 30, Palette.Cream, Ui.Top, new Vector2(0, -150), new Vector2(640, 44), bold: true, shadow: true);
+        var readout = Ui.Label(ReadoutName, canvas, "", 34, Palette.Cream, Ui.Top, new Vector2(0, -152), new Vector2(760, 48), bold: true, shadow: true);
         readout.RaycastTarget = false;
         var ghost = root.AddComponent<GhostRunner>(g => { g.Figure = model; g.Readout = readout; });
         ghost.Show(false);
@@ -105,7 +105,10 @@ public class GhostRunner : Behaviour, ILateUpdatable
         _run ??= FindObjectOfType<LocalRunningDataSource>(true);
         if (_runner is null || !_runner.IsAlive()) _runner = FindObjectOfType<Combatant>(true);
         if (_run is null || _runner is null) return;
-        var at = _run.IsInitialized ? Source.Track.At(_run.ElapsedRunTime) : null;
+        // the run is over: the board is no place for the ghost or its words
+        bool running = _run.IsInitialized && !_run.IsDead;
+        if (Readout is not null && Readout.SceneObject.ActiveSelf != running) Readout.SceneObject.SetActive(running);
+        var at = running ? Source.Track.At(_run.ElapsedRunTime) : null;
         Figure.SetActive(at is not null);
         if (at is { } p)
         {

@@ -36,6 +36,8 @@ public class ReplayBadge : Behaviour
         tag.RaycastTarget = false;
         Ui.Label("ReplayWord", tag.SceneObject, "REPLAY", 38, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(190, 60), bold: true);
         badge.Status = Ui.Label("ReplayStatus", bar.SceneObject, "1×", 34, Palette.Cream, Ui.Left, new Vector2(300, 0), new Vector2(140, 64), bold: true);
+        // above the REPLAY tag: a run under assist says so (the store is the recorded one here)
+        Ui.Label("ReplayGameSpeed", strip, GameSpeed.Mark(GameSpeed.Percent), 30, Palette.Gold, Ui.Bottom, new Vector2(-610, 112), new Vector2(280, 40), TextAnchor.MiddleLeft, bold: true, shadow: true);
 
         var hint = Ui.Label("ReplayHint", strip, Hint, 26, Palette.Cream, Ui.Bottom, new Vector2(0, 112), new Vector2(1500, 34), shadow: true);
         hint.RaycastTarget = false;

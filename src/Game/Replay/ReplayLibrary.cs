@@ -93,8 +93,9 @@ public static class ReplayLibrary
         try { t.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
     }
 
+    // the best kept is the best at full speed: a run under assist never takes its place
     static bool IsBest(ReplayFile replay, ReplayFile? best)
-        => replay.Summary is { } s && (best?.Summary is not { } b || s.Distance > b.Distance);
+        => replay.Summary is { } s && (best?.Summary is not { } b || s.Distance > b.Distance) && GameSpeed.OfReplay(replay) == GameSpeed.Full;
 
     static void Write(string folder, ReplayFile replay, byte[] bytes)
     {

@@ -55,8 +55,7 @@ public sealed class ReplayPlayback : FramePlayback
         if (replay.Tape.FrameCount == 0) return Refuse("the recording is empty");
         if (GameHost.Current is null) return Refuse("the game is not running");
         Pending = new ReplayPlayback(replay, ScaledTape(replay), returnScene);
-        Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(SceneNames.RunningScene);
+        Flow.ToReplayRun();
         return true;
     }
 
@@ -192,8 +191,7 @@ public sealed class ReplayPlayback : FramePlayback
         Time.TimeScale = 1f;
         _liveClock.Plus(Replay.Clock, ClockState.Now).Restore();
         BoardSeen = (goTo ?? ReturnScene) == SceneNames.ScoreScreen;
-        Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(goTo ?? ReturnScene);
+        Flow.BackFromReplay(goTo ?? ReturnScene);
         if (problem is not null) ReplayNotice.Show(problem);
     }
 

@@ -30,6 +30,6 @@ public static class WatchButton
     {
         EngineObject.FindObjectOfType<ReplayProbe>(true)?.EndRun();
         var replay = ReplayLibrary.Last(out var why);
-        ReplayPlayback.Watch(replay, SceneNames.ScoreScreen, why);
+        Flow.ToReplay(replay, SceneNames.ScoreScreen, why);
     }
 }

@@ -150,6 +150,8 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
         _moving = false;
         DistanceThisUpdate = Time.DeltaTime * RunSpeed;
         Distance += DistanceThisUpdate;
+        // A death in this frame has booked the run's intel already: the purse and the run agree.
+        if (IsDead) return;
 
         var intel = RunnerStats[RunnerStat.Intel];
         intel.CurrentValue = intel.CurrentValue + DistanceThisUpdate * GameplayConstants.IntelPerDistance;

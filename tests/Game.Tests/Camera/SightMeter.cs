@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using ECamera = Engine.Camera;
+using Game.Tests.Content;
 
 namespace Game.Tests.Camera;
 
@@ -27,15 +28,6 @@ internal static class SightMeter
     public static Action<string>? Trace;
     /// <summary>The runner's front, where a hazard's near side meets it.</summary>
     const float Front = 0.5f;
-
-    // Tall parts that tell nothing of where a hazard stands are not counted as seeing it.
-    static readonly HashSet<string> NotTheHazard = new() { "Rope", "FlagPole", "Flag", "Shadow" };
-
-    sealed class Tracked
-    {
-        public float SeenAt = float.NaN;
-        public bool Done;
-    }
 
     /// <param name="oldFraming">the floors-only framing and its one-second glide, as the camera first was</param>
     public static SightRun Measure(int seed, int width, int height, float seconds, bool oldFraming = false, float startAt = 0f)
@@ -76,45 +68,20 @@ internal static class SightMeter
         // Where the run's screens put the camera as a run begins.
         camera.Transform.Position = RunningSceneMasterController.CameraStart;
 
-        var tracked = new Dictionary<object, Tracked>();
         var bands = new Dictionary<int, (float Least, string What, int Count)>();
         var takeOffs = new Dictionary<int, (float Least, string What, int Count)>();
+        var met = new Dictionary<HazardWatch.Seen, (bool Reached, bool TookOff)>();
         float pxLeast = float.PositiveInfinity, pxMost = 0f;
         float street = 0f;
-        var corners = new Vector3[8];
+        var watch = new HazardWatch(camera);
 
-        bool OnScreen(IEnumerable<ShapeRenderer> shapes)
+        void Note(Dictionary<int, (float Least, string What, int Count)> into, HazardWatch.Seen h, float speed)
         {
-            foreach (var s in shapes)
-            {
-                if (!s.IsActiveAndEnabled || NotTheHazard.Contains(s.SceneObject.Name)) continue;
-                var m = s.ShapeToWorld;
-                int i = 0;
-                for (int x = -1; x <= 1; x += 2)
-                    for (int y = -1; y <= 1; y += 2)
-                        for (int z = -1; z <= 1; z += 2)
-                            corners[i++] = Vector3.Transform(new Vector3(x, y, z) * 0.5f, m);
-                foreach (var c in corners)
-                    if (Inside(camera.WorldToScreenPoint(c))) return true;
-            }
-            return false;
-        }
-        bool Inside(Vector3 p) => p.Z > camera.NearClip && p.X >= 0 && p.X <= width && p.Y >= 0 && p.Y <= height;
-
-        void Note(object key, float nearZ, float speed, string what, Func<bool> seen, Dictionary<int, (float Least, string What, int Count)> into)
-        {
-            if (!tracked.TryGetValue(key, out var t)) tracked[key] = t = new Tracked();
-            // Placed again from the pool: a new meeting.
-            if (nearZ > 80f) { t.Done = false; t.SeenAt = float.NaN; return; }
-            if (t.Done) return;
-            if (float.IsNaN(t.SeenAt) && seen()) t.SeenAt = data.ElapsedRunTime;
-            if (nearZ > Front) return;
-            t.Done = true;
-            Trace?.Invoke($"{what} at {data.ElapsedRunTime:0.00} seen {t.SeenAt:0.00} near {nearZ:0.0} cam {camera.Transform.Position}");
-            float lead = float.IsNaN(t.SeenAt) ? 0f : data.ElapsedRunTime - t.SeenAt;
+            float lead = float.IsNaN(h.SeenAt) ? 0f : data.ElapsedRunTime - h.SeenAt;
+            Trace?.Invoke($"{h.What} at {data.ElapsedRunTime:0.00} seen {h.SeenAt:0.00} cam {camera.Transform.Position}");
             int band = (int)MathF.Floor(speed / BandWidth);
             if (!into.TryGetValue(band, out var cell)) cell = (float.PositiveInfinity, "", 0);
-            into[band] = lead < cell.Least ? (lead, what, cell.Count + 1) : (cell.Least, cell.What, cell.Count + 1);
+            into[band] = lead < cell.Least ? (lead, h.What, cell.Count + 1) : (cell.Least, cell.What, cell.Count + 1);
         }
 
         int frames = (int)(seconds / Frame);
@@ -123,49 +90,28 @@ internal static class SightMeter
         {
             host.Step(Frame);
             float speed = data.RunSpeed;
+            watch.Look(generator.ChunksToMove, data.ElapsedRunTime);
+            foreach (var h in watch.Placed)
+            {
+                if (!met.TryGetValue(h, out var m) || h.Approach > 80f) m = default;
+                // Owed before the runner reaches it (a pit: its far edge, as any hazard standing there); and,
+                // kept apart, a pit's far edge before the runner must take off.
+                if (!m.Reached && h.Contact <= Front) { m.Reached = true; Note(bands, h, speed); }
+                if (h.Pit && !m.TookOff && h.Approach <= Front) { m.TookOff = true; Note(takeOffs, h, speed); }
+                met[h] = m;
+            }
             // The runner keeps to the street: the lowest floor under it, where there is one.
             float under = float.PositiveInfinity;
             foreach (var chunk in generator.ChunksToMove)
             {
                 if (!chunk.IsActiveAndEnabled) continue;
                 float cz = chunk.Transform.Position.Z;
-                if (cz > Front + 90f || cz + chunk.Width < -10f) continue;
+                if (cz > Front || cz + chunk.Width < -1f) continue;
                 foreach (var floor in chunk.GetFloors())
                 {
                     if (!floor.IsAlive() || !floor.IsActiveAndEnabled) continue;
-                    var b = floor.GetComponent<BoxCollider>()!.Bounds;
+                    var b = floor.Collider.Bounds;
                     if (b.Min.Z <= 0f && b.Max.Z >= 0f) under = MathF.Min(under, b.Max.Y);
-                }
-                foreach (var hurt in chunk.GetComponentsInChildren<ColliderBase>())
-                {
-                    if (!hurt.IsActiveAndEnabled || hurt is FloorCollider) continue;
-                    bool pit = hurt.SceneObject.Name == "ChasmWall";
-                    if (hurt is not (DamageCollider or DeathCollider)) continue;
-                    var box = hurt.GetComponent<BoxCollider>();
-                    if (box is null) continue;
-                    var bounds = box.Bounds;
-                    if (pit)
-                    {
-                        // The far edge: the rim of the ground beyond the gap; reached when the gap's near edge is.
-                        float far = bounds.Min.Z, top = bounds.Max.Y + ChunkBuilder.FloorThickness;
-                        // The gap's near edge: the end of the last floor or slope before it (none: no gap, a slope ran into this ground).
-                        float near = float.NegativeInfinity;
-                        foreach (var under2 in chunk.GetComponentsInChildren<ColliderBase>())
-                        {
-                            if (under2 is not (FloorCollider or RampCollider) || !under2.IsActiveAndEnabled) continue;
-                            var fb = under2.GetComponent<BoxCollider>()!.Bounds;
-                            if (fb.Max.Z <= far + 0.05f && fb.Max.Y <= top + 4f) near = MathF.Max(near, fb.Max.Z);
-                        }
-                        if (far - near < 0.5f) continue;
-                        var edge = new Vector3(ChunkBuilder.GroundHalf, top, far);
-                        Func<bool> seen = () => Inside(camera.WorldToScreenPoint(edge)) || Inside(camera.WorldToScreenPoint(edge with { X = 0 }));
-                        // Owed before the runner reaches the far edge, as any hazard standing there; and, kept apart, before it must take off.
-                        Note(hurt, far, speed, "pit " + chunk.SceneObject.Name, seen, bands);
-                        Note((hurt, "take-off"), near, speed, "take-off " + chunk.SceneObject.Name, seen, takeOffs);
-                    }
-                    else
-                        Note(hurt, bounds.Min.Z, speed, hurt.SceneObject.Name + " " + chunk.SceneObject.Name,
-                            () => OnScreen(hurt.GetComponentsInChildren<ShapeRenderer>()), bands);
                 }
             }
             if (!float.IsPositiveInfinity(under)) street = under;

@@ -3,15 +3,6 @@ using System.Text;
 
 namespace Game.Tests.Camera;
 
-/// <summary>A test run by hand: skipped (and reported so) unless the environment variable is set.</summary>
-public sealed class ByHandFactAttribute : FactAttribute
-{
-    public ByHandFactAttribute(string variable)
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable))) Skip = $"by hand: set {variable}";
-    }
-}
-
 [Collection("Host")]
 public class SightTests
 {
@@ -52,7 +43,7 @@ public class SightTests
     /// By hand: the least lead per speed band, before and after, at each window shape, over five seeds of 240 s.
     /// DUST_SIGHT_TABLE=/tmp/sight.md dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Sight_table"
     /// </summary>
-    [ByHandFact("DUST_SIGHT_TABLE")]
+    [ByHandFact("DUST_SIGHT_TABLE", "the file to write the table to")]
     public void Sight_table_by_window_and_speed()
     {
         string path = Environment.GetEnvironmentVariable("DUST_SIGHT_TABLE")!;

@@ -3,7 +3,7 @@ using Engine;
 namespace Game.Tests.Content;
 
 /// <summary>How far one seeded run of the bot got.</summary>
-internal sealed record BotRun(int Seed, Kit Kit, float Seconds, float Distance, float Speed, string? Killer, int Hurts, bool Finished, int Gold = 0, int Intel = 0);
+internal sealed record BotRun(int Seed, Kit Kit, float Seconds, float Distance, float Speed, string? Killer, int Hurts, bool Finished, int Gold = 0, int Intel = 0, int Late = 0);
 
 /// <summary>
 /// A bot with perfect timing for a kit, playing whole seeded runs of the real running scene: for each chunk it
@@ -12,17 +12,26 @@ internal sealed record BotRun(int Seed, Kit Kit, float Seconds, float Distance, 
 /// trial's start line. Hosts share the engine's statics, so the searches run between runs, never during one:
 /// the chunks met are first foreseen by a run of the level alone, and a run that meets a chunk it has no
 /// plan for (a dash moves the level on, and may change a later draw) is played again once the plan is found.
+/// With a <see cref="Reaction"/> time it plays like a player who sees the level only as it comes: a press
+/// answers the nearest hazard the runner reaches within <see cref="AnswerWithin"/>, and waits until that
+/// hazard has been inside the camera's view for the reaction time (the plan's later presses wait with it).
 /// </summary>
 internal sealed class KitBot
 {
+    /// <summary>Seconds a hazard must have been on screen before a press may answer it (0: the plans' own timing).</summary>
+    public readonly float Reaction;
+    /// <summary>A press answers the nearest hazard the runner would reach within this many seconds at the run's speed.</summary>
+    public const float AnswerWithin = 0.8f;
+
     const float Frame = 1f / 60f;
     const string LevelOnly = "KitBotLevel";
 
     readonly Dictionary<string, LevelChunk> _templates;
     readonly Dictionary<(string Chunk, float Speed, Clock Clock, string Kit), List<Press>?> _plans = new();
 
-    public KitBot()
+    public KitBot(float reaction = 0f)
     {
+        Reaction = reaction;
         using (new HeadlessHost()) { }
         _templates = ChunkCatalogue.Chunks().ToDictionary(c => c.SceneObject.Name);
     }
@@ -138,8 +147,8 @@ internal sealed class KitBot
 
     (BotRun Run, List<(string, float, Clock)> Missing) PlayOnce(int seed, Kit kit, float seconds)
     {
-        using var host = Host(seed, kit, RunningSceneContent.Name);
-        host.LoadScene(RunningSceneContent.Name);
+        using var host = Host(seed, kit, SceneNames.RunningScene);
+        host.LoadScene(SceneNames.RunningScene);
         host.Step(Frame);
         var data = host.FindComponent<LocalRunningDataSource>()!;
         var generator = host.FindComponent<LevelGenerator>()!;
@@ -147,8 +156,9 @@ internal sealed class KitBot
         var seen = new HashSet<LevelChunk>();
         var pending = new List<(int Frame, string Key)>();
         var missing = new List<(string, float, Clock)>();
-        int hurts = 0;
+        int hurts = 0, late = 0;
         float last = health.CurrentValue;
+        var watch = new HazardWatch(host.FindComponent<Engine.Camera>()!);
         int frames = (int)(seconds / Frame);
         for (int f = 0; f < frames && !data.IsDead; f++)
         {
@@ -168,17 +178,39 @@ internal sealed class KitBot
                 Debug?.Invoke($"{f} {data.ElapsedRunTime:0.00}s arrive {name} z={chunk.Transform.Position.Z:0.0} speed {speed:0.00} plan {(plan is null ? "none" : string.Join(" ", plan))}");
             });
             if (missing.Count > 0) break;
+            if (Reaction > 0f && pending.Any(p => p.Frame == f) && Unseen(watch, data) is { } hazard)
+            {
+                // Not seen long enough to answer: the press, and the plan's presses after it, wait a frame.
+                for (int i = 0; i < pending.Count; i++) if (pending[i].Frame >= f) pending[i] = pending[i] with { Frame = pending[i].Frame + 1 };
+                late++;
+                Debug?.Invoke($"{f} waits for {hazard.What} (seen {(float.IsNaN(hazard.SeenAt) ? "not yet" : $"{data.ElapsedRunTime - hazard.SeenAt:0.00}s ago")})");
+            }
             foreach (var press in pending.Where(p => p.Frame == f)) { host.Input.KeyPress(press.Key); Debug?.Invoke($"{f} press {press.Key}"); }
             pending.RemoveAll(p => p.Frame <= f);
             host.Step(Frame);
+            if (Reaction > 0f) watch.Look(generator.ChunksToMove, data.ElapsedRunTime);
             if (health.CurrentValue < last) { hurts++; Debug?.Invoke($"{f} hurt hp={health.CurrentValue} {Where(generator)} runner y={host.FindComponent<Combatant>()!.Transform.Position.Y:0.00}"); }
             last = health.CurrentValue;
         }
         Assert.True(host.Log.Errors.Count == 0, $"seed {seed}, {kit}: " + string.Join("\n", host.Log.Errors.Take(3)));
         var run = new BotRun(seed, kit, data.ElapsedRunTime, data.Distance, TopSpeed(data.ElapsedRunTime),
-            data.IsDead ? SceneConstants.Instance.DeathMessage ?? "?" : null, hurts, !data.IsDead && missing.Count == 0, data.GoldAccrued, data.IntelAccrued);
+            data.IsDead ? SceneConstants.Instance.DeathMessage ?? "?" : null, hurts, !data.IsDead && missing.Count == 0, data.GoldAccrued, data.IntelAccrued, late);
         return (run, missing);
     }
+
+    // The hazard a press now would answer, if it has not been on screen for the reaction time yet.
+    HazardWatch.Seen? Unseen(HazardWatch watch, LocalRunningDataSource data)
+    {
+        float reach = RunnerFront + data.RunSpeed * AnswerWithin;
+        var answered = watch.Placed.FirstOrDefault(h => h.Contact > 0f && h.Approach < reach);
+        if (answered is null) return null;
+        return float.IsNaN(answered.SeenAt) || data.ElapsedRunTime - answered.SeenAt < Reaction - 1e-4f ? answered : null;
+    }
+
+    const float RunnerFront = 0.5f;
+
+    /// <summary>The head of the table for a bot with a reaction time: one more column, the frames its presses waited in all.</summary>
+    public static string ReactionTableHead => TableHead.Replace("| what ended the others |\n", "| what ended the others | frames waited |\n") + "---|";
 
     public const string TableHead =
         "| kit | time (median / worst) | distance (median / worst) | top speed (median / worst) | past speed 45 | to the end | hurts | gold (median / worst) | intel (median) | what ended the others |\n" +
@@ -188,14 +220,15 @@ internal sealed class KitBot
     /// A line of the bot table: median and worst of time, distance and speed reached, how many runs went to the
     /// end, the hurts taken in all, and what the runs earned (the skill routes are meant to pay).
     /// </summary>
-    public static string TableLine(Kit kit, IReadOnlyList<BotRun> runs)
+    public static string TableLine(Kit kit, IReadOnlyList<BotRun> runs, bool late = false)
     {
         static float Median(IEnumerable<float> xs) { var o = xs.OrderBy(x => x).ToList(); return o.Count % 2 == 1 ? o[o.Count / 2] : (o[o.Count / 2 - 1] + o[o.Count / 2]) / 2f; }
         int past45 = runs.Count(r => r.Seconds > 110f);
         return $"| {kit} | {Median(runs.Select(r => r.Seconds)):0} s / {runs.Min(r => r.Seconds):0} s | {Median(runs.Select(r => r.Distance)):0} / {runs.Min(r => r.Distance):0} | " +
                $"{Median(runs.Select(r => r.Speed)):0.#} / {runs.Min(r => r.Speed):0.#} | {past45} of {runs.Count} | {runs.Count(r => r.Finished)} | {runs.Sum(r => r.Hurts)} | " +
                $"{Median(runs.Select(r => (float)r.Gold)):0} / {runs.Min(r => r.Gold)} | {Median(runs.Select(r => (float)r.Intel)):0} | " +
-               string.Join(", ", runs.Where(r => r.Killer is not null).GroupBy(r => Killer(r.Killer!)).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} ×{g.Count()}")) + " |";
+               string.Join(", ", runs.Where(r => r.Killer is not null).GroupBy(r => Killer(r.Killer!)).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} ×{g.Count()}")) + " |" +
+               (late ? $" {runs.Sum(r => r.Late)} |" : "");
     }
 
     // "AxeGuard.Axe_Hall.LevelChunkGameSingleton" reads "AxeGuard in Axe_Hall"; a death without a killer is a fall.

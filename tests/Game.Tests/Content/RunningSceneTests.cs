@@ -13,13 +13,13 @@ public class RunningSceneTests
 
     private static HeadlessHost Boot(int seed, ShotHooks? shots, params string[] owned)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = RunningSceneContent.Name });
+        var host = new HeadlessHost(new HostOptions { Seed = seed, FirstScene = SceneNames.RunningScene });
         foreach (var id in owned) host.Settings.SetInt("CharacterUpgrade." + id, 1);
         // No lessons: they stop the run until someone taps.
         foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1), (CharacterUpgrade.Bash, 1), (CharacterUpgrade.Dash, 1) })
             host.Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
         GameBoot.Register(host, shots);
-        host.LoadScene(RunningSceneContent.Name);
+        host.LoadScene(SceneNames.RunningScene);
         host.Step(Frame);
         return host;
     }

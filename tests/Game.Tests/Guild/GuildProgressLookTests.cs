@@ -14,7 +14,7 @@ public class GuildProgressLookTests
         GameBoot.Register(host);
         host.Boot();
         host.Run(0.2f);
-        Helper.LoadScene("MainScreen", new TownSceneParameters { Screen = TownScreens.Guild });
+        Helper.LoadScene(SceneNames.MainScreen, new TownSceneParameters { Screen = TownScreens.Guild });
         host.Run(2.5f);
         host.Find("GuildMasterIcon")!.GetComponent<Button>()!.Press();
         host.Run(1.5f);

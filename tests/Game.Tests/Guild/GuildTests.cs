@@ -20,7 +20,7 @@ public class GuildTests
             GameBoot.Register(Host);
             Host.Boot();
             Host.Run(0.2f);
-            Helper.LoadScene("MainScreen", new TownSceneParameters { Screen = TownScreens.Guild });
+            Helper.LoadScene(SceneNames.MainScreen, new TownSceneParameters { Screen = TownScreens.Guild });
             Host.Run(2.5f);
             Guild = Host.FindComponent<GuildScreen_Manager>()!;
             Assert.True(Find("GuildScreenUI").ActiveInHierarchy);

@@ -9,7 +9,7 @@ static class RunHosts
 
     public static HeadlessHost Running(bool everyMove)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = RunningSceneContent.Name });
+        var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = SceneNames.RunningScene });
         GameBoot.Register(host);
         host.Boot();
         if (everyMove)
@@ -18,7 +18,7 @@ static class RunHosts
             ? new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1), (CharacterUpgrade.Dash, 1), (CharacterUpgrade.Bash, 1) }
             : new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1) };
         foreach (var (upgrade, level) in lessons) Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
-        host.LoadScene(RunningSceneContent.Name);
+        host.LoadScene(SceneNames.RunningScene);
         return host;
     }
 }

@@ -127,9 +127,19 @@ public class SeededRunTests
             string.Join("; ", runs.Select(r => $"seed {r.Seed}: {r.Seconds:0} s, speed {r.Speed:0}, {r.Killer ?? "alive"}")));
     }
 
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void A_bot_reacting_like_a_player_without_upgrades_runs_past_speed_45_on_every_seed()
+    {
+        var bot = new KitBot(reaction: 0.25f);
+        var runs = Enumerable.Range(1, 3).Select(seed => bot.Play(seed, Kit.JumpOnly, 125f)).ToList();
+        Assert.True(runs.All(r => r.Seconds > PastSpeed45),
+            string.Join("; ", runs.Select(r => $"seed {r.Seed}: {r.Seconds:0} s, speed {r.Speed:0}, {r.Killer ?? "alive"}, {r.Hurts} hurts, {r.Late} frames waited")));
+    }
+
     /// <summary>
-    /// By hand (a few minutes; one process per kit runs in parallel):
-    /// DUST_BOT_TABLE=/tmp/bot.md [DUST_BOT_KIT="Dash 1"] [DUST_BOT_SECONDS=360] dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Bot_table"
+    /// By hand (a few minutes; one process per kit runs in parallel; DUST_BOT_REACTION=0.25 for a player's reaction):
+    /// DUST_BOT_TABLE=/tmp/bot.md [DUST_BOT_KIT="Dash 1"] [DUST_BOT_SECONDS=360] [DUST_BOT_REACTION=0.25] dotnet test tests/Game.Tests -c Release --filter "FullyQualifiedName~Bot_table"
     /// </summary>
     [ByHandFact("DUST_BOT_TABLE", "a file to write the table to")]
     [Trait("Category", "Slow")]
@@ -139,13 +149,14 @@ public class SeededRunTests
         string? only = Environment.GetEnvironmentVariable("DUST_BOT_KIT");
         // Up to 60 at 180 s and down again past 48 by default; 360 s is the whole speed curve.
         float seconds = float.TryParse(Environment.GetEnvironmentVariable("DUST_BOT_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 240f;
-        var bot = new KitBot();
+        float reaction = float.TryParse(Environment.GetEnvironmentVariable("DUST_BOT_REACTION"), System.Globalization.CultureInfo.InvariantCulture, out var r) ? r : 0f;
+        var bot = new KitBot(reaction);
         var lines = new List<string>();
         foreach (var kit in Kit.All.Where(k => only is null || k.Name == only))
         {
             var runs = Enumerable.Range(1, 20).Select(seed => bot.Play(seed, kit, seconds)).ToList();
-            lines.Add(KitBot.TableLine(kit, runs));
-            File.AppendAllLines(path + ".runs", runs.Select(r => $"{kit} seed {r.Seed}: {r.Seconds:0.0}s {r.Distance:0}u speed {r.Speed:0.0} hurts {r.Hurts} gold {r.Gold} intel {r.Intel} {(r.Finished ? "to the end" : r.Killer)}"));
+            lines.Add(KitBot.TableLine(kit, runs, late: reaction > 0f));
+            File.AppendAllLines(path + ".runs", runs.Select(r => $"{kit} seed {r.Seed}: {r.Seconds:0.0}s {r.Distance:0}u speed {r.Speed:0.0} hurts {r.Hurts} gold {r.Gold} intel {r.Intel} waited {r.Late} {(r.Finished ? "to the end" : r.Killer)}"));
         }
         File.AppendAllLines(path, lines);
     }

@@ -10,11 +10,11 @@ public class TrackLineTests
     [Fact]
     public void What_the_runner_can_hit_stands_on_its_line_with_a_shadow_and_keeps_its_collider()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 2, FirstScene = RunningSceneContent.Name });
+        using var host = new HeadlessHost(new HostOptions { Seed = 2, FirstScene = SceneNames.RunningScene });
         foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1), (CharacterUpgrade.Bash, 1), (CharacterUpgrade.Dash, 1) })
             host.Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
         GameBoot.Register(host);
-        host.LoadScene(RunningSceneContent.Name);
+        host.LoadScene(SceneNames.RunningScene);
         host.Run(0.5f, 1f / 60);
 
         var obstacles = host.FindComponents<ColliderBase>()

@@ -35,6 +35,9 @@ public class AccessibilityMenuTests
     // each control of the page, what pressing it stores under which key
     public static TheoryData<string, string, int> Controls => new()
     {
+        { "GameSpeed80", GameSpeed.Key, 80 },
+        { "GameSpeed70", GameSpeed.Key, 70 },
+        { "GameSpeed100", GameSpeed.Key, 100 },
         { "HoldToRepeatToggle", HoldToRepeat.Key, 1 },
     };
 

@@ -89,6 +89,16 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void Keys_typed_quickly_into_a_menu_that_has_landed_all_act()
+    {
+        using var host = InTown();
+        Press(host, "escape", 0.35f);              // landed, its first button just taken
+        foreach (var key in new[] { "down", "down", "return" }) { host.Input.KeyPress(key); host.Run(2 * Dt, Dt); }
+        host.Run(0.3f, Dt);
+        Assert.True(host.Find("QuitDialog")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Quit_asks_first_with_the_focus_on_cancel()
     {
         using var host = InTown();

@@ -10,7 +10,7 @@ namespace Game.Tests.Quality;
 internal sealed class GameDriver : IDisposable
 {
     public const float Frame = 1f / 60f;
-    public const string Town = "MainScreen", Loading = "LoadingScene", Running = "RunningScene_Fork", Score = "ScoreScreen";
+    public const string Town = SceneNames.MainScreen, Loading = SceneNames.LoadingScene, Running = SceneNames.RunningScene, Score = SceneNames.ScoreScreen;
 
     public HeadlessHost Host { get; }
     public int Width { get; }

@@ -44,6 +44,10 @@ public class GhostAndShareTests : IDisposable
             Assert.Equal(at.X, ghost.Transform.Position.Y, 1);
             Assert.Contains("day's best", ghost.Readout!.Content);
         }
+        // gone with the run: the board shows neither the ghost nor its words
+        ReplayTests.PlayToTheDeath(game, 61, pause: false);
+        Assert.False(ghost.Figure!.ActiveSelf);
+        Assert.False(ghost.Readout!.SceneObject.ActiveSelf);
         // see-through and without a collider, so it meets nothing
         Assert.Empty(ghost.SceneObject.GetComponentsInChildren<Collider>(true));
         Assert.All(ghost.SceneObject.GetComponentsInChildren<ShapeRenderer>(true), r => Assert.True(r.Color.A < 0.5f, r.SceneObject.Name));

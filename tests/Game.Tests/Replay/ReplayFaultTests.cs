@@ -89,7 +89,7 @@ public class ReplayFaultTests : IDisposable
         var good = RecordOne(game);
         Assert.Null(good.WhyNotPlayable());
         Assert.NotEqual("unknown", SimulationVersion.Fingerprint);
-        var cases = new (string version, string fingerprint)[] { ("0.9.0", good.Fingerprint), (good.Version, "0123456789abcdef") };
+        var cases = new (string version, string fingerprint)[] { ("0.0.1-other", good.Fingerprint), (good.Version, "0123456789abcdef") };
         foreach (var (version, fingerprint) in cases)
         {
             var other = ReplayFile.TryRead(good.ToBytes(), out _)!;

@@ -35,13 +35,13 @@ public class HudFirstFrameTests
     [Fact]
     public void From_the_first_drawn_frame_the_bar_shows_the_runners_real_health_and_stays_on_its_panel()
     {
-        using var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = RunningSceneContent.Name });
+        using var host = new HeadlessHost(new HostOptions { Seed = 3, FirstScene = SceneNames.RunningScene });
         host.Settings.SetInt("CharacterUpgrade.Vigor.v1", 1);
         foreach (var (upgrade, level) in new[] { (CharacterUpgrade.Vigor, 0), (CharacterUpgrade.Vigor, 1) })
             host.Settings.SetInt(TutorialStatusRepository.Key(upgrade, (ushort)level), 0);
         GameBoot.Register(host);
         // the switch happens at the end of a frame, and that frame is drawn before anything of the new scene runs
-        host.LoadScene(RunningSceneContent.Name);
+        host.LoadScene(SceneNames.RunningScene);
         AssertTrueHealth(host, "the frame of the switch");
         for (int i = 0; i < 60; i++)
         {

@@ -142,7 +142,7 @@ public class RunFlowTests
         Assert.Equal(0f, s.Find("Healthbar").Transform.LocalScale.X, 3);
         Assert.Equal("RunTest", s.Host.ActiveScene!.Name);
         s.Seconds(4f);
-        Assert.Equal("MainScreen", s.Host.ActiveScene!.Name);
+        Assert.Equal(SceneNames.MainScreen, s.Host.ActiveScene!.Name);
         Assert.Equal(1f, Time.TimeScale);
         AssertTownScreen(s.Host, TownScreens.Town);
     }
@@ -252,7 +252,7 @@ public class RunFlowTests
         s.Seconds(3f);
         s.ButtonNamed(button).Press();
         s.Seconds(4f);
-        Assert.True("MainScreen" == s.Host.ActiveScene!.Name, string.Join("\n", s.Host.Log.Lines));
+        Assert.True(SceneNames.MainScreen == s.Host.ActiveScene!.Name, string.Join("\n", s.Host.Log.Lines));
         RunFlowTests.AssertTownScreen(s.Host, expected);
     }
 
@@ -289,7 +289,7 @@ public class RunFlowTests
     [Fact]
     public void In_the_game_s_running_scene_a_death_and_a_replay_start_a_fresh_run()
     {
-        using var host = new HeadlessHost(new HostOptions { FirstScene = RunningSceneContent.Name });
+        using var host = new HeadlessHost(new HostOptions { FirstScene = SceneNames.RunningScene });
         GameBoot.Register(host);
         host.Boot();
         host.Run(2f);

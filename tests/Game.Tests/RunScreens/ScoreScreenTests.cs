@@ -72,7 +72,7 @@ public class ScoreSceneTests
         host.Step(1f / 60);
         new SceneObject("Switcher").AddComponent<sceneswitcher>().GotoScoreScreen();
         host.Run(1.5f);
-        Assert.Equal("ScoreScreen", host.ActiveScene!.Name);
+        Assert.Equal(SceneNames.ScoreScreen, host.ActiveScene!.Name);
         return host;
     }
 
@@ -88,7 +88,7 @@ public class ScoreSceneTests
 
         host.Find("DrawersReplay")!.GetComponent<Button>()!.Press();
         host.Run(1f);
-        Assert.Equal("LoadingScene", host.ActiveScene!.Name);
+        Assert.Equal(SceneNames.LoadingScene, host.ActiveScene!.Name);
         Assert.Empty(host.Log.Errors);
     }
 

@@ -17,11 +17,10 @@ public class FlowTimingTests
 
     public FlowTimingTests(ITestOutputHelper output) => _out = output;
 
-    /// <summary>A player past the first lesson, with the process's one-time work (sounds, code) already done.</summary>
+    /// <summary>A player past the first lesson, with the process's one-time work (the sounds) already done.</summary>
     static GameDriver Boot(string? firstScene = null)
     {
         AudioContent.RenderAhead().Wait();
-        CodeWarmUp.Start().Wait();
         return GameDriver.Boot(firstScene: firstScene,
             store: s => s.SetInt(TutorialStatusRepository.Key(CharacterUpgrade.Vigor, 0), 0));
     }

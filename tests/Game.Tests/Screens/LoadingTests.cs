@@ -8,7 +8,7 @@ public class LoadingTests
         var host = new HeadlessHost(new HostOptions());
         GameBoot.Register(host);
         // the run itself is not under test here
-        host.RegisterScene("RunningScene_Fork", _ => new SceneObject("RunStandIn"));
+        host.RegisterScene(SceneNames.RunningScene, _ => new SceneObject("RunStandIn"));
         prepare?.Invoke(host.Settings);
         return host;
     }
@@ -21,7 +21,7 @@ public class LoadingTests
 
     static string OpenLoading(HeadlessHost host)
     {
-        host.LoadScene("LoadingScene");
+        host.LoadScene(SceneNames.LoadingScene);
         host.Step(1f / 60);
         return host.FindComponent<LoadingDataSource>()!.Tooltip;
     }
@@ -57,7 +57,7 @@ public class LoadingTests
     public void Missing_skills_are_greyed_and_the_load_starts_after_a_tenth_of_a_second()
     {
         using var host = Host();
-        host.LoadScene("LoadingScene");
+        host.LoadScene(SceneNames.LoadingScene);
         var source = host.FindComponent<LoadingDataSource>()!;
         host.Step(0.05f);
         Assert.True(source.IsInitialized);

@@ -37,7 +37,7 @@ public class TownTests
     public void The_title_plays_then_a_tap_opens_the_town()
     {
         using var host = Boot();
-        Assert.Equal("MainScreen", host.ActiveScene!.Name);
+        Assert.Equal(SceneNames.MainScreen, host.ActiveScene!.Name);
         var landing = host.Find("LandingScreenUIParent")!;
         host.Step(1f / 60);
         Assert.True(landing.ActiveInHierarchy, string.Join("\n", host.Log.Lines));
@@ -62,7 +62,7 @@ public class TownTests
     {
         using var host = Boot();
         host.Run(0.5f);
-        Helper.LoadScene("MainScreen", new TownSceneParameters { Screen = TownScreens.Guild });
+        Helper.LoadScene(SceneNames.MainScreen, new TownSceneParameters { Screen = TownScreens.Guild });
         host.Run(2.5f);
         Assert.True(host.Find("GuildScreenUI")!.ActiveInHierarchy, string.Join("\n", host.Log.Lines));
         Assert.False(host.Find("LandingScreenUIParent")!.ActiveInHierarchy);

@@ -104,6 +104,16 @@ public class WindowShapeTests
                 Faults.Add($"{screen}: {name} waits at {Show(r)}, partly on the {W}x{H} screen");
         }
 
+        /// <summary>The focus ring goes round a control's rect: what belongs to it must lie inside, not under the ring.</summary>
+        public void Encloses(string screen, string outer, string inner)
+        {
+            var o = Shown(outer); var i = Shown(inner);
+            if (o is null || i is null) { Faults.Add($"{screen}: {(o is null ? outer : inner)} is not shown"); return; }
+            var a = o.ScreenRect; var b = i.ScreenRect;
+            if (b.X < a.X || b.Y < a.Y || b.X + b.Width > a.X + a.Width || b.Y + b.Height > a.Y + a.Height)
+                Faults.Add($"{screen}: {inner} {Show(b)} sticks out of {outer} {Show(a)}, so the focus ring crosses it");
+        }
+
         public void Tap(string screen, string name, float settle = 1.5f)
         {
             if (!game.TapWhenReady(name, 6f)) Faults.Add($"{screen}: {name} could not be tapped");
@@ -156,6 +166,8 @@ public class WindowShapeTests
         walk.Tap("town", "TownMain_GuildButton", 2f);
         walk.Check("guild", "GuildScreenUI", ["GuildMasterNameplate", "RecruiterNameplate", "GuildMarker", "TownMarker", "CoinCounter"],
             [("GuildMasterNameplate", "SideTab"), ("CoinCounter", "GuildMasterIcon")]);
+        walk.Encloses("guild", "GuildMasterIcon", "GuildMasterNameplate");
+        walk.Encloses("guild", "RecruiterIcon", "RecruiterNameplate");
         walk.Tap("guild", "GuildMasterIcon", 2f);
         walk.Check("guild: advancements", "GuildScreenUI", ["AdvancementsTitle"], [("ExitUpgrade", "CoinCounter"), ("ExitUpgrade", "IntelCounter")]);
         walk.Tap("guild: advancements", "UpgradeMain_RunnerButton", 2f);
@@ -213,5 +225,37 @@ public class WindowShapeTests
         var sizes = string.Join(", ", walk.SmallestTextPx.Select(p => $"{p.Key} {p.Value:0.0}"));
         Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults) + "\nsmallest text (px): " + sizes);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+    }
+}
+
+[Collection("Host")]
+public class BoardArrivalTests
+{
+    [Fact]
+    public void The_boards_parts_never_jump_while_shown()
+    {
+        using var game = GameDriver.Boot(width: 1280, height: 720);
+        game.Host.LoadScene(GameDriver.Running);
+        Assert.True(game.WaitForScene(GameDriver.Running));
+        game.Seconds(3);
+        game.Host.FindComponent<LocalRunningDataSource>()!.RunnerStats[RunnerStat.Health].CurrentValue = 0;
+        var names = new[] { "MainBacking", "MainTitle", "BonusGoldCounter", "Drawers", "ExpVial", "DistancePlaque" };
+        var last = new Dictionary<string, Rect>();
+        var jumps = new List<string>();
+        for (int f = 0; f < 60 * 6; f++)
+        {
+            game.StepOnce();
+            foreach (var n in names)
+            {
+                var t = game.Host.FindComponents<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == n && r.SceneObject.ActiveInHierarchy);
+                if (t is null) { last.Remove(n); continue; }
+                var r = t.ScreenRect;
+                // a slide moves a few tens of pixels a frame here; a part shown at one place and then another jumps
+                if (last.TryGetValue(n, out var before) && MathF.Abs(r.X - before.X) > 80)
+                    jumps.Add($"frame {f}: {n} from x {before.X:0} to {r.X:0}");
+                last[n] = r;
+            }
+        }
+        Assert.True(jumps.Count == 0, string.Join("\n", jumps));
     }
 }

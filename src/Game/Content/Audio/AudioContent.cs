@@ -150,11 +150,29 @@ public static class AudioContent
         return list.ToArray();
     }
 
+    /// <summary>The run's tracks at the game speed set now (a slower game plays them at its own tempo).</summary>
     public static AudioClip[] RunTracks()
     {
+        int percent = GameSpeed.Percent;
+        AddRunTempo(percent);
         var list = new List<AudioClip>();
         for (int i = 0; i < RunMusicCount; i++)
-            if (Load(RunMusicPath(i)) is { } clip) list.Add(clip);
+            if (Load(RunMusicPath(i, percent)) is { } clip) list.Add(clip);
         return list.ToArray();
+    }
+
+    public static string RunMusicPath(int index, int percent) => percent == GameSpeed.Full ? RunMusicPath(index) : RunMusicPath(index) + "@" + percent;
+
+    /// <summary>Registers the run's tracks slowed to <paramref name="percent"/> of their tempo, the pitch kept.</summary>
+    public static void AddRunTempo(int percent)
+    {
+        if (percent == GameSpeed.Full) return;
+        for (int i = 0; i < RunMusicCount; i++)
+        {
+            var path = RunMusicPath(i, percent);
+            if (Resources.Exists(path)) continue;
+            var style = MusicBank.Run[i] with { Bpm = MusicBank.Run[i].Bpm * percent / 100f };
+            Add(path, () => MusicBank.Render(style));
+        }
     }
 }

@@ -31,7 +31,9 @@ public static class GuildLayerContent
         var stageRect = Ui.Rect(stage);
         var recruiterRect = Ui.Rect(recruiter);
         var masterRect = Ui.Rect(master);
-        float y = recruiterRect.AnchoredPosition.Y;
+        // the buttons' centres sit off the figures' by the plates they take in
+        var recruiterOff = recruiterRect.AnchoredPosition - new Vector2(RecruiterX, 0);
+        var masterOff = masterRect.AnchoredPosition - new Vector2(MasterX, 0);
         var deckRect = Ui.Rect(deck);
         var closeRect = Ui.Rect(close);
         Ui.OnShape(stage, canvas =>
@@ -42,8 +44,8 @@ public static class GuildLayerContent
             deckRect.AnchoredPosition = shift;
             closeRect.AnchoredPosition = ClosePlace + shift;
             // standing, the two stand apart at the stage's sides, clear of the window between them
-            recruiterRect.AnchoredPosition = new Vector2(standing ? 200 : RecruiterX, y);
-            masterRect.AnchoredPosition = new Vector2(standing ? -280 : MasterX, y);
+            recruiterRect.AnchoredPosition = new Vector2(standing ? 200 : RecruiterX, 0) + recruiterOff;
+            masterRect.AnchoredPosition = new Vector2(standing ? -280 : MasterX, 0) + masterOff;
         });
     }
 
@@ -158,18 +160,24 @@ public static class GuildLayerContent
 
     static Button Figure(SceneObject root, string name, Vector2 anchor, Vector2 pos, Vector2 size, Action<SceneObject> draw, string plateName, string title, string role, Vector2 platePos, Action onClick)
     {
-        // the button reaches down past the name plate, so the focus ring goes round the plate, not through it
-        const float below = 80f;
-        var img = Ui.Panel(name, root, anchor, pos - new Vector2(0, below / 2), size + new Vector2(0, below), Color.Clear, ImageShape.Rect);
+        // the button is the figure and its name plate together, with a margin, so the focus ring goes round
+        // the plate rather than through it
+        var plateSize = new Vector2(320, 110);
+        const float margin = 10f;
+        float minX = MathF.Min(-size.X / 2, platePos.X - plateSize.X / 2 - margin), maxX = MathF.Max(size.X / 2, platePos.X + plateSize.X / 2 + margin);
+        float minY = MathF.Min(-size.Y / 2, platePos.Y - plateSize.Y / 2 - margin), maxY = size.Y / 2;
+        var centre = new Vector2((minX + maxX) / 2, (minY + maxY) / 2);
+        var buttonSize = new Vector2(maxX - minX, maxY - minY);
+        var img = Ui.Panel(name, root, anchor, pos + centre, buttonSize, Color.Clear, ImageShape.Rect);
         var button = img.SceneObject.AddComponent<Button>(b => { b.TargetGraphic = img; b.HighlightedColor = Color.White; b.PressedColor = Color.White; });
         button.OnClick.AddListener(onClick);
         var body = Ui.Stretch("Figure", img.SceneObject);
-        Ui.Rect(body).SizeDelta = new Vector2(0, -below);
-        Ui.Rect(body).AnchoredPosition = new Vector2(0, below / 2);
-        platePos += new Vector2(0, below / 2);
+        Ui.Rect(body).SizeDelta = size - buttonSize;
+        Ui.Rect(body).AnchoredPosition = -centre;
+        platePos -= centre;
         body.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
         draw(body);
-        var plate = Ui.Panel(plateName, img.SceneObject, Ui.Center, platePos, new Vector2(320, 110), Palette.DarkWood, radius: 22, border: Palette.Gold, borderWidth: 5);
+        var plate = Ui.Panel(plateName, img.SceneObject, Ui.Center, platePos, plateSize, Palette.DarkWood, radius: 22, border: Palette.Gold, borderWidth: 5);
         plate.RaycastTarget = false;
         Ui.Label("Name", plate.SceneObject, title, 36, Palette.Gold, Ui.Center, new Vector2(0, 20), new Vector2(300, 48), bold: true);
         Ui.Label("Role", plate.SceneObject, role, 28, Palette.Cream, Ui.Center, new Vector2(0, -26), new Vector2(300, 40));

@@ -343,9 +343,12 @@ public sealed class ChunkBuilder
         bool axe = kind == GuardKind.AxeGuard;
         var guard = Node(axe ? "AxeGuard" : "Swordsman", T, new Vector3(0, top, z));
         var box = guard.AddComponent<BoxCollider>();
-        float h = axe ? 2.6f : 2.2f;
-        box.Size = new Vector3(TrackHalf * 2, h, axe ? 1.4f : 1.2f);
-        box.Center = new Vector3(0, h / 2, 0);
+        // It hurts up to its shoulders: its head is narrower than its box, and the box's corners beside it were air.
+        float h = axe ? 2.1f : 1.75f;
+        // Its front reaches its weapon arm; behind, only as far as its back is drawn.
+        float front = axe ? 0.7f : 0.6f, back = axe ? 0.5f : 0.4f;
+        box.Size = new Vector3(TrackHalf * 2, h, front + back);
+        box.Center = new Vector3(0, h / 2, (back - front) / 2);
         var facing = Node("Figure", guard.Transform, Vector3.Zero);
         facing.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var rig = Node("Rig", facing.Transform, Vector3.Zero);
@@ -360,13 +363,21 @@ public sealed class ChunkBuilder
         });
     }
 
+    // Half the side-on width of a drawn spike (a 0.22 square turned 45 degrees).
+    const float SpikeHalf = 0.156f;
+
     /// <summary>A spiked beam hanging from ropes, hurting whoever runs or jumps into it (bottom to top, in y).</summary>
     public DamageCollider HangingSpikes(float from, float to, float bottom, float top, float damage = 5f, bool ropes = true)
     {
         float z0 = from, z1 = to;
         float len = z1 - z0, h = top - bottom;
         var spikes = Node("HangingSpikes", T, new Vector3(0, (bottom + top) / 2, (z0 + z1) / 2));
-        spikes.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, h, len);
+        // It hurts from its first drawn spike to its last (the beam's ends hang past them).
+        float spikesFrom = -len / 2 + 0.4f - SpikeHalf, spikesTo = spikesFrom + 2 * SpikeHalf;
+        for (float z = -len / 2 + 0.4f; z < len / 2; z += 0.8f) spikesTo = z + SpikeHalf;
+        var box = spikes.AddComponent<BoxCollider>();
+        box.Size = new Vector3(TrackHalf * 2, h, spikesTo - spikesFrom);
+        box.Center = new Vector3(0, 0, (spikesFrom + spikesTo) / 2);
         var st = spikes.Transform;
         Shape("Beam", st, ShapeKind.Box, new Vector3(0, h / 2 - 0.4f, 0), new Vector3(5.2f, 0.8f, len), Palette.DarkWood);
         Shape("Body", st, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(4.2f, MathF.Max(0.2f, h - 1.3f), len * 0.85f), LevelColors.Plank);
@@ -401,7 +412,10 @@ public sealed class ChunkBuilder
     {
         float z = at;
         var thorns = Node("Thorns", T, new Vector3(0, top + 0.6f, z));
-        thorns.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, 1.2f, 1.2f);
+        // It hurts where its stem is drawn, up to the stem's top (its arms' ends and the box's corners around them are air).
+        var box = thorns.AddComponent<BoxCollider>();
+        box.Size = new Vector3(TrackHalf * 2, 1.4f, 0.55f);
+        box.Center = new Vector3(0, 0.1f, 0);
         var tt = thorns.Transform;
         var green = Color.FromHex("#5f8f3e");
         Shape("Stem", tt, ShapeKind.Capsule, new Vector3(0, 0.1f, 0), new Vector3(0.55f, 1.4f, 0.55f), green);

@@ -58,6 +58,7 @@ public static class RunDistanceContent
         // The chime is made on its first play (once a process): made with the board, not when a new best is
         // shown, which may come while the next run is already going.
         Resources.Load<AudioClip>(RecordSounds.NewBest);
+        AssistMarkText.AddToPlaque(go);
 
         return go.AddComponent<DistancePlaque>(p =>
         {
@@ -119,7 +120,20 @@ public class DistancePlaque : Behaviour
     public override void OnEnable()
     {
         if (Stamp is not null) { Stamp.Transform.DoKill(); Stamp.Transform.LocalScale = Vector3.Zero; }
+        // the figures are in the store already: the first frame drawn shows them, not "0 m"
+        Write();
         StartPooledCoroutine(Fill());
+    }
+
+    (int distance, int best, RunRecordsModel records) Write()
+    {
+        var match = new LastMatchRepository().Load();
+        var records = new RunRecordsRepository().Load();
+        int distance = Math.Max(0, match.Distance);
+        int best = Math.Max(records.BestDistance, distance);
+        if (RunDistance is not null) RunDistance.Content = Metres(distance);
+        if (BestDistance is not null) BestDistance.Content = Metres(best);
+        return (distance, best, records);
     }
 
     // shown at every death: the routine's record and its wait are reused
@@ -130,12 +144,7 @@ public class DistancePlaque : Behaviour
         if (MatchSource is not null) yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
         // a frame later: the screens put back the board's recorded layout when it is shown
         yield return null;
-        var match = new LastMatchRepository().Load();
-        var records = new RunRecordsRepository().Load();
-        int distance = Math.Max(0, match.Distance);
-        int best = Math.Max(records.BestDistance, distance);
-        if (RunDistance is not null) RunDistance.Content = Metres(distance);
-        if (BestDistance is not null) BestDistance.Content = Metres(best);
+        var (distance, best, records) = Write();
         // back from watching the run, it is no news
         ShowsNewBest = records.LastRunWasNewBest && distance == records.BestDistance && distance > 0 && !ReplayPlayback.BoardSeen;
         if (ToBeat is not null) ToBeat.Content = ShowsNewBest || best <= distance ? "" : Metres(best - distance) + " short";

@@ -8,7 +8,6 @@ using Engine;
 /// </summary>
 public static class RunningSceneContent
 {
-    public const string Name = SceneNames.RunningScene;
     /// <summary>The tag of the world objects the run flow shows and hides.</summary>
     public const string WorldTag = "RunningScene";
     public const string PlayerTag = "Player";
@@ -20,6 +19,7 @@ public static class RunningSceneContent
     {
         var services = new SceneObject("RunningServices");
         var data = services.AddComponent<LocalRunningDataSource>();
+        services.AddComponent<RunPace>();
         if (shots?.RunStartSeconds is { } seconds) services.AddComponent<ShotRunClock>(c => { c.Data = data; c.Seconds = seconds; });
         SceneAudio.AddRunAudio();
 
@@ -114,23 +114,56 @@ public static class RunningSceneContent
     }
 }
 
-/// <summary>Keeps the runner's shadow on the floor it stands over while the runner jumps.</summary>
+/// <summary>
+/// Lays the runner's shadow on the walking surface straight below it (a floor's top, or a slope where it is
+/// under the runner) at every moment of a jump, smaller the higher the runner is over it; over a pit
+/// there is nothing to fall on, and no shadow.
+/// </summary>
 public class GroundShadow : Behaviour, ILateUpdatable
 {
     public Transform? Runner;
-    Combatant? _combatant;
-    float _floorY;
+    /// <summary>How far below the runner a surface is looked for.</summary>
+    public const float Reach = 60f;
+    readonly Collider[] _found = new Collider[64];
+    ShapeRenderer? _shape;
 
     public override void LateUpdate()
     {
         if (Runner is null) return;
-        _combatant ??= Runner.SceneObject.GetComponent<Combatant>();
-        var platform = _combatant?.CurrentPlatform;
-        if (platform.IsAlive()) _floorY = Runner.Position.Y;
         var p = Runner.Position;
-        float above = MathF.Max(0f, p.Y - _floorY);
-        Transform.Position = new Vector3(p.X, MathF.Min(_floorY, p.Y) + 0.03f, p.Z);
+        _shape ??= GetComponent<ShapeRenderer>();
+        float? below = SurfaceBelow(p, _found);
+        if (_shape is not null) _shape.Enabled = below is not null;
+        if (below is not float floorY) return;
+        float above = MathF.Max(0f, p.Y - floorY);
+        Transform.Position = new Vector3(p.X, floorY + 0.03f, p.Z);
         float s = Math.Clamp(1.1f - above * 0.08f, 0.35f, 1.1f);
         Transform.LocalScale = new Vector3(s, 1, s);
+    }
+
+    /// <summary>The height of the highest walking surface at or below <paramref name="at"/>, straight down; null over a pit.</summary>
+    public static float? SurfaceBelow(Vector3 at, Collider[] scratch)
+    {
+        // A thin column under the runner's middle, from a little over its feet (it may stand a hair into a floor).
+        const float over = 0.1f;
+        var column = new Bounds(new Vector3(at.X, at.Y + over - Reach / 2f, at.Z), new Vector3(0.02f, Reach, 0.02f));
+        int n = Physics.OverlapBounds(column, scratch);
+        float best = float.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            var collider = scratch[i];
+            float top;
+            if (collider.GetComponent<RampCollider>() is { } ramp && ramp._beginningPoint is not null && ramp._endingPoint is not null)
+            {
+                var a = ramp._beginningPoint.Position;
+                var b = ramp._endingPoint.Position;
+                float t = MathF.Abs(b.Z - a.Z) < 1e-4f ? 0f : Math.Clamp((at.Z - a.Z) / (b.Z - a.Z), 0f, 1f);
+                top = a.Y + (b.Y - a.Y) * t;
+            }
+            else if (collider.GetComponent<FloorCollider>() is not null) top = collider.Bounds.Max.Y;
+            else continue;
+            if (top <= at.Y + over && top > best) best = top;
+        }
+        return float.IsNegativeInfinity(best) ? null : best;
     }
 }

@@ -4,7 +4,6 @@ using Engine;
 /// <summary>"LoadingScene": the flying LOADING title, the four swipes, a tip and the progress bar.</summary>
 public static class LoadingSceneContent
 {
-    public const string Name = SceneNames.LoadingScene;
 
     public static void Build(Scene scene)
     {

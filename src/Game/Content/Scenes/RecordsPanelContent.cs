@@ -46,6 +46,7 @@ public static class RecordsPanelContent
         var none = Ui.Label("NoDeaths", go, "No runs yet. The desert keeps count.", 34, Palette.Wood, Ui.Center, new Vector2(310, 150), new Vector2(520, 120), TextAnchor.UpperLeft);
 
         DailyContent.BuildRecords(go, new Vector2(310, -200), new Vector2(540, 190));
+        AssistedBestLine.AddToCard(go);
 
         var panel = go.AddComponent<RecordsPanel>(p =>
         {

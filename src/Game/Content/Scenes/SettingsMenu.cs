@@ -97,6 +97,7 @@ public static class SettingsMenu
         // resting place is the centre; it waits below the screen until opened
         menu.SceneObject.AddComponent<ParkBelow>();
         AccessibilityMenu.Build(canvas);
+        AssistOffer.Build(canvas, town);
         if (canvas.Transform.Find("AccessibilityPage/AccessibilityMenu") is RectTransform page) page.FitInto = page.SizeDelta + new Vector2(80, 80);
         // standing, the page's button goes above Done, in the column
         Ui.OnShape(access.SceneObject, c => access.AnchoredPosition = Ui.IsPortrait(c) ? PortraitAccessPlace : AccessPlace);

@@ -4,7 +4,6 @@ using Engine;
 /// <summary>"MainScreen": the town hub with its title, town layer, guild layer and settings menu.</summary>
 public static class TownScene
 {
-    public const string Name = SceneNames.MainScreen;
 
     /// <param name="buildGuild">the guild layer's builder, given the layer's root and the town; without one
     /// the layer is a placeholder</param>

@@ -3,7 +3,6 @@ using Engine;
 /// <summary>"ScoreScreen": the last match's board on its own, reached from the town's "Last Run" button.</summary>
 public static class ScoreSceneContent
 {
-    public const string Name = SceneNames.ScoreScreen;
 
     public static void Build(Scene scene)
     {
@@ -32,6 +31,8 @@ public static class ScoreSceneContent
         // there is no run here to restart in place: the manager starts one through the loading scene
         board.ReplayButton.OnClick.AddListener(manager.goToRunningScreen);
         board.BonusGoldCounter.SetActive(false);
+        // a look back: the run's gold is in the purse already
+        if (board.MainBacking.GetComponentInChildren<PurseCountUp>(true) is { } purse) { purse.CountsUp = false; purse.ShowPurse(); }
 
         // the run's own record (its chunks, what ended it) stayed in the running scene
         board.MainTitle.Transform.Find("TitleText")!.SceneObject.GetComponent<Text>()!.Content = "LAST RUN";

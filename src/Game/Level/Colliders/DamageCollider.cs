@@ -1,3 +1,4 @@
+using Engine;
 // An obstacle or guard that hurts the runner once in the life of its chunk instance.
 public class DamageCollider : ColliderBase, Engine.IStartable
 {
@@ -8,6 +9,9 @@ public class DamageCollider : ColliderBase, Engine.IStartable
 
     // an obstacle or a guard stands where its chunk put it (a guard's figure moves, its box does not)
     public DamageCollider() => PlaceInChunk = Placement.Fixed;
+
+    // Only the runner's hurt box is hurt: the probe under its feet only keeps it on floors.
+    public override bool CollidesWith(Combatant combatant, Bounds bounds) => base.CollidesWith(combatant, CollisionController.HurtBox(bounds));
 
     public override void OnCollideStart(Combatant combatant)
     {

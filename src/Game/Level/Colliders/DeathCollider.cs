@@ -37,8 +37,9 @@ public class DeathCollider : SingularColliderBase, ICollisionHandler, ITriggerHa
         _contact.Forget();
     }
 
+    // Only the runner's hurt box kills: the probe under its feet only keeps it on floors.
     public override bool CollidesWith(Combatant combatant, Bounds bounds)
-        => _colliding && base.CollidesWith(combatant, bounds);
+        => _colliding && Swept(combatant, bounds, CollisionController.FloorProbe);
 
     public override void OnTriggerEnter(Collider other) => _contact.Started(other);
     public override void OnTriggerExit(Collider other) => _contact.Ended(other);

@@ -8,14 +8,18 @@ public abstract class SingularColliderBase : ColliderBase, IStartable
     protected SingularColliderBase() => PlaceInChunk = Placement.Fixed;
 
     // Swept test: the runner's span between last frame's captured bounds and this frame's.
-    public override bool CollidesWith(Combatant combatant, Bounds bounds)
+    public override bool CollidesWith(Combatant combatant, Bounds bounds) => Swept(combatant, bounds, 0f);
+
+    /// <summary>The swept test with the runner's box starting <paramref name="raiseBottom"/> above its bottom (its hurt box).</summary>
+    protected bool Swept(Combatant combatant, Bounds bounds, float raiseBottom)
     {
         var last = combatant.lastBoundsPositions;
         var own = Collider.Bounds;
         var bMin = bounds.Min; var bMax = bounds.Max;
         var cMin = own.Min; var cMax = own.Max;
+        bMin.Y += raiseBottom;
 
-        float lo = MathF.Min(bMin.Y, last.MinY);
+        float lo = MathF.Min(bMin.Y, last.MinY + raiseBottom);
         float hi = MathF.Max(bMax.Y, last.MaxY);
         float cLo = cMin.Y, cHi = cMax.Y;
         bool vertical = (lo <= cLo && hi >= cHi) || (lo > cLo && lo < cHi) || (hi < cHi && hi > cLo);

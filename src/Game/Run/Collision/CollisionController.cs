@@ -93,6 +93,25 @@ public class CollisionController
         return count;
     }
 
+    /// <summary>
+    /// How far the runner's box reaches below its feet: that quarter keeps it on the floor it walks (the floors'
+    /// swept test), and no hazard hurts it there.
+    /// </summary>
+    public const float FloorProbe = 0.25f;
+
+    /// <summary>How far the runner's drawn back stays inside its box (only its scarf's tail reaches the box's back).</summary>
+    public const float BackInside = 0.15f;
+
+    /// <summary>The runner's hurt box: its box without the floor probe under its feet, and its back where it is drawn.</summary>
+    public static Bounds HurtBox(Bounds body)
+    {
+        var min = body.Min;
+        min.Y = MathF.Min(body.Max.Y, min.Y + FloorProbe);
+        min.Z = MathF.Min(body.Max.Z, min.Z + BackInside);
+        body.SetMinMax(min, body.Max);
+        return body;
+    }
+
     private Bounds GetBounds(Vector3? distanceToExpandBy = null)
     {
         var bounds = _combatant.GetBounds();

@@ -49,20 +49,16 @@ public static partial class Helper
     }
 }
 
-/// <summary>Scene switches wired to buttons.</summary>
+/// <summary>Scene switches wired to buttons (the flow itself is <see cref="Flow"/>).</summary>
 public class sceneswitcher : Behaviour
 {
-    public void GotoGameScreen() => SceneManager.LoadScene(SceneNames.LoadingScene);
+    public void GotoGameScreen() => Flow.ToRun();
 
-    public SceneLoadOperation GotoRunScreen() => SceneManager.LoadSceneAsync(SceneNames.RunningScene);
+    public SceneLoadOperation GotoRunScreen() => Flow.LoadRun();
 
-    public void GotoMainScreen() => SceneManager.LoadScene(SceneNames.MainScreen);
+    public void GotoMainScreen() => Flow.ToTown();
 
-    public void GotoScoreScreen()
-    {
-        Helper.DeactivateChunkPool();
-        SceneManager.LoadScene(SceneNames.ScoreScreen);
-    }
+    public void GotoScoreScreen() => Flow.ToScoreScreen();
 }
 
 public static partial class Helper
@@ -84,7 +80,7 @@ public class Button_SceneMove : Behaviour, IStartable
         _button?.OnClick.AddListener(ChangeScene);
     }
 
-    public void ChangeScene() => SceneManager.LoadScene(SceneName);
+    public void ChangeScene() => Flow.To(SceneName);
 }
 
 /// <summary>Runs its handlers, in the order they were added, when the scene goes away.</summary>

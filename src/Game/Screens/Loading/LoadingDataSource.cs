@@ -111,7 +111,7 @@ public class LoadingDataSource : DataSource, IStartable, IUpdatable
     IEnumerator Load()
     {
         yield return new WaitForSeconds(0.1f);
-        _asyncOp = SceneManager.LoadSceneAsync(SceneNames.RunningScene);
+        _asyncOp = Flow.LoadRun();
         // the load works from now on; only the switch waits for the tip
         _asyncOp.AllowSceneActivation = MayLeave;
     }

@@ -4,8 +4,8 @@ using Engine;
 /// <summary>
 /// What the loading screen's background load of the run really does before the running scene is built:
 /// the chunk catalogue, the tutorial pieces and the pool of chunk copies, a part a frame; the run's music and
-/// sounds, which a worker renders, and the run's code, which a worker compiles (the frames keep coming while
-/// they do). The build that follows finds all of it done.
+/// sounds, which a worker renders (the frames keep coming while it does). The build that follows finds all of
+/// it done. (The code itself comes compiled: the desktop build is ReadyToRun.)
 /// </summary>
 public static class RunScenePreparation
 {
@@ -16,7 +16,6 @@ public static class RunScenePreparation
     {
         float started = Time.UnscaledTime;
         var sounds = AudioContent.RenderAhead();
-        var code = CodeWarmUp.Start();
         foreach (var done in ChunkCatalogue.BuildInSteps()) yield return 0.4f * done;
         yield return 0.4f;
         TutorialPieces.Jump();
@@ -39,10 +38,10 @@ public static class RunScenePreparation
             while (next < chunks.Length && Stopwatch.GetElapsedTime(began).TotalMilliseconds < SliceMilliseconds);
             yield return 0.5f + 0.3f * next / chunks.Length;
         }
-        // A frame gives the workers a little of its time: a host that steps faster than real time (a test, a
+        // A frame gives the worker a little of its time: a host that steps faster than real time (a test, a
         // bot) still sees the work end within about twice its real length, and a window keeps drawing. The
         // wait never outlasts the tip's minimum: on a machine that slow, the build finishes what is left.
-        var workers = Task.WhenAll(sounds, code);
+        var workers = sounds;
         while (!workers.IsCompleted && Time.UnscaledTime - started < LoadingDataSource.MinimumSeconds)
         {
             workers.Wait(WaitSlice());

@@ -254,6 +254,9 @@ public class RunningSceneMasterController : Behaviour, IStartable
         rectTransformSaver(ScoreScreenUI, screenChildrenScore, screenChildrenTransformScore);
         sceneObjectSwitch(false);
 
+        // the bonus shows only when it slides in, after the board has landed (shown now, it rode up with the
+        // board at its place and then jumped aside to start its slide)
+        BonusGoldCounter?.SetActive(false);
         PlaySlideFromY(MainBacking, -1200, 0.4f, 0, Ease.InOutCubic);
         if (RectOf(MainTitle) is { } title) title.AnchoredPosition = new Vector2(42, 140);
         PlaySlideFromY(MainTitle, 600, 0.4f, 0.2f, Ease.OutBack);
@@ -301,7 +304,8 @@ public class RunningSceneMasterController : Behaviour, IStartable
         if (isEnter)
         {
             if (RectOf(panel) is { } rt) { rt.DoKill(); rt.AnchoredPosition = new Vector2(670, 0); }
-            PlaySlideFromX(panel, -450, 0.3f, 0.4f, Ease.OutBack);
+            // sliding from the start: a delay would hold it in view at the slide's far end first
+            PlaySlideFromX(panel, -450, 0.3f, 0f, Ease.OutBack);
         }
         else PlayMoveBy(panel, new Vector3(450, 0, 0), 0.3f, 0, Ease.InQuad, doneTold: HideObject);
     }
@@ -344,11 +348,7 @@ public class RunningSceneMasterController : Behaviour, IStartable
                 break;
             case SceneType.TownScreen:
             case SceneType.GuildScreen:
-                Helper.DeactivateChunkPool();
-                Helper.LoadScene(TownScene.Name, new TownSceneParameters
-                {
-                    Screen = scene == SceneType.TownScreen ? TownScreens.Town : TownScreens.Guild,
-                });
+                Flow.ToTown(scene == SceneType.TownScreen ? TownScreens.Town : TownScreens.Guild, leavingRun: true);
                 break;
             default:
                 throw new NotSupportedException("Unknown scene type " + scene + ".");

@@ -161,18 +161,37 @@ public class PurseCountUp : Behaviour
     public LocalMatchResultDataSource? MatchSource;
     public SlidingNumbers? Numbers;
     public float Delay = 1.2f, Seconds = 1.5f;
+    /// <summary>
+    /// Off for a look back at the last run from the town: its gold is in the purse already, so the purse is
+    /// shown as it stands, as the town showed it, not counted up again.
+    /// </summary>
+    public bool CountsUp = true;
 
     // shown at every death: the routine's record and its wait are reused
     WaitUntil? _ready;
     WaitForSeconds? _delay;
 
-    public override void OnEnable() => StartPooledCoroutine(CountUp());
+    public override void OnEnable()
+    {
+        if (CountsUp) StartPooledCoroutine(CountUp());
+        else ShowPurse();
+    }
+
+    /// <summary>The purse as the store has it now, at once.</summary>
+    public void ShowPurse()
+    {
+        if (Numbers?.numberText is null) return;
+        int now = Math.Max(0, new PlayerStateRepository().Load().Gold);
+        Numbers.numberText.Content = now.ToString("N0", CultureInfo.CurrentCulture);
+        Numbers.desiredNumber = Numbers.currentNumber = Numbers.initialNumber = now;
+    }
 
     System.Collections.IEnumerator CountUp()
     {
         if (MatchSource is null || Numbers?.numberText is null) yield break;
         var source = MatchSource;
         yield return _ready ??= new WaitUntil(() => MatchSource?.IsInitialized ?? true);
+        if (!CountsUp) { ShowPurse(); yield break; }
         int before = Math.Max(0, source.GoldBeforeTheRun), after = Math.Max(0, source.GoldPlayerNowHasInTotal);
         // back from watching the run: its gold was counted when it ended
         if (ReplayPlayback.BoardSeen) before = after;

@@ -87,8 +87,7 @@ public class RunningScreen_Manager : Behaviour
         MoveBy(PauseButton, new Vector3(-300, 0, 0), 0.3f, 0, Ease.OutBack, true);
         void Leave()
         {
-            Helper.DeactivateChunkPool();
-            Helper.LoadScene(TownScene.Name, new TownSceneParameters { Screen = TownScreens.Town });
+            Flow.ToTown(TownScreens.Town, leavingRun: true);
         }
         if (Fader is not null)
         {

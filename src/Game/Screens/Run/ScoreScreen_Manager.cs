@@ -40,7 +40,7 @@ public class ScoreScreen_Manager : Behaviour
                 // place and the screen would stay black: start a run the way the town does.
                 if (EngineObject.FindObjectOfType<LocalRunningDataSource>(true) is null)
                 {
-                    SceneManager.LoadScene(LoadingSceneContent.Name);
+                    Flow.ToRun();
                     return;
                 }
                 RunningSceneMasterController.RaiseReload();
@@ -48,10 +48,7 @@ public class ScoreScreen_Manager : Behaviour
                 break;
             case Scene.TownScreen:
             case Scene.GuildScreen:
-                Helper.LoadScene(TownScene.Name, new TownSceneParameters
-                {
-                    Screen = scene == Scene.TownScreen ? TownScreens.Town : TownScreens.Guild,
-                });
+                Flow.ToTown(scene == Scene.TownScreen ? TownScreens.Town : TownScreens.Guild);
                 break;
             default:
                 throw new NotSupportedException("Unknown scene " + scene + ".");

@@ -14,6 +14,9 @@ public static class AccessibilityMenu
     /// <summary>The rows, top to bottom; each adds itself to the open page.</summary>
     static readonly List<Action<SceneObject, float>> Rows = new()
     {
+        (page, y) => Choice(page, "GameSpeed", "Game speed", GameSpeed.Key, GameSpeed.Full, GameSpeed.Choices, GameSpeed.Label, new Vector2(0, y),
+            v => { AudioContent.AddRunTempo(v); AudioContent.RenderAhead(); }),
+        (page, y) => Note(page, "GameSpeedNote", "The whole run slows alike. Slower runs are marked and keep bests of their own.", new Vector2(0, y + 14)),
         (page, y) => Switch(page, "HoldToRepeat", "Hold jump to jump on every landing", HoldToRepeat.Key, new Vector2(0, y)),
         (page, y) => Switch(page, "GhostSwitch", "Show the ghost of the day's best (and of a race)", GhostRunner.SettingKey, new Vector2(0, y), byDefault: true),
     };
@@ -45,6 +48,10 @@ public static class AccessibilityMenu
             page?.SetActive(true);
         }, fontSize: 36);
 
+    /// <summary>A line of explanation under the row above it.</summary>
+    public static Text Note(SceneObject parent, string name, string text, Vector2 pos)
+        => Ui.Label(name, parent, text, 30, Palette.Wood, Ui.Center, pos, new Vector2(1300, 50), TextAnchor.MiddleLeft);
+
     /// <summary>An on/off row as the settings' own, as wide as this page's rows.</summary>
     public static Toggle Switch(SceneObject parent, string name, string label, string key, Vector2 pos, bool byDefault = false)
     {
@@ -53,15 +60,16 @@ public static class AccessibilityMenu
         Ui.Rect(row).SizeDelta = new Vector2(1300, 76);
         var text = Ui.Rect(row.Transform.Find("Label")!.SceneObject);
         text.SizeDelta = new Vector2(1000, 70);
-        text.AnchoredPosition = new Vector2(530, 0);
+        text.AnchoredPosition = new Vector2(500, 0);
         return toggle;
     }
 
     /// <summary>
     /// A row of choices (100 %, 90 % ...) kept as an int under <paramref name="key"/>; the chosen one is filled
-    /// and ringed in gold, and the row's label says its value in words too.
+    /// and ringed in cream, and the row's label says its value in words too.
     /// </summary>
-    public static void Choice(SceneObject parent, string name, string label, string key, int byDefault, int[] values, Func<int, string> text, Vector2 pos)
+    public static void Choice(SceneObject parent, string name, string label, string key, int byDefault, int[] values, Func<int, string> text, Vector2 pos,
+        Action<int>? chosen = null)
     {
         var row = Ui.At(name + "Row", parent, Ui.Center, pos, new Vector2(1300, 76));
         var caption = Ui.Label("Label", row, label, 38, Palette.Ink, Ui.Left, new Vector2(270, 0), new Vector2(540, 70), TextAnchor.MiddleLeft, bold: true);
@@ -70,7 +78,7 @@ public static class AccessibilityMenu
         {
             int v = values[i];
             var b = Ui.Button(name + v, row, text(v), Ui.Right, new Vector2(-95 - (values.Length - 1 - i) * 175, 0), new Vector2(160, 66), Palette.Stone,
-                () => Settings.SetInt(key, v), fontSize: 34);
+                () => { Settings.SetInt(key, v); chosen?.Invoke(v); }, fontSize: 34);
             buttons[i] = b.SceneObject.GetComponent<Image>()!;
         }
         row.AddComponent<StoreChoice>(c => { c.Key = key; c.Default = byDefault; c.Values = values; c.Buttons = buttons; c.Caption = caption; c.CaptionText = label; c.Text = text; });
@@ -98,8 +106,9 @@ public class StoreChoice : Behaviour, ILateUpdatable
         {
             bool on = Values[i] == value;
             Buttons[i].Color = on ? Palette.Teal : Palette.Stone;
-            Buttons[i].BorderColor = on ? Palette.Gold : Palette.DarkWood;
-            Buttons[i].BorderWidth = on ? 8f : 5f;
+            // not gold: that is the keyboard focus's ring
+            Buttons[i].BorderColor = on ? Palette.Cream : Palette.DarkWood;
+            Buttons[i].BorderWidth = on ? 7f : 5f;
         }
         if (Caption is not null) Caption.Content = CaptionText + ": " + Text(value);
     }

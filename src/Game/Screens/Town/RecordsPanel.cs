@@ -50,7 +50,8 @@ public class RecordsPanel : Behaviour, IUpdatable
     public void Refresh()
     {
         var records = new RunRecordsRepository();
-        var r = records.Load();
+        // the best at full speed; the card's own line shows the best under assist
+        var r = records.Load(assisted: false);
         var culture = CultureInfo.CurrentCulture;
         Set(BestDistance, DistancePlaque.Metres(r.BestDistance));
         Set(RunsPlayed, r.RunsPlayed.ToString("N0", culture));

@@ -220,8 +220,6 @@ public class TownMasterController : Behaviour, IStartable, IUpdatable
     {
         TapParent?.GetComponentInChildren<Button>(true)?.OnClick.AddListener(LandingScreenExit);
         JumpToAppropriateScreen();
-        // while the player is in the town, compile what the run will need
-        CodeWarmUp.StartSoon();
     }
 
     public override void Update()
