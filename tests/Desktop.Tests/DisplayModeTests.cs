@@ -22,6 +22,7 @@ public class DisplayModeTests
         => Assert.Equal((expectW, expectH), DisplayMode.StartSize(storedW, storedH, defaultW, defaultH, displayW, displayH));
 
     [SkippableTheory]
+    [Trait("Category", "Slow")]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
     [InlineData(1024, 768)]
@@ -39,6 +40,7 @@ public class DisplayModeTests
     }
 
     [SkippableFact]
+    [Trait("Category", "Slow")]
     public void An_absurd_stored_window_size_opens_the_default_window()
     {
         using var screen = VirtualScreen.Open(1920, 1080);

@@ -10,6 +10,7 @@ public class GoldPaceTests
     static int Paid(BotRun run) => run.Gold + GameplayConstants.DetermineBonusGold(run.Gold);
 
     [Theory]
+    [Trait("Category", "Slow")]
     // the two ends of a new player's runs
     [InlineData(30f, 6)]
     [InlineData(60f, 3)]
