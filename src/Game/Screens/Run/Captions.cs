@@ -31,6 +31,9 @@ public static class Captions
 
     public static bool On => Settings.GetInt(Key, 0) == 1;
 
+    /// <summary>Makes the table now (the first call of anything here does).</summary>
+    public static void Warm() { }
+
     /// <summary>The caption shown now and when it came (real time), for the strip to draw.</summary>
     public static string? Current { get; private set; }
     public static float Since { get; private set; }
