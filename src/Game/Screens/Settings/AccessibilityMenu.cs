@@ -107,7 +107,9 @@ public class StoreChoice : Behaviour, ILateUpdatable
         for (int i = 0; i < Buttons.Length; i++)
         {
             bool on = Values[i] == value;
-            Buttons[i].Color = on ? Palette.Teal : Palette.Stone;
+            // dark for the chosen, light for the rest: told apart by lightness in any colour vision
+            Buttons[i].Color = on ? Palette.DeepTeal : Palette.Sand;
+            if (Buttons[i].SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } label) label.Color = on ? Palette.Cream : Palette.Ink;
             // not gold: that is the keyboard focus's ring
             Buttons[i].BorderColor = on ? Palette.Cream : Palette.DarkWood;
             Buttons[i].BorderWidth = on ? 7f : 5f;
