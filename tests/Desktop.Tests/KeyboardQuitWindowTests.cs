@@ -75,4 +75,67 @@ public class KeyboardQuitWindowTests
             try { work.Delete(true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void F11_pressed_while_a_key_slot_listens_is_refused_and_leaves_the_window_as_it_was()
+    {
+        var xdotool = OnPath("xdotool");
+        Skip.If(xdotool is null, "window test skipped: no xdotool");
+        using var screen = VirtualScreen.Open(1280, 720);
+        Skip.If(screen.Display is null, "window test skipped: " + screen.WhyNot);
+        var work = Directory.CreateTempSubdirectory("dust-f11-");
+        var store = Path.Combine(work.FullName, "config", "DustStriders", "settings.json");
+
+        void Xdo(params string[] args)
+        {
+            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = screen.Display;
+            using var p = Process.Start(psi)!;
+            p.WaitForExit(10_000);
+        }
+        void Key(string key) { Xdo("keydown", key); Thread.Sleep(60); Xdo("keyup", key); Thread.Sleep(400); }
+
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Executable());
+        start.Environment["DISPLAY"] = screen.Display;
+        start.Environment["HOME"] = work.FullName;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work.FullName, "config");
+        start.Environment["DUST_EXIT_AFTER"] = "120";
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Thread.Sleep(6000);
+            Key("Return");
+            Thread.Sleep(3000);
+            Key("Escape");
+            Key("Down");
+            Key("Return");                         // Settings, on the master volume
+            Thread.Sleep(800);
+            Key("Tab");                            // jump's first key
+            Key("Return");                         // listening
+            Key("F11");                            // refused: kept for the window
+            Key("Escape");                         // Done
+            Thread.Sleep(800);
+            Key("Escape");
+            Key("Down");
+            Key("Down");
+            Key("Return");
+            Key("Left");
+            Key("Return");                         // Quit
+            if (!game.WaitForExit(20_000)) { game.Kill(true); Assert.Fail("the game did not quit\n" + output.Result); }
+            var log = output.Result + errors.Result;
+            Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + log);
+            var values = JsonNode.Parse(File.ReadAllText(store))?["values"] as JsonObject;
+            Assert.NotEqual(1L, values?["Display.Fullscreen"]?["int"]?.GetValue<long>());
+            Assert.Null(values?["Controls.Jump"]);   // the slot kept its key
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            try { work.Delete(true); } catch (IOException) { }
+        }
+    }
 }
