@@ -6,6 +6,8 @@ else if (args.Length > 0 && args[0] == "flow")
     FlowBench.Run();
 else if (args.Length > 0 && args[0] == "steady")
     SecondRun(() => SteadyRun.Run(args.Length > 1 ? Arg(1) : 10_800, args.Length > 2 ? Arg(2) : SteadyRun.DefaultSeed));
+else if (args.Length > 0 && args[0] == "hits")
+    SecondRun(() => SteadyRun.RunWithHits(args.Length > 1 ? Arg(1) : 10_800, args.Length > 2 ? Arg(2) : SteadyRun.HitsSeed));
 else if (args.Length > 0 && args[0] == "logic")
     SecondRun(() => LogicProfile.Run(args.Length > 1 ? Arg(1) : 10_800, args.Length > 2 ? Arg(2) : SteadyRun.DefaultSeed));
 else if (args.Length > 0 && args[0] == "scene")

@@ -39,14 +39,25 @@ static class SteadyRun
         else if (frame % 300 == 120) host.Input.KeyPress("s");
     }
 
-    public static void Run(int frames, int seed)
+    public static void Run(int frames, int seed) => Run(frames, seed, Boot, "a run with jumps, fast falls, dashes and bashes");
+
+    /// <summary>
+    /// A run that takes hits: no move learned but the jump, so the bot's dashes and bashes do nothing and the
+    /// runner meets walls and guards, each hit with its flash, pulses and knock-back; health held as above.
+    /// </summary>
+    public static void RunWithHits(int frames, int seed) => Run(frames, seed, s => GameRun.Boot(s), "a run that takes hits (no upgrades)");
+
+    public const int HitsSeed = 7;
+
+    static void Run(int frames, int seed, Func<int, HeadlessHost> boot, string what)
     {
-        using var host = Boot(seed);
+        using var host = boot(seed);
         var run = GameRun.Run(host);
         var times = new double[frames];
         var bytes = new long[frames];
         var running = new bool[frames];
-        int deaths = 0, gold = 0, lastGold = 0;
+        var hit = new bool[frames];
+        int deaths = 0, gold = 0, lastGold = 0, hits = 0;
         bool wasRunning = true;
         for (int i = 0; i < frames; i++)
         {
@@ -65,8 +76,9 @@ static class SteadyRun
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a;
             // The frame the runner dies in books the run (the store, the records): it is the death's.
             if (running[i] && Over(run)) running[i] = false;
+            if (running[i] && run.RunnerStats[RunnerStat.Health] is var hp && hp.CurrentValue < hp.MaxValue) { hits++; hit[i] = true; }
         }
-        Console.WriteLine($"{frames} frames of a run with jumps, fast falls, dashes and bashes (seed {seed}); gold {gold + run.GoldAccrued}, {deaths} fatal falls replayed");
+        Console.WriteLine($"{frames} frames of {what} (seed {seed}); gold {gold + run.GoldAccrued}, {deaths} fatal falls replayed, {hits} hits taken");
         Console.WriteLine($"tiered compilation: {(Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == "0" ? "off (fully optimised from the first call)" : "on")}; load average {LoadAverage()}");
         Report("first 10 s", Pick(times, running, 0, FirstTenSeconds, true), Pick(bytes, running, 0, FirstTenSeconds, true));
         Report("after 10 s, running", Pick(times, running, FirstTenSeconds, frames, true), Pick(bytes, running, FirstTenSeconds, frames, true));
@@ -77,7 +89,7 @@ static class SteadyRun
         // DUST_STEADY_FRAMES=1 lists every frame after the first ten seconds that allocates, running or a death's
         if (Environment.GetEnvironmentVariable("DUST_STEADY_FRAMES") == "1")
             for (int i = FirstTenSeconds; i < frames; i++)
-                if (bytes[i] > 0) Console.WriteLine($"  frame {i}{(running[i] ? "" : " (death)")}: {bytes[i]} B");
+                if (bytes[i] > 0 || hit[i]) Console.WriteLine($"  frame {i}{(running[i] ? "" : " (death)")}{(hit[i] ? " (hit)" : "")}: {bytes[i]} B, {times[i]:0.0} us");
     }
 
     static RunningSceneMasterController? _master;

@@ -28,6 +28,7 @@ sealed class DisplayMode
     bool _full;
     bool? _launch;          // this launch's --fullscreen / --windowed, until the player chooses
     bool _stored;           // the store's wish as last seen
+    int _choices;           // the player's choices of mode as last counted
     int _settle;            // frames left to get the window over the display (or back to its windowed size)
     int _targetW, _targetH;
     Vector2 _targetPos;
@@ -113,10 +114,12 @@ sealed class DisplayMode
     public void Follow()
     {
         bool stored = DisplaySettings.Fullscreen;
-        if (stored != _stored)
+        if (stored != _stored || DisplaySettings.FullscreenChoices != _choices)
         {
-            // the player changed the setting (the menu, or F11): that wins over the command line
+            // the player changed the setting (the menu, or F11): that wins over the command line, even when
+            // the menu stored what the store held already (a --fullscreen launch over a windowed save)
             _stored = stored;
+            _choices = DisplaySettings.FullscreenChoices;
             _launch = null;
         }
         bool want = _launch ?? stored;
@@ -124,6 +127,7 @@ sealed class DisplayMode
         {
             if (want) Enter(); else Leave();
         }
+        DisplaySettings.FullscreenInForce = _full;
         Settle();
         if (!_full && _settle == 0) Remember();
         bool vsync = DisplaySettings.VSync;

@@ -21,6 +21,27 @@ public static class DisplaySettings
         set => Settings.SetInt(FullscreenKey, value ? 1 : 0);
     }
 
+    /// <summary>
+    /// The mode the window is in now, told by the desktop host; null where there is no window (the stored
+    /// wish is then the mode). A launch's --fullscreen or --windowed holds over the store until the player chooses.
+    /// </summary>
+    public static bool? FullscreenInForce { get; set; }
+
+    /// <summary>What the settings' switch shows: the mode in force, not only the stored wish.</summary>
+    public static bool FullscreenShown => FullscreenInForce ?? Fullscreen;
+
+    /// <summary>Counts the player's choices of mode, so the host sees one even when the store held that value already.</summary>
+    public static int FullscreenChoices { get; private set; }
+
+    /// <summary>The player's choice (the settings' switch): stored, and over this launch's own mode.</summary>
+    public static void ChooseFullscreen(bool on)
+    {
+        Fullscreen = on;
+        FullscreenChoices++;
+        // the host goes there on its next frame: the switch shows it from now, not a frame later
+        if (FullscreenInForce is not null) FullscreenInForce = on;
+    }
+
     public static bool VSync
     {
         get => Settings.GetInt(VSyncKey, 1) != 0;

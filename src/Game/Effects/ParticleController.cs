@@ -13,7 +13,7 @@ public class ParticleController<T>
     private readonly List<SceneObject> _particlesAvailable = new();
     private readonly List<SceneObject> _particlesInUse = new(8);
 
-    public ParticleController(T particleKey, SceneObject template, SceneObject particleParent)
+    public ParticleController(T particleKey, SceneObject template, SceneObject particleParent, int copies = 1)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(particleParent);
@@ -23,9 +23,12 @@ public class ParticleController<T>
 
         // ways back for the copies a busy run plays at once, made with the pool
         for (int i = 0; i < 4; i++) _freeReturns.Push(new Return(this));
-        var first = MakeCopy(particleParent.Transform);
-        first.SetActive(false);
-        _particlesAvailable.Add(first);
+        for (int i = 0; i < Math.Max(1, copies); i++)
+        {
+            var idle = MakeCopy(particleParent.Transform);
+            idle.SetActive(false);
+            _particlesAvailable.Add(idle);
+        }
     }
 
     public SceneObject Template => _originalParticle;

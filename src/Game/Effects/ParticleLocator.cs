@@ -130,8 +130,10 @@ public class ParticleLocator : SceneSingleton<ParticleLocator>
         var done = new TaskCompletionSource<SceneObject?>();
         StartCoroutine(AfterLoads(new Task[] { load }, done, () =>
         {
+            // two idle copies: the runner's footfalls and landings come close enough to overlap, and a
+            // copy made mid-run is a few kilobytes in that frame
             if (FindAnimationParticle(particleLocation) == null)
-                _animationParticles.Add(new ParticleController<string>(particleLocation, Require(load.Result, path), EnsureContainer()));
+                _animationParticles.Add(new ParticleController<string>(particleLocation, Require(load.Result, path), EnsureContainer(), copies: 2));
             return load.Result;
         }));
         return done.Task;

@@ -46,4 +46,40 @@ public class UnlearnedMoveSignTests
         Assert.Equal(1, sign.Shown);
         Assert.Empty(s.Host.Log.Errors);
     }
+
+    [Fact]
+    public void Pressing_a_move_not_learned_again_and_again_allocates_nothing()
+    {
+        using var s = new RunScreenScene();
+        var sign = s.Find("UnlearnedMoveSign").GetComponent<UnlearnedMoveSign>()!;
+        void Press(string key)
+        {
+            s.Host.Input.KeyDown(key);
+            s.Host.Step(1f / 60);
+            s.Host.Input.KeyUp(key);
+            s.Host.Step(1f / 60);
+        }
+        // the first showing of each sign and its sound fill the pools
+        foreach (var key in new[] { "d", "a", "s" }) { Press(key); s.Seconds(1.5f); }
+        int shown = sign.Shown;
+        var allocating = new List<string>();
+        void Measured(string? key, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (key is not null && i == 0) s.Host.Input.KeyDown(key);
+                if (key is not null && i == 1) s.Host.Input.KeyUp(key);
+                s.Host.Step(1f / 60);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0) allocating.Add($"{key} frame {i}: {bytes} B");
+            }
+        }
+        // pressed again while it shows, and after it has gone
+        foreach (var key in new[] { "d", "d", "a", "s", "a" }) Measured(key, 20);
+        Measured(null, 90);
+        Assert.Equal(shown + 5, sign.Shown);
+        Assert.False(s.Find("Sign").ActiveSelf);
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
+    }
 }

@@ -114,6 +114,19 @@ public class WindowShapeTests
                 Faults.Add($"{screen}: {inner} {Show(b)} sticks out of {outer} {Show(a)}, so the focus ring crosses it");
         }
 
+        /// <summary>Each label under the part fits its box on one line: a wrapped button label reads as two.</summary>
+        public void OneLine(string screen, string root)
+        {
+            var top = Shown(root);
+            if (top is null) { Faults.Add($"{screen}: {root} is not shown"); return; }
+            foreach (var t in top.SceneObject.GetComponentsInChildren<Text>())
+            {
+                if (!t.IsActiveAndEnabled || string.IsNullOrWhiteSpace(t.Content) || t.Transform is not RectTransform rt) continue;
+                float width = TextMetrics.Measure(t.Content, t.FontSize, t.Bold).X;
+                if (width > rt.Size.X + 0.5f) Faults.Add($"{screen}: \"{t.Content}\" ({width:0} wide) breaks in its {rt.Size.X:0} box");
+            }
+        }
+
         public void Tap(string screen, string name, float settle = 1.5f)
         {
             if (!game.TapWhenReady(name, 6f)) Faults.Add($"{screen}: {name} could not be tapped");
@@ -219,6 +232,7 @@ public class WindowShapeTests
         game.Seconds(5f);
         walk.Check("score board", "ScoreScreenUI", boardParts.Append("RunLogButton").ToArray(),
             [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking"), ("RunLogButton", "PurseText")]);
+        walk.OneLine("score board", "Drawers");
         walk.Tap("score board", "RunLogButton", 1f);
         walk.Check("run log", "RunLog", ["RunLogTitle", "RunLogChunks"]);
 

@@ -142,10 +142,29 @@ public static class ScoreBoardContent
         b.DrawersTown.AddComponent<FocusBack>();
         b.DrawersReplay.AddComponent<FocusDefault>();
         WatchButton.AddTo(b);
+        FitOnOneLine(b.Drawers);
 
         // transparent until a transition uses it
         b.ScoreFader = Ui.Fill(ui, "ScoreFader", new Color(0, 0, 0, 0));
         return b;
+    }
+
+    /// <summary>
+    /// The exits' labels at one size, the largest at which the longest ("Run again") still keeps to one line in
+    /// its button: a label broken over two lines reads as two exits.
+    /// </summary>
+    static void FitOnOneLine(SceneObject drawers)
+    {
+        var labels = drawers.GetComponentsInChildren<Text>(true);
+        float size = float.MaxValue;
+        foreach (var t in labels)
+        {
+            if (string.IsNullOrEmpty(t.Content) || t.Transform is not RectTransform rt) continue;
+            float width = TextMetrics.Measure(t.Content, t.FontSize, t.Bold).X;
+            size = MathF.Min(size, width > rt.SizeDelta.X ? t.FontSize * rt.SizeDelta.X / width : t.FontSize);
+        }
+        if (size == float.MaxValue) return;
+        foreach (var t in labels) t.FontSize = MathF.Floor(size);
     }
 
     /// <summary>A figure: child 0 holds the label and the value, child 1 the plate, child 2 the icon.</summary>

@@ -54,6 +54,8 @@ public class UnlearnedMoveSign : Behaviour, IStartable
         _ => (GameIcons.Lock, "Not learned yet: visit the guild"),
     };
 
+    static readonly Action<Transform> Hide = t => t.SceneObject.SetActive(false);
+
     void Tell(AbilityBase move)
     {
         // a key pressed under the pause menu or a lesson is not a move
@@ -68,8 +70,9 @@ public class UnlearnedMoveSign : Behaviour, IStartable
         var t = sign.Transform;
         t.DoKill();
         t.LocalScale = new Vector3(0.7f);
-        t.DoScale(Vector3.One, 0.22f).SetEase(Ease.OutBack);
-        t.DoScale(Vector3.Zero, 0.2f).SetDelay(Hold).SetEase(Ease.InQuad).OnComplete(() => sign.SetActive(false));
+        // pooled tweens with a static completion: a key pressed again and again makes nothing
+        t.PlayScale(Vector3.One, 0.22f, ease: Ease.OutBack);
+        t.PlayScale(Vector3.Zero, 0.2f, Hold, Ease.InQuad, onComplete: Hide);
         RecordSounds.Play(RecordSounds.Locked, 0.5f);
     }
 }

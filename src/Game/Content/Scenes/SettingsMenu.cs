@@ -66,7 +66,11 @@ public static class SettingsMenu
 
         Heading(left, "Comfort and display", new Vector2(0, -55));
         Switch(left, "ReduceFlashing", "Reduce motion", ReduceFlashingKey, false, new Vector2(0, -125));
-        Switch(left, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(0, -200));
+        var fullscreen = Switch(left, "Fullscreen", "Fullscreen (F11)", DisplaySettings.FullscreenKey, false, new Vector2(0, -200));
+        // it shows the mode in force (a --fullscreen launch over a windowed save reads On), and a press chooses
+        var shown = fullscreen.SceneObject.Transform.Parent!.SceneObject.GetComponent<StoreToggle>()!;
+        shown.Read = static () => DisplaySettings.FullscreenShown;
+        shown.Write = DisplaySettings.ChooseFullscreen;
         Switch(left, "VSync", "Vertical sync", DisplaySettings.VSyncKey, true, new Vector2(0, -275));
 
         // --- right: the keys

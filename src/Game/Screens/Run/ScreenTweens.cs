@@ -117,16 +117,26 @@ public static class ScreenTweens
         SceneObject? coinCounter, SceneObject? coinTextbox, SceneObject? pauseButton, Image? fader)
     {
         PlaySlideFromX(wing, -500, 0.3f, 0, Ease.OutBack);
-        PlayGrowFrom(healthbar, new Vector3(0, 1, 1), 0.4f, 0.1f, Ease.OutBack);
+        GrowIn(healthbar, 0.4f, 0.1f);
         PlaySlideFromX(scrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
-        PlayGrowFrom(scrollTextbox, new Vector3(0, 1, 1), 0.3f, 0.25f, Ease.OutBack);
+        GrowIn(scrollTextbox, 0.3f, 0.25f);
         PlaySlideFromX(coinCounter, 300, 0.3f, 0.2f, Ease.OutBack);
-        PlayGrowFrom(coinTextbox, new Vector3(0, 1, 1), 0.3f, 0.35f, Ease.OutBack);
+        GrowIn(coinTextbox, 0.3f, 0.35f);
         PlaySlideFromX(pauseButton, -300, 0.3f, 0, Ease.OutBack);
         if (fader is null) return;
         fader.SceneObject.SetActive(true);
         fader.Color = new Color(0, 0, 0, 1);
         PlayFadeTo(fader, 0, 0.5f, 0, Ease.OutSine, doneTold: HideGraphic);
+    }
+
+    // An entrance played again before the last one ended (a replay restarts its run a few frames in) would
+    // grow back to the flat scale the last one had reached: it grows to full size, always.
+    static void GrowIn(SceneObject? go, float duration, float delay)
+    {
+        if (go is null) return;
+        go.Transform.DoKill();
+        go.Transform.LocalScale = Vector3.One;
+        PlayGrowFrom(go, new Vector3(0, 1, 1), duration, delay, Ease.OutBack);
     }
 
     public static void Show(SceneObject? go) => go?.SetActive(true);

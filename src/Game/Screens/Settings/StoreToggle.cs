@@ -12,13 +12,17 @@ public class StoreToggle : Behaviour, ILateUpdatable
     /// <summary>Says "On" or "Off".</summary>
     public Text? State;
 
-    public bool Value => Settings.GetInt(Key, Default ? 1 : 0) == 1;
+    /// <summary>Where the switch reads and writes, when not the key alone (the display mode in force).</summary>
+    public Func<bool>? Read;
+    public Action<bool>? Write;
+
+    public bool Value => Read?.Invoke() ?? Settings.GetInt(Key, Default ? 1 : 0) == 1;
 
     public override void Awake()
     {
         if (Toggle is null) return;
         Toggle.SetIsOnWithoutNotify(Value);
-        Toggle.OnValueChanged.AddListener(on => Settings.SetInt(Key, on ? 1 : 0));
+        Toggle.OnValueChanged.AddListener(on => { if (Write is not null) Write(on); else Settings.SetInt(Key, on ? 1 : 0); });
     }
 
     public override void LateUpdate()
