@@ -186,6 +186,8 @@ public class WindowShapeTests
         walk.Tap("guild: advancements", "UpgradeMain_RunnerButton", 2f);
         walk.Check("guild: runner card", "GuildScreenUI", ["RunnerTitle"],
             [("ExitUpgrade", "CoinCounter"), ("ExitUpgrade", "IntelCounter")]);
+        // standing, the card covers the guildmaster but for its edge: he is out of the window, not a sliver beside it
+        if (height > width) walk.Away("guild: runner card", "GuildMasterIcon");
         walk.Tap("guild: runner card", GuildScreen_Manager.VigorPanel + ">BuyButton", 1.5f);
         walk.Check("guild: confirmation", "RunnerVigorConfirm");
         walk.Tap("guild: confirmation", "RunnerVigorConfirm>Cancel", 1f);

@@ -56,6 +56,7 @@ public class GuildScreen_Manager : Behaviour
     bool fittersGotten;
 
     static readonly Vector2 Shuffle = new(30, -100);
+    float _masterAside = 330;
 
     // ---- the hub ----
 
@@ -66,7 +67,10 @@ public class GuildScreen_Manager : Behaviour
         SlideFromY(UpgradeMainScreen, 2400, 0.4f, 0, Ease.OutQuart);
         Show(UpgradeMainScreen);
 
-        MoveBy(GuildMasterIcon, new Vector3(330, 0, 0), 0.3f, 0.1f);
+        // beside the card he stays in view; on a standing screen the card covers all of him but a sliver at
+        // its edge, so he steps out of the window instead (and back by as much)
+        _masterAside = Screen.Height > Screen.Width ? 700 : 330;
+        MoveBy(GuildMasterIcon, new Vector3(_masterAside, 0, 0), 0.3f, 0.1f);
         MoveBy(GuildMasterNameplate, new Vector3(100, 0, 0), 0.3f);
         MoveBy(RecruiterNameplate, new Vector3(100, 0, 0), 0.3f);
         MoveBy(RecruiterIcon, new Vector3(-1000, 0, 0), 0.3f, 0.1f);
@@ -108,7 +112,7 @@ public class GuildScreen_Manager : Behaviour
 
     public void exitUpgradeMainScreen()
     {
-        MoveBy(GuildMasterIcon, new Vector3(-330, 0, 0), 0.3f);
+        MoveBy(GuildMasterIcon, new Vector3(-_masterAside, 0, 0), 0.3f);
         MoveBy(GuildMasterNameplate, new Vector3(-100, 0, 0), 0.3f);
         MoveBy(RecruiterNameplate, new Vector3(-100, 0, 0), 0.3f);
         MoveBy(RecruiterIcon, new Vector3(1000, 0, 0), 0.3f, 0.1f);
