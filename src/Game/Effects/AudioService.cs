@@ -122,6 +122,7 @@ public class AudioService : SceneSingleton<AudioService>, IStartable
     /// <summary>Plays <paramref name="clip"/> once; one-shots keep the volume they started with.</summary>
     public static void PlayOneShot(AudioClip? clip, SoundType soundType, float baseVolume)
     {
+        if (clip is not null) Captions.Heard(clip);
         var service = GetInstance();
         if (service == null || clip == null) return;
         float volume = service.MasterVolume * baseVolume * service.GetVolume(soundType);

@@ -65,6 +65,8 @@ public class RunPace : Behaviour
         _current = this;
         Percent = GameSpeed.Percent;
         Time.Pace = Percent / 100f;
+        // the captions' table is made with the scene, not at the run's first sound
+        Captions.Warm();
     }
 
     public override void OnDestroy()

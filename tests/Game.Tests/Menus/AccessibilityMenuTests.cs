@@ -39,6 +39,8 @@ public class AccessibilityMenuTests
         { "GameSpeed70", GameSpeed.Key, 70 },
         { "GameSpeed100", GameSpeed.Key, 100 },
         { "HoldToRepeatToggle", HoldToRepeat.Key, 1 },
+        { "HighContrastToggle", HighContrast.Key, 1 },
+        { "CaptionsToggle", Captions.Key, 1 },
     };
 
     [Fact]

@@ -10,7 +10,7 @@ public enum GuardKind { Swordsman, AxeGuard }
 /// fatal blocks and pickups, all in chunk coordinates (z from 0 to the width, y up from the chunk's root).
 /// The walking surface of every floor is at its top; the runner stands there.
 /// </summary>
-public sealed class ChunkBuilder
+public sealed partial class ChunkBuilder
 {
     /// <summary>Half the width of the collision track across x.</summary>
     public const float TrackHalf = 2f;
@@ -309,11 +309,13 @@ public sealed class ChunkBuilder
                 WallPiece(wt, "Crack", new Vector3(3.25f, 0.2f, 0), new Vector3(0.04f, height * 0.6f, 0.08f), LevelColors.StoneDark, new Vector3(25, 0, 0));
                 break;
         }
+        SceneObject? pole = null;
         if (flag)
         {
-            var pole = WallPiece(wt, "FlagPole", new Vector3(2.4f, height / 2 + 0.8f, 0), new Vector3(0.1f, 1.6f, 0.1f), Palette.DarkWood);
+            pole = WallPiece(wt, "FlagPole", new Vector3(2.4f, height / 2 + 0.8f, 0), new Vector3(0.1f, 1.6f, 0.1f), Palette.DarkWood);
             Shape("Flag", pole.Transform, ShapeKind.Box, new Vector3(0, 0.5f, -0.45f), new Vector3(0.04f, 0.5f, 0.8f), LevelColors.Flag);
         }
+        AddBashMarks(wt, height, pole);
         return wall.AddComponent<CrashWall>(w =>
         {
             w.ConstructionLevel = kind == WallKind.Stone ? 2 : 1;

@@ -64,6 +64,7 @@ public static class RunUiContent
         board.LogView.Cause = cause;
         RunDistanceContent.BuildHud(running, services, run, cause);
         UnlearnedMoveSign.Build(running);
+        Captions.Build(running, run);
 
         var overlay = BuildTutorialOverlay();
 

@@ -29,7 +29,7 @@ public static class RunningSceneContent
         var generator = BuildLevel(shots?.OnlyChunks);
         var runner = BuildRunner(data);
         var camera = BuildCamera(runner.SceneObject, generator, data);
-        Backdrop.Build(camera, data);
+        HighContrast.Apply(Backdrop.Build(camera, data), camera, generator);
         WholeScreenPointer.EnsureInstance();
 
         buildUi?.Invoke(scene);

@@ -18,6 +18,8 @@ public static class AccessibilityMenu
             v => { AudioContent.AddRunTempo(v); AudioContent.RenderAhead(); }),
         (page, y) => Note(page, "GameSpeedNote", "The whole run slows alike. Slower runs are marked and keep bests of their own.", new Vector2(0, y + 14)),
         (page, y) => Switch(page, "HoldToRepeat", "Hold jump to jump on every landing", HoldToRepeat.Key, new Vector2(0, y)),
+        (page, y) => Switch(page, "HighContrast", "High contrast: outlined hazards, darker backdrop", HighContrast.Key, new Vector2(0, y)),
+        (page, y) => Switch(page, "Captions", "Captions for the sounds that matter", Captions.Key, new Vector2(0, y)),
         (page, y) => Switch(page, "GhostSwitch", "Show the ghost of the day's best (and of a race)", GhostRunner.SettingKey, new Vector2(0, y), byDefault: true),
     };
 
