@@ -1,28 +1,10 @@
 using Engine;
+using static MenuKeys;
 
 /// <summary>The town, the guild and the settings played by keyboard and gamepad alone.</summary>
 [Collection("Host")]
 public class KeyboardTownTests
 {
-    const float Dt = 1f / 60;
-
-    static HeadlessHost Host(Action<SettingsStore>? prepare = null)
-    {
-        var host = new HeadlessHost(new HostOptions());
-        GameBoot.Register(host);
-        prepare?.Invoke(host.Settings);
-        host.Boot();
-        return host;
-    }
-
-    static void Press(HeadlessHost host, string key, float wait = 0.5f)
-    {
-        host.Input.KeyPress(key);
-        host.Run(wait, Dt);
-    }
-
-    static string? FocusName => FocusNavigator.Current?.Focused?.SceneObject.Name;
-
     static HeadlessHost InTown()
     {
         var host = Host();

@@ -1,27 +1,10 @@
 using Engine;
+using static MenuKeys;
 
 /// <summary>Where the focus goes when menus change under it, and what keys pressed meanwhile do.</summary>
 [Collection("Host")]
 public class MenuFocusTests
 {
-    const float Dt = 1f / 60;
-
-    static HeadlessHost Host(Action<SettingsStore>? prepare = null)
-    {
-        var host = new HeadlessHost(new HostOptions());
-        GameBoot.Register(host);
-        prepare?.Invoke(host.Settings);
-        host.Boot();
-        return host;
-    }
-
-    static void Press(HeadlessHost host, string key, float wait = 0.5f)
-    {
-        host.Input.KeyPress(key);
-        host.Run(wait, Dt);
-    }
-
-    static string? FocusName => FocusNavigator.Current?.Focused?.SceneObject.Name;
     static string? FocusParent => FocusNavigator.Current?.Focused?.Transform.Parent?.Parent?.SceneObject.Name;
 
     static HeadlessHost InTown(Action<SettingsStore>? prepare = null)
