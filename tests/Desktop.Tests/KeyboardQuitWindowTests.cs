@@ -22,6 +22,36 @@ public class KeyboardQuitWindowTests
             .OrderByDescending(File.GetLastWriteTimeUtc).First();
     }
 
+    // a key as a player presses it: down, a moment, up, then time for the game to answer
+    static void Press(string xdotool, string display, string key, int settleMs)
+    {
+        Xdo(xdotool, display, "keydown", key);
+        Thread.Sleep(60);
+        Xdo(xdotool, display, "keyup", key);
+        Thread.Sleep(settleMs);
+    }
+
+    static void Xdo(string xdotool, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        p.WaitForExit(10_000);
+    }
+
+    // the built game on the virtual screen with a profile of its own
+    static ProcessStartInfo GameIn(string display, DirectoryInfo work)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Executable());
+        start.Environment["DISPLAY"] = display;
+        start.Environment["HOME"] = work.FullName;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work.FullName, "config");
+        start.Environment["DUST_EXIT_AFTER"] = "120"; // a safety net only
+        return start;
+    }
+
     [SkippableFact]
     public void Enter_starts_the_title_and_the_town_menus_quit_closes_the_game_with_the_save_written()
     {
@@ -32,23 +62,9 @@ public class KeyboardQuitWindowTests
         var work = Directory.CreateTempSubdirectory("dust-quit-");
         var store = Path.Combine(work.FullName, "config", "DustStriders", "settings.json");
 
-        void Xdo(params string[] args)
-        {
-            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = screen.Display;
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-        }
-        void Key(string key) { Xdo("keydown", key); Thread.Sleep(60); Xdo("keyup", key); Thread.Sleep(300); }
+        void Key(string key) => Press(xdotool!, screen.Display!, key, 300);
 
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Executable());
-        start.Environment["DISPLAY"] = screen.Display;
-        start.Environment["HOME"] = work.FullName;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work.FullName, "config");
-        start.Environment["DUST_EXIT_AFTER"] = "120"; // a safety net only
-        using var game = Process.Start(start)!;
+        using var game = Process.Start(GameIn(screen.Display!, work))!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
@@ -86,23 +102,9 @@ public class KeyboardQuitWindowTests
         var work = Directory.CreateTempSubdirectory("dust-f11-");
         var store = Path.Combine(work.FullName, "config", "DustStriders", "settings.json");
 
-        void Xdo(params string[] args)
-        {
-            var psi = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = screen.Display;
-            using var p = Process.Start(psi)!;
-            p.WaitForExit(10_000);
-        }
-        void Key(string key) { Xdo("keydown", key); Thread.Sleep(60); Xdo("keyup", key); Thread.Sleep(400); }
+        void Key(string key) => Press(xdotool!, screen.Display!, key, 400);
 
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Executable());
-        start.Environment["DISPLAY"] = screen.Display;
-        start.Environment["HOME"] = work.FullName;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(work.FullName, "config");
-        start.Environment["DUST_EXIT_AFTER"] = "120";
-        using var game = Process.Start(start)!;
+        using var game = Process.Start(GameIn(screen.Display!, work))!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
         try
