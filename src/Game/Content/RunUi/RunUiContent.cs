@@ -116,12 +116,13 @@ public static class RunUiContent
             {
                 m.ScoreScreenParent = score; m.RunningScreenParent = running; m.Fader = board.ScoreFader;
                 m.ExpVial = board.ExpVial; m.MainBacking = board.MainBacking; m.MainTitle = board.MainTitle; m.Drawers = board.Drawers;
+                m.TitleShadow = board.TitleShadow.SceneObject;
                 m.BonusGoldCounter = board.BonusGoldCounter;
             });
             score.AddComponent<ScoreBoardReset>(r =>
             {
                 r.Manager = scoreManager;
-                r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers };
+                r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers, board.TitleShadow.SceneObject };
             });
             wiring.RunningScreen = screen;
             wiring.ScoreScreen = scoreManager;
