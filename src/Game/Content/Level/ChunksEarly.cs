@@ -71,7 +71,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Thorn_Garden", width: 60, SpeedRange.UpTo(45), "two thorn bushes");
+            var c = ChunkBuilder.New("Thorn_Garden", width: 60, SpeedRange.UpTo(SpeedTier.SmallHurts), "two thorn bushes");
             c.Draw(new[]
                 {
                     "                    T      T                                ",
@@ -83,7 +83,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Fence_Planks", width: 50, SpeedRange.UpTo(45), "a low plank fence to jump (or bash)", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Fence_Planks", width: 50, SpeedRange.UpTo(SpeedTier.SmallHurts), "a low plank fence to jump (or bash)", ChunkSkill.Bash);
             c.Draw(new[]
                 {
                     "                        F                         ",
@@ -94,7 +94,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Gap_Wide", width: 60, SpeedRange.From(18), "a wide gap");
+            var c = ChunkBuilder.New("Gap_Wide", width: 60, SpeedRange.From(SpeedTier.LongJump), "a wide gap");
             c.Draw(new[]
                 {
                     "======================           ===========================",
@@ -104,7 +104,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Double_Block", width: 80, SpeedRange.UpTo(30), "two fatal blocks");
+            var c = ChunkBuilder.New("Double_Block", width: 80, SpeedRange.UpTo(SpeedTier.TwoBlocks), "two fatal blocks");
             c.Draw(new[]
                 {
                     "                    bb                        BB                                ",
@@ -116,7 +116,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Guard_Post", width: 50, SpeedRange.UpTo(40), "a swordsman to jump over (or dash through)", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Guard_Post", width: 50, SpeedRange.UpTo(SpeedTier.LoneGuard), "a swordsman to jump over (or dash through)", ChunkSkill.Dash);
             c.Draw(new[]
                 {
                     "                          S                       ",
@@ -141,7 +141,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Rooftops", width: 80, SpeedRange.From(16), "over the roofs of a sunken quarter",
+            var c = ChunkBuilder.New("Rooftops", width: 80, SpeedRange.From(SpeedTier.RoofHop), "over the roofs of a sunken quarter",
                 look: new(Ground: false, Low: true, SceneryBase: -6));
             c.Draw(new[]
                 {
@@ -155,7 +155,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Sky_Stairs", width: 90, SpeedRange.From(18), "two ledges climbing over a fatal block", look: new(Low: true, Mid: true));
+            var c = ChunkBuilder.New("Sky_Stairs", width: 90, SpeedRange.From(SpeedTier.LongJump), "two ledges climbing over a fatal block", look: new(Low: true, Mid: true));
             c.Draw(new[]
                 {
                     "                                    ^^^^^^^^^^^^^^                                        ",
@@ -183,7 +183,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Thorns_Ledge", width: 70, SpeedRange.UpTo(50), "thorns and a ledge over more thorns", look: new(Low: true));
+            var c = ChunkBuilder.New("Thorns_Ledge", width: 70, SpeedRange.UpTo(SpeedTier.SmallHurtsUnderLedge), "thorns and a ledge over more thorns", look: new(Low: true));
             c.Draw(new[]
                 {
                     "                              ----------------                        ",
@@ -196,7 +196,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Gap_Block", width: 70, new SpeedRange(18, 55), "a gap, then a fatal block");
+            var c = ChunkBuilder.New("Gap_Block", width: 70, new SpeedRange(SpeedTier.LongJump, SpeedTier.BelowTop), "a gap, then a fatal block");
             c.Draw(new[]
                 {
                     "                                              BB                      ",

@@ -18,7 +18,7 @@ public static partial class ChunkCatalogue
     static void Middle(List<LevelChunk> list)
     {
         {
-            var c = ChunkBuilder.New("Wall_Boards", width: 70, new SpeedRange(31, 55), "a board wall to bash, or the gallery over it", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Wall_Boards", width: 70, new SpeedRange(SpeedTier.FirstSkills, SpeedTier.BelowTop), "a board wall to bash, or the gallery over it", ChunkSkill.Bash);
             c.Draw(new[]
                 {
                     "                    ------------                                      ",
@@ -32,7 +32,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Planks_Pair", width: 90, SpeedRange.From(32), "two plank walls under a gallery", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Planks_Pair", width: 90, SpeedRange.From(SpeedTier.TwoWalls), "two plank walls under a gallery", ChunkSkill.Bash);
             c.Draw(new[]
                 {
                     "              ------------------------------------                                        ",
@@ -45,7 +45,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Guard_Awning", width: 80, new SpeedRange(31, 55), "a swordsman under a spiked awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Guard_Awning", width: 80, new SpeedRange(SpeedTier.FirstSkills, SpeedTier.BelowTop), "a swordsman under a spiked awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
                     "                      AAAAAAAAAAAAAAAAAA                                        ",
@@ -59,7 +59,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Guard_Pair", width: 96, SpeedRange.From(31), "two swordsmen under a long awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Guard_Pair", width: 96, SpeedRange.From(SpeedTier.FirstSkills), "two swordsmen under a long awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
                     "                      AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                        ",
@@ -72,7 +72,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Fence_Spikes", width: 100, SpeedRange.From(31), "a fence with spikes hanging beyond it", ChunkSkill.FastFall);
+            var c = ChunkBuilder.New("Fence_Spikes", width: 100, SpeedRange.From(SpeedTier.FirstSkills), "a fence with spikes hanging beyond it", ChunkSkill.FastFall);
             c.Draw(new[]
                 {
                     "                                                            vvvvvvvvvvvvvvvvvvvvvv                  ",
@@ -85,7 +85,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Ledge_Drop", width: 90, SpeedRange.From(34), "a drop from a terrace under spiked beams", ChunkSkill.FastFall, look: new(Mid: true));
+            var c = ChunkBuilder.New("Ledge_Drop", width: 90, SpeedRange.From(SpeedTier.Terraces), "a drop from a terrace under spiked beams", ChunkSkill.FastFall, look: new(Mid: true));
             c.Ground(from: 0, to: 10);
             c.Ramp(from: 10, to: 24, fromHeight: 0, toHeight: 5);
             c.Ground(from: 24, to: 40, top: 5);
@@ -96,7 +96,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Rooftop_Guards", width: 90, SpeedRange.From(34), "up a ramp onto the roofs, two guards on them", ChunkSkill.Dash,
+            var c = ChunkBuilder.New("Rooftop_Guards", width: 90, SpeedRange.From(SpeedTier.Terraces), "up a ramp onto the roofs, two guards on them", ChunkSkill.Dash,
                 look: new(Ground: false, Low: true, SceneryBase: -6));
             const float roof = 3.8f;
             c.Ground(from: 0, to: 8);
@@ -110,7 +110,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Boards_Twice", width: 80, SpeedRange.From(33), "two board walls close together under a gallery", ChunkSkill.Bash);
+            var c = ChunkBuilder.New("Boards_Twice", width: 80, SpeedRange.From(SpeedTier.CloseWalls), "two board walls close together under a gallery", ChunkSkill.Bash);
             c.Draw(new[]
                 {
                     "            ----------------------------                                        ",
@@ -127,7 +127,7 @@ public static partial class ChunkCatalogue
     static void Late(List<LevelChunk> list)
     {
         {
-            var c = ChunkBuilder.New("Stone_Wall", width: 70, SpeedRange.From(36), "a weakened stone wall, or the gallery over it", ChunkSkill.BashStone);
+            var c = ChunkBuilder.New("Stone_Wall", width: 70, SpeedRange.From(SpeedTier.StrongSkills), "a weakened stone wall, or the gallery over it", ChunkSkill.BashStone);
             c.Draw(new[]
                 {
                     "                    ------------                                      ",
@@ -141,7 +141,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("AxeGuard_Awning", width: 90, SpeedRange.From(36), "an axe guard under a spiked awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("AxeGuard_Awning", width: 90, SpeedRange.From(SpeedTier.StrongSkills), "an axe guard under a spiked awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
                     "                          AAAAAAAAAAAAAAAAAAAAAA                                          ",
@@ -154,7 +154,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Wide_Chasm", width: 90, SpeedRange.From(36), "a wide chasm: a stepping stone, or a dash in the air", ChunkSkill.AirDash,
+            var c = ChunkBuilder.New("Wide_Chasm", width: 90, SpeedRange.From(SpeedTier.StrongSkills), "a wide chasm: a stepping stone, or a dash in the air", ChunkSkill.AirDash,
                 look: new(Ground: false));
             c.Draw(new[]
                 {
@@ -167,7 +167,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Wall_Then_Guard", width: 100, SpeedRange.From(38), "a board wall, then a swordsman under an awning", ChunkSkill.Bash | ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Wall_Then_Guard", width: 100, SpeedRange.From(SpeedTier.Combos), "a board wall, then a swordsman under an awning", ChunkSkill.Bash | ChunkSkill.Dash);
             c.Draw(new[]
                 {
                     "              ----------------------------AAAAAAAAAAAAAAAAAA                                        ",
@@ -182,7 +182,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Wood_Then_Stone", width: 90, SpeedRange.From(40), "a plank wall, then a stone wall, under a gallery", ChunkSkill.BashStone);
+            var c = ChunkBuilder.New("Wood_Then_Stone", width: 90, SpeedRange.From(SpeedTier.StrongPairs), "a plank wall, then a stone wall, under a gallery", ChunkSkill.BashStone);
             c.Draw(new[]
                 {
                     "                ----------------------------------------                                  ",
@@ -196,7 +196,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Gauntlet", width: 120, SpeedRange.From(44), "a guard, a gap and a stone wall", ChunkSkill.Dash | ChunkSkill.BashStone);
+            var c = ChunkBuilder.New("Gauntlet", width: 120, SpeedRange.From(SpeedTier.Gauntlet), "a guard, a gap and a stone wall", ChunkSkill.Dash | ChunkSkill.BashStone);
             c.Draw(new[]
                 {
                     "                      AAAAAAAAAAAAAAAAAA                                      ------------                              ",
@@ -212,7 +212,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Axe_Hall", width: 100, SpeedRange.From(40), "two axe guards under a long awning", ChunkSkill.Dash);
+            var c = ChunkBuilder.New("Axe_Hall", width: 100, SpeedRange.From(SpeedTier.StrongPairs), "two axe guards under a long awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
                     "                          AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                          ",
@@ -225,7 +225,7 @@ public static partial class ChunkCatalogue
             list.Add(c.Chunk);
         }
         {
-            var c = ChunkBuilder.New("Stone_Gap", width: 100, SpeedRange.From(38), "a gap, then a stone wall", ChunkSkill.BashStone);
+            var c = ChunkBuilder.New("Stone_Gap", width: 100, SpeedRange.From(SpeedTier.Combos), "a gap, then a stone wall", ChunkSkill.BashStone);
             c.Draw(new[]
                 {
                     "                                                    ------------                                    ",
