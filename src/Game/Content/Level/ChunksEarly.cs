@@ -34,10 +34,9 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Block_Single", width: 70, SpeedRange.Whole, "one fatal stone block");
             c.Draw(new[]
                 {
-                    "                              BB                                      ",
+                    "                              bb                                      ",
                     "======================================================================",
-                },
-                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
+                });
             c.Pickups((80, p => p.CoinArc(from: 23, to: 39, rise: 4f)),
                       (20, p => { p.CoinArc(from: 23, to: 39, rise: 4f, count: 5); Pickups.Sack(p, new Vector3(0, 5.2f, 31)); }));
             list.Add(c.Chunk);
@@ -62,10 +61,9 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Ledge_Low", width: 60, SpeedRange.Whole, "a low wooden ledge over the street", look: new(Low: true));
             c.Draw(new[]
                 {
-                    "                    --------------------                    ",
+                    "                    ____________________                    ",
                     "============================================================",
-                },
-                Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)));
+                });
             c.Pickups((60, p => { p.CoinRow(from: 21, to: 39, surface: 3.6f); p.CoinRow(from: 8, to: 14); }),
                       (40, p => { p.CoinRow(from: 21, to: 33, surface: 3.6f); p.Put(Pickups.LargeScroll, at: 37, surface: 3.6f, lift: 0.2f); }));
             list.Add(c.Chunk);
@@ -76,8 +74,7 @@ public static partial class ChunkCatalogue
                 {
                     "                    T      T                                ",
                     "============================================================",
-                },
-                Key('T', (c, z, _) => c.Thorns(z)));
+                });
             c.Pickups((70, p => p.CoinArc(from: 14, to: 33, rise: 3.5f)),
                       (30, p => { p.CoinArc(from: 14, to: 33, rise: 3.5f, count: 5); Pickups.Scroll(p, new Vector3(0, 4.6f, 23.5f)); }));
             list.Add(c.Chunk);
@@ -88,8 +85,7 @@ public static partial class ChunkCatalogue
                 {
                     "                        F                         ",
                     "==================================================",
-                },
-                Key('F', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: 1.8f)));
+                });
             c.Pickups((100, p => p.CoinArc(from: 17, to: 33, rise: 4f)));
             list.Add(c.Chunk);
         }
@@ -109,9 +105,7 @@ public static partial class ChunkCatalogue
                 {
                     "                    bb                        BB                                ",
                     "================================================================================",
-                },
-                Key('b', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)),
-                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 2.2f)));
+                });
             c.Pickups((100, p => { p.CoinArc(from: 13, to: 29, rise: 4f, count: 6); p.CoinArc(from: 39, to: 55, rise: 4f, count: 6); }));
             list.Add(c.Chunk);
         }
@@ -121,8 +115,7 @@ public static partial class ChunkCatalogue
                 {
                     "                          S                       ",
                     "==================================================",
-                },
-                Key('S', (c, z, _) => c.Guard(z)));
+                });
             c.Pickups((100, p => p.CoinArc(from: 19, to: 33, rise: 4.5f)));
             list.Add(c.Chunk);
         }
@@ -147,9 +140,7 @@ public static partial class ChunkCatalogue
                 {
                     "                      rrrrrrrrrrrrrr      RRRRRRRRRRRRRRR                       ",
                     "==================                                            ==================",
-                },
-                Key('r', (c, z, end) => c.Ledge(z, end, top: 2.5f, LedgeStyle.Adobe)),
-                Key('R', (c, z, end) => c.Ledge(z, end, top: 3.5f, LedgeStyle.Adobe)));
+                });
             c.Pickups((60, p => { p.CoinRow(from: 24, to: 34, surface: 2.5f); p.CoinRow(from: 44, to: 55, surface: 3.5f); }),
                       (40, p => { p.CoinRow(from: 24, to: 30, surface: 2.5f); p.Put(Pickups.LargeScroll, at: 50, surface: 3.5f, lift: 0.2f); }));
             list.Add(c.Chunk);
@@ -159,13 +150,10 @@ public static partial class ChunkCatalogue
             c.Draw(new[]
                 {
                     "                                    ^^^^^^^^^^^^^^                                        ",
-                    "                --------------                                                            ",
-                    "                                             BB                                           ",
+                    "                ______________                                                            ",
+                    "                                             bb                                           ",
                     "==========================================================================================",
-                },
-                Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)),
-                Key('^', (c, z, end) => c.Ledge(z, end, top: 7f, LedgeStyle.Stone)),
-                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
+                });
             c.Pickups((50, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.CoinRow(from: 38, to: 48, surface: 7f); }),
                       (30, p => { p.CoinRow(from: 17, to: 29, surface: 3.6f); p.Put(Pickups.Sack, at: 45, surface: 7f, lift: 0.2f); }),
                       (20, p => { p.CoinArc(from: 36, to: 48, rise: 4f); p.Put(Pickups.Scroll, at: 47, surface: 7f); }));
@@ -186,12 +174,10 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Thorns_Ledge", width: 70, SpeedRange.UpTo(SpeedTier.SmallHurtsUnderLedge), "thorns and a ledge over more thorns", look: new(Low: true));
             c.Draw(new[]
                 {
-                    "                              ----------------                        ",
+                    "                              ________________                        ",
                     "                    T                               T                 ",
                     "======================================================================",
-                },
-                Key('-', (c, z, end) => c.Ledge(z, end, top: 3.6f)),
-                Key('T', (c, z, _) => c.Thorns(z)));
+                });
             c.Pickups((100, p => { p.CoinArc(from: 15, to: 25, rise: 3f, count: 5); p.CoinRow(from: 31, to: 45, surface: 3.6f); }));
             list.Add(c.Chunk);
         }
@@ -199,10 +185,9 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Gap_Block", width: 70, new SpeedRange(SpeedTier.LongJump, SpeedTier.BelowTop), "a gap, then a fatal block");
             c.Draw(new[]
                 {
-                    "                                              BB                      ",
+                    "                                              bb                      ",
                     "================        ==============================================",
-                },
-                Key('B', (c, z, end) => c.StoneBlock(z, length: end - z, height: 1.8f)));
+                });
             c.Pickups((100, p => { p.CoinArc(from: 13, to: 27, rise: 3.5f, count: 6); p.CoinArc(from: 39, to: 55, rise: 4f, count: 6); }));
             list.Add(c.Chunk);
         }
@@ -212,8 +197,7 @@ public static partial class ChunkCatalogue
                 {
                     "                   ooooooo     ooooooo                      ",
                     "==============                              ================",
-                },
-                Key('o', (c, z, end) => c.Ledge(z, end, top: 0.6f, LedgeStyle.Stone, postsTo: -6f)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 20, to: 25, surface: 0.6f, spacing: 2.5f); p.CoinRow(from: 32, to: 37, surface: 0.6f, spacing: 2.5f); }));
             list.Add(c.Chunk);
         }
@@ -221,10 +205,11 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Low_Awning", width: 60, SpeedRange.Whole, "spiked beams to run under, not jump into");
             c.Draw(new[]
                 {
-                    "                        vvvvvvvvvvvv                        ",
+                    "                        VVVVVVVVVVVV                        ",
                     "============================================================",
                 },
-                Key('v', (c, z, end) => c.HangingSpikes(z, end, bottom: 2.5f, top: 7f)));
+                // Its own beam: it hangs lower than the shared one.
+                Key('V', (c, z, end) => c.HangingSpikes(z, end, bottom: 2.5f, top: 7f)));
             c.Pickups((100, p => p.CoinRow(from: 22, to: 38)));
             list.Add(c.Chunk);
         }

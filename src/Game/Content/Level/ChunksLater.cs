@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using static ChunkPicture;
+using static ChunkLegend;
 
 // The faster chunks: walls to bash, guards under spiked awnings to dash through, drops to fast-fall and
 // chasms to cross with a dash in the air. Each also has a harder way with jumps alone: a gallery over the
@@ -8,13 +9,6 @@ using static ChunkPicture;
 // sacks and scrolls.
 public static partial class ChunkCatalogue
 {
-    /// <summary>The height of a wall that has a gallery over it: its flag shows under the deck.</summary>
-    const float WallUnderGallery = 3.8f;
-    /// <summary>Where the spikes of an awning end over a swordsman, and over an axe guard; the roofs above them.</summary>
-    const float SpikesOverSwordsman = 2.6f, SpikesOverAxeGuard = 3.1f, RoofOverSwordsman = 6.5f, RoofOverAxeGuard = 7f;
-    /// <summary>'-' in the drawings: the gallery over the walls.</summary>
-    static readonly Mark GalleryMark = Key('-', (c, z, end) => c.Gallery(z, end));
-
     static void Middle(List<LevelChunk> list)
     {
         {
@@ -24,9 +18,7 @@ public static partial class ChunkCatalogue
                     "                    ------------                                      ",
                     "                          W                                           ",
                     "======================================================================",
-                },
-                GalleryMark,
-                Key('W', (c, z, _) => c.Wall(z, WallKind.WoodBoards, height: WallUnderGallery)));
+                });
             c.Pickups((70, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 28, to: 44); }),
                       (30, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 28, to: 36); p.Put(Pickups.Sack, at: 40, lift: 0.2f); }));
             list.Add(c.Chunk);
@@ -36,11 +28,9 @@ public static partial class ChunkCatalogue
             c.Draw(new[]
                 {
                     "              ------------------------------------                                        ",
-                    "                    W                       W                                             ",
+                    "                    P                       P                                             ",
                     "==========================================================================================",
-                },
-                GalleryMark,
-                Key('W', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: WallUnderGallery)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 24, to: 40, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 23, to: 33); p.CoinRow(from: 47, to: 57); }));
             list.Add(c.Chunk);
         }
@@ -48,12 +38,10 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Guard_Awning", width: 80, new SpeedRange(SpeedTier.FirstSkills, SpeedTier.BelowTop), "a swordsman under a spiked awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "                      AAAAAAAAAAAAAAAAAA                                        ",
+                    "                      aaaaaaaaaaaaaaaaaa                                        ",
                     "                                S                                               ",
                     "================================================================================",
-                },
-                Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverSwordsman, roofTop: RoofOverSwordsman)),
-                Key('S', (c, z, _) => c.Guard(z)));
+                });
             c.Pickups((70, p => { p.CoinRow(from: 26, to: 36, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 20, to: 42); }),
                       (30, p => { p.CoinRow(from: 26, to: 36, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 20, to: 28); p.Put(Pickups.Scroll, at: 36); }));
             list.Add(c.Chunk);
@@ -62,12 +50,10 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Guard_Pair", width: 96, SpeedRange.From(SpeedTier.FirstSkills), "two swordsmen under a long awning", ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "                      AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                        ",
+                    "                      aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa                                        ",
                     "                                S           S                                                   ",
                     "================================================================================================",
-                },
-                Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverSwordsman, roofTop: RoofOverSwordsman)),
-                Key('S', (c, z, _) => c.Guard(z)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 30, to: 50, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 22, to: 56); }));
             list.Add(c.Chunk);
         }
@@ -76,11 +62,11 @@ public static partial class ChunkCatalogue
             c.Draw(new[]
                 {
                     "                                                            vvvvvvvvvvvvvvvvvvvvvv                  ",
-                    "                          F                                                                         ",
+                    "                          f                                                                         ",
                     "====================================================================================================",
                 },
-                Key('F', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: 2.2f, flag: false)),
-                Key('v', (c, z, end) => c.HangingSpikes(z, end, bottom: SpikesOverSwordsman, top: 9f)));
+                // Its own fence, as in the fast-fall lesson: taller than the street's, and without a flag.
+                Key('f', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: 2.2f, flag: false)));
             c.Pickups((100, p => { p.CoinArc(from: 20, to: 30, rise: 3.5f, count: 4); p.CoinRow(from: 60, to: 80); }));
             list.Add(c.Chunk);
         }
@@ -116,9 +102,7 @@ public static partial class ChunkCatalogue
                     "            ----------------------------                                        ",
                     "                  W               W                                             ",
                     "================================================================================",
-                },
-                GalleryMark,
-                Key('W', (c, z, _) => c.Wall(z, WallKind.WoodBoards, height: WallUnderGallery)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 20, to: 32, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 21, to: 31); p.CoinRow(from: 37, to: 47); }));
             list.Add(c.Chunk);
         }
@@ -133,9 +117,7 @@ public static partial class ChunkCatalogue
                     "                    ------------                                      ",
                     "                          #                                           ",
                     "======================================================================",
-                },
-                GalleryMark,
-                Key('#', (c, z, _) => c.Wall(z, WallKind.Stone, height: WallUnderGallery)));
+                });
             c.Pickups((70, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 29, to: 43); }),
                       (30, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 29, to: 35); p.Put(Pickups.LargeScroll, at: 40, lift: 0.2f); }));
             list.Add(c.Chunk);
@@ -147,9 +129,7 @@ public static partial class ChunkCatalogue
                     "                          AAAAAAAAAAAAAAAAAAAAAA                                          ",
                     "                                      X                                                   ",
                     "==========================================================================================",
-                },
-                Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverAxeGuard, roofTop: RoofOverAxeGuard)),
-                Key('X', (c, z, _) => c.Guard(z, GuardKind.AxeGuard)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 32, to: 42, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 26, to: 48); }));
             list.Add(c.Chunk);
         }
@@ -160,8 +140,7 @@ public static partial class ChunkCatalogue
                 {
                     "                                              oooooooooooo                                ",
                     "====================                                                  ====================",
-                },
-                Key('o', (c, z, end) => c.Ledge(z, end, top: 0.6f, LedgeStyle.Stone, postsTo: -6f)));
+                });
             c.Pickups((60, p => p.CoinRow(from: 30, to: 56, surface: 6f, spacing: 2.5f)),
                       (40, p => { p.CoinRow(from: 30, to: 46, surface: 6f, spacing: 2.5f); Pickups.Sack(p, new Vector3(0, 7.2f, 52)); }));
             list.Add(c.Chunk);
@@ -170,14 +149,10 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Wall_Then_Guard", width: 100, SpeedRange.From(SpeedTier.Combos), "a board wall, then a swordsman under an awning", ChunkSkill.Bash | ChunkSkill.Dash);
             c.Draw(new[]
                 {
-                    "              ----------------------------AAAAAAAAAAAAAAAAAA                                        ",
+                    "              ----------------------------aaaaaaaaaaaaaaaaaa                                        ",
                     "                    W                             S                                                 ",
                     "====================================================================================================",
-                },
-                GalleryMark,
-                Key('W', (c, z, _) => c.Wall(z, WallKind.WoodBoards, height: WallUnderGallery)),
-                Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverSwordsman, roofTop: RoofOverSwordsman)),
-                Key('S', (c, z, _) => c.Guard(z)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 23, to: 36); p.CoinRow(from: 42, to: 60); p.CoinRow(from: 46, to: 56, surface: RoofOverSwordsman, spacing: 5f); }));
             list.Add(c.Chunk);
         }
@@ -186,12 +161,9 @@ public static partial class ChunkCatalogue
             c.Draw(new[]
                 {
                     "                ----------------------------------------                                  ",
-                    "                      W                           #                                       ",
+                    "                      P                           #                                       ",
                     "==========================================================================================",
-                },
-                GalleryMark,
-                Key('W', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: WallUnderGallery)),
-                Key('#', (c, z, _) => c.Wall(z, WallKind.Stone, height: WallUnderGallery)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 28, to: 44, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 25, to: 38); p.CoinRow(from: 53, to: 64); }));
             list.Add(c.Chunk);
         }
@@ -199,14 +171,10 @@ public static partial class ChunkCatalogue
             var c = ChunkBuilder.New("Gauntlet", width: 120, SpeedRange.From(SpeedTier.Gauntlet), "a guard, a gap and a stone wall", ChunkSkill.Dash | ChunkSkill.BashStone);
             c.Draw(new[]
                 {
-                    "                      AAAAAAAAAAAAAAAAAA                                      ------------                              ",
+                    "                      aaaaaaaaaaaaaaaaaa                                      ------------                              ",
                     "                              S                                                     #                                   ",
                     "==================================================            ==========================================================",
-                },
-                Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverSwordsman, roofTop: RoofOverSwordsman)),
-                Key('S', (c, z, _) => c.Guard(z)),
-                GalleryMark,
-                Key('#', (c, z, _) => c.Wall(z, WallKind.Stone, height: WallUnderGallery)));
+                });
             c.Pickups((60, p => { p.CoinRow(from: 22, to: 40); p.CoinArc(from: 48, to: 66, rise: 5f, count: 7); }),
                       (40, p => { p.CoinRow(from: 22, to: 40); Pickups.LargeScroll(p, new Vector3(0, 6.5f, 56)); }));
             list.Add(c.Chunk);
@@ -218,9 +186,7 @@ public static partial class ChunkCatalogue
                     "                          AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA                                          ",
                     "                                  X               X                                                 ",
                     "====================================================================================================",
-                },
-                Key('A', (c, z, end) => c.Awning(z, end, bottom: SpikesOverAxeGuard, roofTop: RoofOverAxeGuard)),
-                Key('X', (c, z, _) => c.Guard(z, GuardKind.AxeGuard)));
+                });
             c.Pickups((100, p => { p.CoinRow(from: 34, to: 50, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 26, to: 58); }));
             list.Add(c.Chunk);
         }
@@ -231,9 +197,7 @@ public static partial class ChunkCatalogue
                     "                                                    ------------                                    ",
                     "                                                          #                                         ",
                     "==================          ========================================================================",
-                },
-                GalleryMark,
-                Key('#', (c, z, _) => c.Wall(z, WallKind.Stone, height: WallUnderGallery)));
+                });
             c.Pickups((100, p => { p.CoinArc(from: 14, to: 32, rise: 4.5f, count: 7); p.CoinRow(from: 61, to: 72); }));
             list.Add(c.Chunk);
         }
