@@ -1,5 +1,6 @@
 using Engine;
 using static ChunkPicture;
+using static PickupPicture;
 
 namespace Game.Tests.Content;
 
@@ -24,5 +25,16 @@ public class ChunkPictureTests
         var e = Assert.Throws<ArgumentException>(() => c.Draw(lines, own));
         Assert.StartsWith("Faulty: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("* * $", "a pickup row over 0 is 5 wide, the chunk 10")]
+    [InlineData("  * x     ", "'x' at z 4 is not a pickup")]
+    public void A_faulty_pickup_row_names_the_chunk_and_the_fault(string row, string message)
+    {
+        using var host = new HeadlessHost();
+        var c = new ChunkBuilder("Faulty", 10, 14f, 60f);
+        var e = Assert.Throws<ArgumentException>(() => c.Pickups(Choice(100, Row(row))));
+        Assert.Equal("Faulty: " + message, e.Message);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using static ChunkPicture;
 using static ChunkLegend;
+using static PickupPicture;
 
 // The faster chunks: walls to bash, guards under spiked awnings to dash through, drops to fast-fall and
 // chasms to cross with a dash in the air. Each also has a harder way with jumps alone: a gallery over the
@@ -19,8 +20,13 @@ public static partial class ChunkCatalogue
                     "                          W                                           ",
                     "======================================================================",
                 });
-            c.Pickups((70, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 28, to: 44); }),
-                      (30, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 28, to: 36); p.Put(Pickups.Sack, at: 40, lift: 0.2f); }));
+            c.Pickups(
+              Choice(70,
+                Row("                      *   *   *                                       ", over: ChunkBuilder.GalleryTop),
+                Row("                            * * * * * * * * *                         ")),
+              Choice(30,
+                Row("                      *   *   *                                       ", over: ChunkBuilder.GalleryTop),
+                Row("                            * * * * *   $                             ")));
             list.Add(c.Chunk);
         }
         {
@@ -31,7 +37,10 @@ public static partial class ChunkCatalogue
                     "                    P                       P                                             ",
                     "==========================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 24, to: 40, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 23, to: 33); p.CoinRow(from: 47, to: 57); }));
+            c.Pickups(
+              Choice(100,
+                Row("                        *   *   *   *   *                                                 ", over: ChunkBuilder.GalleryTop),
+                Row("                       * * * * * *             * * * * * *                                ")));
             list.Add(c.Chunk);
         }
         {
@@ -42,8 +51,13 @@ public static partial class ChunkCatalogue
                     "                                S                                               ",
                     "================================================================================",
                 });
-            c.Pickups((70, p => { p.CoinRow(from: 26, to: 36, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 20, to: 42); }),
-                      (30, p => { p.CoinRow(from: 26, to: 36, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 20, to: 28); p.Put(Pickups.Scroll, at: 36); }));
+            c.Pickups(
+              Choice(70,
+                Row("                          *    *    *                                           ", over: RoofOverSwordsman),
+                Row("                    * * * * * * * * * * * *                                     ")),
+              Choice(30,
+                Row("                          *    *    *                                           ", over: RoofOverSwordsman),
+                Row("                    * * * * *       s                                           ")));
             list.Add(c.Chunk);
         }
         {
@@ -54,7 +68,10 @@ public static partial class ChunkCatalogue
                     "                                S           S                                                   ",
                     "================================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 30, to: 50, surface: RoofOverSwordsman, spacing: 5f); p.CoinRow(from: 22, to: 56); }));
+            c.Pickups(
+              Choice(100,
+                Row("                              *    *    *    *    *                                             ", over: RoofOverSwordsman),
+                Row("                      * * * * * * * * * * * * * * * * * *                                       ")));
             list.Add(c.Chunk);
         }
         {
@@ -67,7 +84,10 @@ public static partial class ChunkCatalogue
                 },
                 // Its own fence, as in the fast-fall lesson: taller than the street's, and without a flag.
                 Key('f', (c, z, _) => c.Wall(z, WallKind.WoodPlanks, height: 2.2f, flag: false)));
-            c.Pickups((100, p => { p.CoinArc(from: 20, to: 30, rise: 3.5f, count: 4); p.CoinRow(from: 60, to: 80); }));
+            c.Pickups(
+              Choice(100,
+                Arc(from: 20, to: 30, rise: 3.5f, count: 4),
+                Row("                                                            * * * * * * * * * * *                   ")));
             list.Add(c.Chunk);
         }
         {
@@ -77,8 +97,13 @@ public static partial class ChunkCatalogue
             c.Ground(from: 24, to: 40, top: 5);
             c.Ground(from: 40, to: 90, pitWall: false);
             c.HangingSpikes(from: 73, to: 87, bottom: SpikesOverSwordsman, top: 8f);
-            c.Pickups((60, p => { p.CoinRow(from: 26, to: 38, surface: 5); p.CoinRow(from: 44, to: 84); }),
-                      (40, p => { p.CoinRow(from: 26, to: 38, surface: 5); p.CoinRow(from: 44, to: 52); p.Put(Pickups.LargeScroll, at: 66, lift: 0.2f); }));
+            c.Pickups(
+              Choice(60,
+                Row("                          * * * * * * *                                                   ", over: 5),
+                Row("                                            * * * * * * * * * * * * * * * * * * * * *     ")),
+              Choice(40,
+                Row("                          * * * * * * *                                                   ", over: 5),
+                Row("                                            * * * * *             L                       ")));
             list.Add(c.Chunk);
         }
         {
@@ -91,8 +116,11 @@ public static partial class ChunkCatalogue
             c.Guard(at: 34, GuardKind.Swordsman, top: roof);
             c.Guard(at: 54, GuardKind.Swordsman, top: roof);
             c.Ground(from: 70, to: 90, pitWall: false);
-            c.Pickups((60, p => p.CoinRow(from: 20, to: 68, surface: roof, spacing: 3f)),
-                      (40, p => { p.CoinRow(from: 20, to: 40, surface: roof, spacing: 3f); p.Put(Pickups.Sack, at: 62, surface: roof, lift: 0.2f); }));
+            c.Pickups(
+              Choice(60,
+                Row("                    *  *  *  *  *  *  *  *  *  *  *  *  *  *  *  *  *                     ", over: roof)),
+              Choice(40,
+                Row("                    *  *  *  *  *  *  *                       $                           ", over: roof)));
             list.Add(c.Chunk);
         }
         {
@@ -103,7 +131,10 @@ public static partial class ChunkCatalogue
                     "                  W               W                                             ",
                     "================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 20, to: 32, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 21, to: 31); p.CoinRow(from: 37, to: 47); }));
+            c.Pickups(
+              Choice(100,
+                Row("                    *   *   *   *                                               ", over: ChunkBuilder.GalleryTop),
+                Row("                     * * * * * *     * * * * * *                                ")));
             list.Add(c.Chunk);
         }
     }
@@ -118,8 +149,13 @@ public static partial class ChunkCatalogue
                     "                          #                                           ",
                     "======================================================================",
                 });
-            c.Pickups((70, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 29, to: 43); }),
-                      (30, p => { p.CoinRow(from: 22, to: 30, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 29, to: 35); p.Put(Pickups.LargeScroll, at: 40, lift: 0.2f); }));
+            c.Pickups(
+              Choice(70,
+                Row("                      *   *   *                                       ", over: ChunkBuilder.GalleryTop),
+                Row("                             * * * * * * * *                          ")),
+              Choice(30,
+                Row("                      *   *   *                                       ", over: ChunkBuilder.GalleryTop),
+                Row("                             * * * *    L                             ")));
             list.Add(c.Chunk);
         }
         {
@@ -130,7 +166,10 @@ public static partial class ChunkCatalogue
                     "                                      X                                                   ",
                     "==========================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 32, to: 42, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 26, to: 48); }));
+            c.Pickups(
+              Choice(100,
+                Row("                                *    *    *                                               ", over: RoofOverAxeGuard),
+                Row("                          * * * * * * * * * * * *                                         ")));
             list.Add(c.Chunk);
         }
         {
@@ -141,8 +180,12 @@ public static partial class ChunkCatalogue
                     "                                              oooooooooooo                                ",
                     "====================                                                  ====================",
                 });
-            c.Pickups((60, p => p.CoinRow(from: 30, to: 56, surface: 6f, spacing: 2.5f)),
-                      (40, p => { p.CoinRow(from: 30, to: 46, surface: 6f, spacing: 2.5f); Pickups.Sack(p, new Vector3(0, 7.2f, 52)); }));
+            c.Pickups(
+              Choice(60,
+                CoinsEvery(2.5f, from: 30, to: 56, over: 6f)),
+              Choice(40,
+                CoinsEvery(2.5f, from: 30, to: 46, over: 6f),
+                At(Pickups.Sack, z: 52, y: 7.2f)));
             list.Add(c.Chunk);
         }
         {
@@ -153,7 +196,10 @@ public static partial class ChunkCatalogue
                     "                    W                             S                                                 ",
                     "====================================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 23, to: 36); p.CoinRow(from: 42, to: 60); p.CoinRow(from: 46, to: 56, surface: RoofOverSwordsman, spacing: 5f); }));
+            c.Pickups(
+              Choice(100,
+                Row("                       * * * * * * *      * * * * * * * * * *                                       "),
+                Row("                                              *    *    *                                           ", over: RoofOverSwordsman)));
             list.Add(c.Chunk);
         }
         {
@@ -164,7 +210,10 @@ public static partial class ChunkCatalogue
                     "                      P                           #                                       ",
                     "==========================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 28, to: 44, surface: ChunkBuilder.GalleryTop, spacing: 4f); p.CoinRow(from: 25, to: 38); p.CoinRow(from: 53, to: 64); }));
+            c.Pickups(
+              Choice(100,
+                Row("                            *   *   *   *   *                                             ", over: ChunkBuilder.GalleryTop),
+                Row("                         * * * * * * *               * * * * * *                          ")));
             list.Add(c.Chunk);
         }
         {
@@ -175,8 +224,13 @@ public static partial class ChunkCatalogue
                     "                              S                                                     #                                   ",
                     "==================================================            ==========================================================",
                 });
-            c.Pickups((60, p => { p.CoinRow(from: 22, to: 40); p.CoinArc(from: 48, to: 66, rise: 5f, count: 7); }),
-                      (40, p => { p.CoinRow(from: 22, to: 40); Pickups.LargeScroll(p, new Vector3(0, 6.5f, 56)); }));
+            c.Pickups(
+              Choice(60,
+                Row("                      * * * * * * * * * *                                                                               "),
+                Arc(from: 48, to: 66, rise: 5f, count: 7)),
+              Choice(40,
+                Row("                      * * * * * * * * * *                                                                               "),
+                At(Pickups.LargeScroll, z: 56, y: 6.5f)));
             list.Add(c.Chunk);
         }
         {
@@ -187,7 +241,10 @@ public static partial class ChunkCatalogue
                     "                                  X               X                                                 ",
                     "====================================================================================================",
                 });
-            c.Pickups((100, p => { p.CoinRow(from: 34, to: 50, surface: RoofOverAxeGuard, spacing: 5f); p.CoinRow(from: 26, to: 58); }));
+            c.Pickups(
+              Choice(100,
+                Row("                                  *    *    *    *                                                  ", over: RoofOverAxeGuard),
+                Row("                          * * * * * * * * * * * * * * * * *                                         ")));
             list.Add(c.Chunk);
         }
         {
@@ -198,7 +255,10 @@ public static partial class ChunkCatalogue
                     "                                                          #                                         ",
                     "==================          ========================================================================",
                 });
-            c.Pickups((100, p => { p.CoinArc(from: 14, to: 32, rise: 4.5f, count: 7); p.CoinRow(from: 61, to: 72); }));
+            c.Pickups(
+              Choice(100,
+                Arc(from: 14, to: 32, rise: 4.5f, count: 7),
+                Row("                                                             * * * * * *                            ")));
             list.Add(c.Chunk);
         }
     }
