@@ -257,7 +257,10 @@ public static class RunUiContent
         // guildmaster beside the text on a narrow screen by drawing both smaller
         var lesson = Ui.Stretch("Lesson", parent);
         Ui.Rect(lesson).AnchoredPosition = new Vector2(0, LessonLift);
-        Ui.Rect(lesson).FitInto = new Vector2(1880, 1080);
+        // on a canvas shorter than the layout (a large UI size) the HUD is drawn larger than the lesson: room
+        // is kept above the card for its top band
+        var lessonRect = Ui.Rect(lesson);
+        Ui.OnShape(lesson, canvas => lessonRect.FitInto = new Vector2(1880, canvas.Y < 1080 - 1 ? 1200 : 1080));
         var master = Ui.At("Guildmaster", lesson, Ui.BottomRight, new Vector2(-300, 380), new Vector2(440, 620));
         Portraits.Guildmaster(master);
         var plate = Ui.Panel("GuildmasterNameplate", master, Ui.Bottom, new Vector2(0, -10), new Vector2(380, 70), Palette.DarkWood, radius: 20, border: Palette.Gold, borderWidth: 4);
