@@ -6,8 +6,7 @@ using Game.Tests.Quality;
 /// Every screen of the game walked at the shapes players have, from a portrait window to 21:9 and 4K: each
 /// control shown lies wholly on screen and is what a click at its centre reaches, the named parts of a
 /// screen are wholly on screen and clear of one another, text is drawn at a readable size, and a menu
-/// waiting off screen is wholly off it. At the largest UI size the same holds in a wide, a square and a
-/// standing window; in a 1280 x 720 window no text is drawn under 18 px.
+/// waiting off screen is wholly off it. In a 1280 x 720 window no text is drawn under 18 px.
 /// </summary>
 [Collection("Host")]
 public class WindowShapeTests
@@ -15,6 +14,7 @@ public class WindowShapeTests
     public static TheoryData<int, int, int> Shapes => new()
     {
         { 1280, 720, 100 }, { 2560, 1080, 100 }, { 1024, 768, 100 }, { 800, 600, 100 }, { 720, 1280, 100 }, { 1366, 768, 100 }, { 3840, 2160, 100 },
+        { 1280, 720, 125 },
     };
 
     /// <summary>The smallest text on any screen, in pixels of the window.</summary>
@@ -179,7 +179,7 @@ public class WindowShapeTests
             s.SetInt("PlayerStateModel.Gold", 50_000);
             s.SetInt(UiScale.Key, uiScale);
         });
-        var walk = new Walk(game, 0f);
+        var walk = new Walk(game, width == 1280 && height == 720 ? SmallestTextAt720 : 0f);
 
         // the title, then the town
         game.Seconds(3.6f);
