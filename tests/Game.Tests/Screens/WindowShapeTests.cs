@@ -214,7 +214,8 @@ public class WindowShapeTests
         walk.Check("town after settings", "MainScreenParent", townParts, townApart);
 
         walk.Tap("town", "RecordsButton");
-        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"]);
+        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"],
+            [("WhatLevelsGive", "DeathsLabel"), ("WhatLevelsGive", "DailyRecordsHeading"), ("DailyRecords", "RecordsDone"), ("Experience", "NoDeaths")]);
         walk.Tap("records", "RecordsDone");
 
         // the guild: the hall, the deck, the runner card and a confirmation
