@@ -252,6 +252,12 @@ public class WindowShapeTests
         game.Seconds(2.5f);
         var hudApart = new[] { ("Wing", "DistanceReadout"), ("DistanceReadout", "CoinCounter"), ("DistanceReadout", "ScrollCounter"), ("PauseButton", "Wing") };
         walk.Check("run", "RunningScreenParent", ["Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton"], hudApart);
+        // a caption's strip, as a sound shows it, clear of the top band
+        var caption = game.Host.Find("CaptionStrip")!;
+        caption.SetActive(true);
+        walk.Check("caption", "RunningScreenParent", ["CaptionStrip"],
+            new[] { "Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton" }.Select(p => ("CaptionStrip", p)).ToArray());
+        caption.SetActive(false);
         var strip = ReplayBadge.BuildStrip(race: true);
         game.StepOnce();
         walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName]);
@@ -262,7 +268,7 @@ public class WindowShapeTests
         var lesson = game.Host.Find("TutorialParent")!;
         if (!lesson.ActiveSelf) { lesson.SetActive(true); game.StepOnce(); }
         walk.Check("lesson", "TutorialParent", ["TextParent", "GuildmasterNameplate", "TapReminder", "Guildmaster"],
-            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
+            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TextParent", "TapReminder"), ("TextParent", "PauseButton"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
              ("TextParent", "Guildmaster"), ("TextParent", "Wing")]);
 
         // the run's own board at its end, and its log
