@@ -463,10 +463,16 @@ public sealed partial class ChunkBuilder
     // ---------------------------------------------------------------- pickups
 
     /// <summary>
-    /// A weighted choice of pickup layouts, drawn afresh each time the chunk is placed. Weights adding up to
-    /// less than 100 leave the rest as "nothing".
+    /// A weighted choice of drawn pickup variants (<see cref="PickupPicture"/>), drawn afresh each time the
+    /// chunk is placed. Weights adding up to less than 100 leave the rest as "nothing".
     /// </summary>
-    public ChunkBuilder Pickups(params (float Weight, Action<Transform> Layout)[] options)
+    public ChunkBuilder Pickups(params PickupPicture.Variant[] variants)
+        => Pickups(variants.Select(v => (v.Weight, (Action<Transform>)(content =>
+        {
+            foreach (var layout in v.Layouts) layout.Build(this, content);
+        }))).ToArray());
+
+    ChunkBuilder Pickups(params (float Weight, Action<Transform> Layout)[] options)
     {
         var group = Node("Pickups" + (_pickupGroups++), T, Vector3.Zero);
         var chance = group.AddComponent<InteractableChanceSpawner>();

@@ -116,12 +116,13 @@ public static class RunUiContent
             {
                 m.ScoreScreenParent = score; m.RunningScreenParent = running; m.Fader = board.ScoreFader;
                 m.ExpVial = board.ExpVial; m.MainBacking = board.MainBacking; m.MainTitle = board.MainTitle; m.Drawers = board.Drawers;
+                m.TitleShadow = board.TitleShadow.SceneObject;
                 m.BonusGoldCounter = board.BonusGoldCounter;
             });
             score.AddComponent<ScoreBoardReset>(r =>
             {
                 r.Manager = scoreManager;
-                r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers };
+                r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers, board.TitleShadow.SceneObject };
             });
             wiring.RunningScreen = screen;
             wiring.ScoreScreen = scoreManager;
@@ -160,6 +161,7 @@ public static class RunUiContent
         var h = new Hud();
         var wing = Ui.Panel("Wing", running, Ui.TopLeft, new Vector2(300, -95), new Vector2(600, 150), Palette.DarkWood.WithAlpha(0.92f), radius: 40, border: Palette.Wood, borderWidth: 6);
         wing.RaycastTarget = false;
+        wing.SceneObject.AddComponent<CanvasGroup>();
         Ui.Panel("Trim", wing.SceneObject, Ui.Bottom, new Vector2(0, 14), new Vector2(520, 10), Palette.Gold, radius: 5).RaycastTarget = false;
         Ui.Icon("Heart", wing.SceneObject, Ui.Left, new Vector2(78, 4), 96, GameIcons.Heart, Palette.Red);
         h.Wing = wing.SceneObject;

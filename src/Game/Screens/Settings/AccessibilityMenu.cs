@@ -8,7 +8,7 @@ using Engine;
 /// </summary>
 public static class AccessibilityMenu
 {
-    public static readonly Vector2 Size = new(1500, 820);
+    public static readonly Vector2 Size = new(1500, 904);
     public const float RowHeight = 84f;
 
     /// <summary>The rows, top to bottom; each adds itself to the open page.</summary>
@@ -20,6 +20,7 @@ public static class AccessibilityMenu
         (page, y) => Switch(page, "HoldToRepeat", "Hold jump to jump on every landing", HoldToRepeat.Key, new Vector2(0, y)),
         (page, y) => Switch(page, "HighContrast", "High contrast: outlined hazards, darker backdrop", HighContrast.Key, new Vector2(0, y)),
         (page, y) => Switch(page, "Captions", "Captions for the sounds that matter", Captions.Key, new Vector2(0, y)),
+        (page, y) => Choice(page, "UiScale", "Text and menu size", UiScale.Key, UiScale.Full, UiScale.Choices, UiScale.Label, new Vector2(0, y)),
         (page, y) => Switch(page, "GhostSwitch", "Show the ghost of the day's best (and of a race)", GhostRunner.SettingKey, new Vector2(0, y), byDefault: true),
     };
 
