@@ -63,6 +63,8 @@ public static class ReplayLibrary
         try
         {
             var bytes = replay.ToBytes();
+            // the recorder writes over the store's text of this run two runs on: whoever still holds this copy reads its own
+            _ = replay.StoreJson;
             var own = ReplayFile.TryRead(bytes, out var error);
             if (own is null) Log.Warning("Replays: a kept run does not read back (" + error + ")");
             lock (_gate)
