@@ -106,10 +106,19 @@ public sealed class ReplayFile
     /// <summary>The day of a daily run (yyyymmdd, UTC), or 0.</summary>
     public int DailyDay;
     public DateTime RecordedUtc = DateTime.UtcNow;
-    public FrameTape Tape = new();
+    public FrameTape Tape;
     public ReplaySummary? Summary;
     /// <summary>Where the runner was as the run went (for a ghost of it); not needed to play the run.</summary>
-    public RunTrack Track = new();
+    public RunTrack Track;
+
+    public ReplayFile() : this(new FrameTape(), new RunTrack()) { }
+
+    // a kept run takes the recorder's snapshot and track as they are, making no empty ones first
+    internal ReplayFile(FrameTape tape, RunTrack track)
+    {
+        Tape = tape;
+        Track = track;
+    }
 
     /// <summary>The simulation that recorded this run, in words ("1.0.0, simulation 3fa2c1d0e4b5").</summary>
     public string RecordedBy => SimulationVersion.Describe(Version, Fingerprint);

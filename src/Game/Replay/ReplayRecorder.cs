@@ -138,12 +138,12 @@ public static class ReplayRecorder
     internal static void KeepRun(ReplaySummary summary)
     {
         if (_session is not { } s || s.Tape.FrameCount == 0) return;
-        var run = new ReplayFile
+        var run = new ReplayFile(s.Tape.Snapshot(), s.Track)
         {
             Version = s.Version, Fingerprint = s.Fingerprint,
             Start = s.Start, Seed = s.Seed, RunRandomState = s.RunRandomState, EngineRandomState = s.EngineRandomState,
             TimeScale = s.TimeScale, Clock = s.Clock, ScreenWidth = s.ScreenWidth, ScreenHeight = s.ScreenHeight,
-            Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow, Tape = s.Tape.Snapshot(), Track = s.Track,
+            Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow,
             Summary = summary with { Frames = s.Tape.FrameCount, RunStartFrame = 0 },
         };
         run.CopyStoreFrom(s);
