@@ -6,7 +6,8 @@ using Game.Tests.Quality;
 /// Every screen of the game walked at the shapes players have, from a portrait window to 21:9 and 4K: each
 /// control shown lies wholly on screen and is what a click at its centre reaches, the named parts of a
 /// screen are wholly on screen and clear of one another, text is drawn at a readable size, and a menu
-/// waiting off screen is wholly off it. In a 1280 x 720 window no text is drawn under 18 px.
+/// waiting off screen is wholly off it. At the largest UI size the same holds in a wide, a square and a
+/// standing window; in a 1280 x 720 window no text is drawn under 18 px.
 /// </summary>
 [Collection("Host")]
 public class WindowShapeTests
@@ -14,7 +15,7 @@ public class WindowShapeTests
     public static TheoryData<int, int, int> Shapes => new()
     {
         { 1280, 720, 100 }, { 2560, 1080, 100 }, { 1024, 768, 100 }, { 800, 600, 100 }, { 720, 1280, 100 }, { 1366, 768, 100 }, { 3840, 2160, 100 },
-        { 1280, 720, 125 },
+        { 1280, 720, 125 }, { 1280, 720, 150 }, { 1024, 768, 150 }, { 720, 1280, 150 },
     };
 
     /// <summary>The smallest text on any screen, in pixels of the window.</summary>
@@ -192,6 +193,7 @@ public class WindowShapeTests
             ("TownNameplate", "QuitButton"), ("TownNameplate", "SettingsMenuButton"), ("TownNameplate", "GoldCounter"),
             ("TownNameplate", "IntelCounter"), ("TownNameplate", "FameCounter"), ("QuitButton", "SettingsMenuButton"),
             ("TownMain_RunnerButton", "TownMain_GuildButton"), ("LastRunButton", "RecordsButton"),
+            ("RecordsButton", "TownMain_RunnerButton"), ("LastRunButton", "TownMain_RunnerButton"), ("RecordsButton", "TownMain_GuildButton"),
         };
         walk.Check("town", "MainScreenParent", townParts, townApart);
         walk.Away("town", "SettingsMenu");
@@ -212,7 +214,8 @@ public class WindowShapeTests
         walk.Check("town after settings", "MainScreenParent", townParts, townApart);
 
         walk.Tap("town", "RecordsButton");
-        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"]);
+        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"],
+            [("WhatLevelsGive", "DeathsLabel"), ("WhatLevelsGive", "DailyRecordsHeading"), ("DailyRecords", "RecordsDone"), ("Experience", "NoDeaths")]);
         walk.Tap("records", "RecordsDone");
 
         // the guild: the hall, the deck, the runner card and a confirmation

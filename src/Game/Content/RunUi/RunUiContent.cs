@@ -14,7 +14,7 @@ public static class RunUiContent
     public enum Controllers { Master, Managers }
 
     /// <summary>How far the lesson dialogue stands above the screen's lower edge.</summary>
-    public const float LessonLift = 110f;
+    public const float LessonLift = 110f, LessonLiftLarge = 60f;
 
     /// <summary>How long the time takes to come back after the pause menu: long enough to see what is ahead.</summary>
     public const float ResumeSeconds = 1.25f;
@@ -256,8 +256,11 @@ public static class RunUiContent
         // the dialogue stands clear of the screen's lower edge, where a replay's strip lies, and keeps the
         // guildmaster beside the text on a narrow screen by drawing both smaller
         var lesson = Ui.Stretch("Lesson", parent);
-        Ui.Rect(lesson).AnchoredPosition = new Vector2(0, LessonLift);
         Ui.Rect(lesson).FitInto = new Vector2(1880, 1080);
+        // on a canvas shorter than the layout (a large UI size) the HUD's top band is drawn larger than the
+        // lesson: the card sits lower, into the room the replay strip leaves, to keep clear of it
+        var lessonRect = Ui.Rect(lesson);
+        Ui.OnShape(lesson, canvas => lessonRect.AnchoredPosition = new Vector2(0, canvas.Y < 1080 - 1 ? LessonLiftLarge : LessonLift));
         var master = Ui.At("Guildmaster", lesson, Ui.BottomRight, new Vector2(-300, 380), new Vector2(440, 620));
         Portraits.Guildmaster(master);
         var plate = Ui.Panel("GuildmasterNameplate", master, Ui.Bottom, new Vector2(0, -10), new Vector2(380, 70), Palette.DarkWood, radius: 20, border: Palette.Gold, borderWidth: 4);
