@@ -3,22 +3,19 @@
 /// component by type) for the whole process; it grows as the process meets new pairs of types, up to 4096 of
 /// them, and its step to the largest table makes 98 KB on whichever thread meets one pair too many. In the game
 /// that comes late, in one frame of a death, the board or a restart, where the most components are looked for.
-/// Filled once off the game's thread when the running scene is first built, it has nothing left to grow.
+/// Filled once when the running scene is first built (some 15 ms of that build), it has nothing left to grow.
+/// On the game's own thread, so the growing is over with the build, not left half done to the next frame that tests a type.
 /// </summary>
 public static class TypeTestWarmUp
 {
     static int _started;
-    static Task _filled = Task.CompletedTask;
 
-    /// <summary>Starts the filling once per process; later calls do nothing.</summary>
+    /// <summary>Fills the cache once per process; later calls do nothing.</summary>
     public static void Start()
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        _filled = Task.Run(Fill);
+        Fill();
     }
-
-    /// <summary>Waits for the filling (tests).</summary>
-    public static void Wait() => _filled.Wait();
 
     static void Fill()
     {
