@@ -350,12 +350,12 @@ public static class GuildLayerContent
         buy.SceneObject.AddComponent<FocusDefault>();
         var buyLabel = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         buyLabel.Content = "Learn";
-        Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 100);
-        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 0), 80, GameIcons.Coin, Palette.Gold);
-        var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 0), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
+        Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 112);
+        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 14), 80, GameIcons.Coin, Palette.Gold);
+        var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 14), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
         Bind(price, source, nameof(source.GoldCost), "{0:n0}");
         // cream, not gold: gold on the button's green is faint, and merges with it in red-green colour vision
-        var fame = Ui.Label("Fame", buy.SceneObject, "", 54, Palette.Cream, Ui.Center, new Vector2(0, -100), new Vector2(380, 60), bold: true, shadow: true);
+        var fame = Ui.Label("Fame", buy.SceneObject, "", 54, Palette.Cream, Ui.Center, new Vector2(0, -92), new Vector2(380, 60), bold: true, shadow: true);
         Bind(fame, source, nameof(source.FameIncrease), "+{0:n0} fame");
         var maxed = Ui.Panel("MaxedMarker", purchase, Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Gold, radius: 60, border: Palette.DarkWood, borderWidth: 10);
         maxed.RaycastTarget = false;

@@ -52,7 +52,7 @@ public static class GuildProgressLook
         var price = buy.Find("Price")?.SceneObject.GetComponent<Text>();
         var fame = buy.Find("Fame")?.SceneObject;
         // two lines when the sum is long: one line would have to be too small to read
-        var need = Ui.Label("Need", buy.SceneObject, "", 52, Palette.Cream, Ui.Center, new Vector2(0, -104), new Vector2(400, 125), bold: true, shadow: true);
+        var need = Ui.Label("Need", buy.SceneObject, "", 52, Palette.Cream, Ui.Center, new Vector2(0, -96), new Vector2(400, 125), bold: true, shadow: true);
         var lockIcon = Ui.Icon("Lock", buy.SceneObject, Ui.TopRight, new Vector2(-56, -56), 84, GameIcons.Lock, Palette.Cream);
         buy.SceneObject.AddComponent<LearnButtonLook>(l =>
         {
