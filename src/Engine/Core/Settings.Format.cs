@@ -11,6 +11,16 @@ public sealed partial class SettingsStore
     /// <summary>Every value as the file's text (a replay keeps the store its run started with).</summary>
     public string ToJson() { lock (_gate) return Encoding.UTF8.GetString(Serialize()); }
 
+    /// <summary>The same text as <see cref="ToJson"/>, as UTF-8 added to <paramref name="into"/>: no string nor copy is made.</summary>
+    public void WriteJson(IBufferWriter<byte> into)
+    {
+        lock (_gate)
+        {
+            WriteText();
+            into.Write(_text.WrittenSpan);
+        }
+    }
+
     /// <summary>
     /// A store in memory holding the values of text that <see cref="ToJson"/> wrote (a replay's copy of the store),
     /// kinds and figures exactly as they were; a value that cannot be read is left out.
@@ -40,6 +50,12 @@ public sealed partial class SettingsStore
 
     byte[] Serialize()
     {
+        WriteText();
+        return _text.WrittenSpan.ToArray();
+    }
+
+    void WriteText()
+    {
         _sorted.Clear();
         foreach (var p in _values) _sorted.Add(p);
         _sorted.Sort(ByKey);
@@ -65,7 +81,6 @@ public sealed partial class SettingsStore
         w.WriteEndObject();
         w.Flush();
         _sorted.Clear();
-        return _text.WrittenSpan.ToArray();
     }
 
     void Parse(string path, byte[] bytes)
