@@ -177,7 +177,7 @@ public class WindowShapeTests
     {
         using var game = GameDriver.Boot(width: width, height: height, store: s =>
         {
-            s.SetInt("PlayerStateModel.Gold", 50_000);
+            s.SetInt("PlayerStateModel.Gold", 15_000);
             s.SetInt(UiScale.Key, uiScale);
         });
         var walk = new Walk(game, width == 1280 && height == 720 ? SmallestTextAt720 : 0f);
@@ -233,7 +233,9 @@ public class WindowShapeTests
         if (height > width) walk.Away("guild: runner card", "GuildMasterIcon");
         walk.Tap("guild: runner card", GuildScreen_Manager.VigorPanel + ">BuyButton", 1.5f);
         walk.Check("guild: confirmation", "RunnerVigorConfirm");
-        walk.Tap("guild: confirmation", "RunnerVigorConfirm>Cancel", 1f);
+        // bought: what is left cannot pay for the rest, whose buttons then say what is missing
+        walk.Tap("guild: confirmation", "RunnerVigorConfirm>VigorButton", 1.5f);
+        walk.Check("guild: short of gold", "GuildScreenUI", ["RunnerTitle"]);
 
         // the last run's board and its log
         game.Host.LoadScene(GameDriver.Score);
