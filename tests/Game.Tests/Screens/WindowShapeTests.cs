@@ -24,6 +24,9 @@ public class WindowShapeTests
     /// <summary>The smallest text in a 1280 x 720 window: what reads from a sofa as well as a desk.</summary>
     const float SmallestTextAt720 = 18f;
 
+    /// <summary>The screens held to the 18 px floor in a standing window too.</summary>
+    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log" };
+
     /// <summary>Every text the UI draws this frame, as the window's painter gets it.</summary>
     sealed class TextCatcher : IUIPainter
     {
@@ -39,7 +42,7 @@ public class WindowShapeTests
         public void PopClip() { }
     }
 
-    sealed class Walk(GameDriver game, float textFloor)
+    internal sealed class Walk(GameDriver game, float textFloor, IReadOnlySet<string>? flooredScreens = null)
     {
         public readonly List<string> Faults = new();
         public readonly Dictionary<string, float> SmallestTextPx = new();
@@ -112,7 +115,7 @@ public class WindowShapeTests
                 SmallestTextPx[screen] = smallest;
                 if (smallest < SmallestText) Faults.Add($"{screen}: text drawn at {smallest:0.0} px");
             }
-            if (textFloor > 0) TextFloor(screen);
+            if (textFloor > 0 && (flooredScreens is null || flooredScreens.Contains(screen))) TextFloor(screen);
         }
 
         /// <summary>What the painter is handed on this frame: any text it would show smaller than the floor.</summary>
@@ -180,7 +183,10 @@ public class WindowShapeTests
             s.SetInt("PlayerStateModel.Gold", 15_000);
             s.SetInt(UiScale.Key, uiScale);
         });
-        var walk = new Walk(game, width == 1280 && height == 720 ? SmallestTextAt720 : 0f);
+        // standing, the screens laid out as a column for it keep the same floor
+        var walk = width == 1280 && height == 720 ? new Walk(game, SmallestTextAt720)
+            : height > width ? new Walk(game, SmallestTextAt720, StandingFloored)
+            : new Walk(game, 0f);
 
         // the title, then the town
         game.Seconds(3.6f);
@@ -242,7 +248,11 @@ public class WindowShapeTests
         Assert.True(game.WaitForScene(GameDriver.Score));
         game.Seconds(4f);
         var boardParts = new[] { "MainBacking", "MainTitle", "ExpVial", "DistancePlaque", "Drawers", "XpNumbers" };
-        walk.Check("last run", "ScoreScreenUI", boardParts, [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking")]);
+        // wide, the plaque and the vial flank the board; standing, the vial tops the column and the plaque is on the board
+        (string, string)[] boardApart = height > width
+            ? [("DistancePlaque", "GoldHolder"), ("DistancePlaque", "PurseText"), ("ExpVial", "MainTitle"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking")]
+            : [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking")];
+        walk.Check("last run", "ScoreScreenUI", boardParts, boardApart);
 
         // the loading screen, the run, its pause card, a lesson and a replay's strip over them
         game.Host.LoadScene(GameDriver.Loading);
@@ -284,7 +294,7 @@ public class WindowShapeTests
         }, 120f), "the runner never fell");
         game.Seconds(5f);
         walk.Check("score board", "ScoreScreenUI", boardParts.Append("RunLogButton").ToArray(),
-            [("DistancePlaque", "MainBacking"), ("ExpVial", "MainBacking"), ("Drawers", "MainBacking"), ("RunLogButton", "PurseText")]);
+            boardApart.Append(("RunLogButton", "PurseText")).ToArray());
         walk.OneLine("score board", "Drawers");
         walk.Tap("score board", "RunLogButton", 1f);
         walk.Check("run log", "RunLog", ["RunLogTitle", "RunLogChunks"]);
@@ -292,6 +302,34 @@ public class WindowShapeTests
         var sizes = string.Join(", ", walk.SmallestTextPx.Select(p => $"{p.Key} {p.Value:0.0}"));
         Assert.True(walk.Faults.Count == 0, $"{width}x{height} at {uiScale} %:\n" + string.Join("\n", walk.Faults) + "\nsmallest text (px): " + sizes);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
+    }
+}
+
+[Collection("Host")]
+public class UiSizeGrowthTests
+{
+    static float Smallest(int width, int height, int uiScale, string scene, string root)
+    {
+        using var game = GameDriver.Boot(width: width, height: height, store: s => s.SetInt(UiScale.Key, uiScale));
+        game.Host.LoadScene(scene);
+        Assert.True(game.WaitForScene(scene));
+        game.Seconds(4f);
+        var walk = new WindowShapeTests.Walk(game, 0f);
+        walk.Check(root, root, []);
+        Assert.True(walk.SmallestTextPx.TryGetValue(root, out var px), $"{root} draws no text");
+        return px;
+    }
+
+    /// <summary>A screen that fills the window already still sets its smallest lines larger at a larger UI size.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    public void The_boards_smallest_text_grows_with_the_ui_size(int width, int height)
+    {
+        float at100 = Smallest(width, height, 100, GameDriver.Score, "ScoreScreenUI");
+        float at150 = Smallest(width, height, 150, GameDriver.Score, "ScoreScreenUI");
+        Assert.True(at150 > at100 * 1.15f, $"{width}x{height}: smallest text {at100:0.0} px at 100 %, {at150:0.0} px at 150 %");
     }
 }
 

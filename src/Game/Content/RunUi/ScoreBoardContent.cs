@@ -146,6 +146,7 @@ public static class ScoreBoardContent
 
         // transparent until a transition uses it
         b.ScoreFader = Ui.Fill(ui, "ScoreFader", new Color(0, 0, 0, 0));
+        ScoreBoardShape.Attach(b, stage);
         return b;
     }
 
