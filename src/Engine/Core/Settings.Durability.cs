@@ -32,7 +32,7 @@ public sealed partial class SettingsStore
                 version = _version;
                 WriteText();
                 int n = _text.WrittenCount;
-                if (_diskCopy.Length < n) _diskCopy = new byte[Math.Max(n, _diskCopy.Length * 2)];
+                if (_diskCopy.Length < n) _diskCopy = new byte[Math.Max(n * 2, 16 * 1024)];
                 _text.WrittenSpan.CopyTo(_diskCopy);
                 bytes = _diskCopy.AsMemory(0, n);
             }

@@ -114,7 +114,8 @@ public static class DailyRun
         }
         // the days before the month kept go once a day; a later attempt finds none
         if (_prunedDay != day.Value || !ReferenceEquals(_prunedStore, store)) { Prune(store, day); _prunedDay = day.Value; _prunedStore = store; }
-        Log.Info("Daily: " + words + ", " + metres + " m" + (best ? " (the day's best)" : ""));
+        // a line for the day's best only: every attempt would make one at every restart
+        if (best) Log.Info("Daily: " + words + ", " + metres + " m (the day's best)");
     }
 
     static (Day day, string bestKey, string assistedKey, string words)? _endedDay;
