@@ -177,7 +177,7 @@ public class WindowShapeTests
     {
         using var game = GameDriver.Boot(width: width, height: height, store: s =>
         {
-            s.SetInt("PlayerStateModel.Gold", 50_000);
+            s.SetInt("PlayerStateModel.Gold", 15_000);
             s.SetInt(UiScale.Key, uiScale);
         });
         var walk = new Walk(game, width == 1280 && height == 720 ? SmallestTextAt720 : 0f);
@@ -233,7 +233,9 @@ public class WindowShapeTests
         if (height > width) walk.Away("guild: runner card", "GuildMasterIcon");
         walk.Tap("guild: runner card", GuildScreen_Manager.VigorPanel + ">BuyButton", 1.5f);
         walk.Check("guild: confirmation", "RunnerVigorConfirm");
-        walk.Tap("guild: confirmation", "RunnerVigorConfirm>Cancel", 1f);
+        // bought: what is left cannot pay for the rest, whose buttons then say what is missing
+        walk.Tap("guild: confirmation", "RunnerVigorConfirm>VigorButton", 1.5f);
+        walk.Check("guild: short of gold", "GuildScreenUI", ["RunnerTitle"]);
 
         // the last run's board and its log
         game.Host.LoadScene(GameDriver.Score);
@@ -252,6 +254,12 @@ public class WindowShapeTests
         game.Seconds(2.5f);
         var hudApart = new[] { ("Wing", "DistanceReadout"), ("DistanceReadout", "CoinCounter"), ("DistanceReadout", "ScrollCounter"), ("PauseButton", "Wing") };
         walk.Check("run", "RunningScreenParent", ["Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton"], hudApart);
+        // a caption's strip, as a sound shows it, clear of the top band
+        var caption = game.Host.Find("CaptionStrip")!;
+        caption.SetActive(true);
+        walk.Check("caption", "RunningScreenParent", ["CaptionStrip"],
+            new[] { "Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton" }.Select(p => ("CaptionStrip", p)).ToArray());
+        caption.SetActive(false);
         var strip = ReplayBadge.BuildStrip(race: true);
         game.StepOnce();
         walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName]);
@@ -262,7 +270,7 @@ public class WindowShapeTests
         var lesson = game.Host.Find("TutorialParent")!;
         if (!lesson.ActiveSelf) { lesson.SetActive(true); game.StepOnce(); }
         walk.Check("lesson", "TutorialParent", ["TextParent", "GuildmasterNameplate", "TapReminder", "Guildmaster"],
-            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
+            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TextParent", "TapReminder"), ("TextParent", "PauseButton"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
              ("TextParent", "Guildmaster"), ("TextParent", "Wing")]);
 
         // the run's own board at its end, and its log
