@@ -219,7 +219,7 @@ public sealed class DesktopHost : GameHost
     Scene? _settledScene;
     long _allocatedAtSettle;
     /// <summary>Garbage a scene switch must have made since the last settling for the memory to be given back.</summary>
-    internal const long SettleAfterBytes = 8 << 20;
+    const long SettleAfterBytes = 8 << 20;
 
     // A scene switch that made much garbage (a scene built, its sounds rendered) gives the memory back in
     // that frame, a long one anyway: the frames after it allocate nothing, so no collection would come to
