@@ -10,6 +10,8 @@ else if (args.Length > 0 && args[0] == "hits")
     SecondRun(() => SteadyRun.RunWithHits(args.Length > 1 ? Arg(1) : 10_800, args.Length > 2 ? Arg(2) : SteadyRun.HitsSeed));
 else if (args.Length > 0 && args[0] == "logic")
     SecondRun(() => LogicProfile.Run(args.Length > 1 ? Arg(1) : 10_800, args.Length > 2 ? Arg(2) : SteadyRun.DefaultSeed));
+else if (args.Length > 0 && args[0] == "restarts")
+    RestartBench.Run(args.Length > 1 ? Arg(1) : 15, args.Length > 2 ? Arg(2) : 2);
 else if (args.Length > 0 && args[0] == "scene")
     SceneBuild.Run(args.Length > 1 ? Arg(1) : 10);
 else

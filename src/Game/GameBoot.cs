@@ -17,6 +17,8 @@ public static class GameBoot
 
         // every button of every screen clicks
         host.AddSystem(new ButtonClickSound());
+        // the player's UI size, read from the store every frame
+        host.AddSystem(new UiScaleSystem());
 
         // the loading screen's background load of the run does the run's heavy work before the build
         SceneManager.RegisterPreparation(SceneNames.RunningScene, RunScenePreparation.Prepare);

@@ -53,6 +53,28 @@ public class HookOptInTests
         Assert.Contains("enter:mover", log!.Events);
     }
 
+    [Fact]
+    public void An_opted_in_behaviour_beside_colliders_is_not_warned_about()
+    {
+        using var host = SimHost.With(_ =>
+        {
+            var zone = new SceneObject("zone");
+            zone.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+            zone.AddComponent<UpdatesBesideACollider>();
+            var mover = new SceneObject("mover");
+            mover.AddComponent<BoxCollider>();
+            mover.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        });
+        host.Run(3f / 60);
+        // the contact search asks every component whether it listens; its Update is declared, so no warning
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains(nameof(UpdatesBesideACollider)));
+    }
+
+    sealed class UpdatesBesideACollider : Behaviour, IUpdatable
+    {
+        public override void Update() { }
+    }
+
     sealed class Counted : Behaviour, IUpdatable, ILateUpdatable
     {
         public int Starts, Updates, Lates;

@@ -40,8 +40,11 @@ public sealed class FrameTape
         FrameCount++;
     }
 
-    readonly Stack<(float[] deltas, int[] ends)> _spareFrames = new();
-    readonly Stack<InputEvent[]> _spareEvents = new();
+    // a snapshot never grows: only a tape that records makes its spares
+    Stack<(float[] deltas, int[] ends)> _spareFrames => _spareFramesMade ??= new();
+    Stack<InputEvent[]> _spareEvents => _spareEventsMade ??= new();
+    Stack<(float[] deltas, int[] ends)>? _spareFramesMade;
+    Stack<InputEvent[]>? _spareEventsMade;
 
     /// <summary>
     /// Makes the blocks for the next <paramref name="frames"/> frames and <paramref name="events"/> events now,

@@ -13,5 +13,6 @@ public static class Rng
 
     /// <summary>The generator's state, so a recording can start again from the same point.</summary>
     public static byte[] SaveState() => _r.SaveState();
+    public static void SaveState(Span<byte> into) => _r.SaveState(into);
     public static bool LoadState(ReadOnlySpan<byte> state) => _r.LoadState(state);
 }

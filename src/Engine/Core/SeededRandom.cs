@@ -47,10 +47,16 @@ public sealed class SeededRandom : System.Random
     public byte[] SaveState()
     {
         var bytes = new byte[StateBytes];
-        for (int i = 0; i < 56; i++) BitConverter.TryWriteBytes(bytes.AsSpan(i * 4), _seedArray[i]);
-        BitConverter.TryWriteBytes(bytes.AsSpan(56 * 4), _inext);
-        BitConverter.TryWriteBytes(bytes.AsSpan(57 * 4), _inextp);
+        SaveState(bytes);
         return bytes;
+    }
+
+    /// <summary><see cref="SaveState()"/> into <paramref name="into"/> (at least <see cref="StateBytes"/> long).</summary>
+    public void SaveState(Span<byte> into)
+    {
+        for (int i = 0; i < 56; i++) BitConverter.TryWriteBytes(into[(i * 4)..], _seedArray[i]);
+        BitConverter.TryWriteBytes(into[(56 * 4)..], _inext);
+        BitConverter.TryWriteBytes(into[(57 * 4)..], _inextp);
     }
 
     /// <summary>Puts back a state from <see cref="SaveState"/>; false (and unchanged) when it is not one.</summary>

@@ -66,10 +66,22 @@ public sealed class CanvasScaler : Behaviour
     public float ScaleFactor { get; set; } = 1f;
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
+    /// <summary>
+    /// The player's UI size (1 = as designed, 1.5 = half as large again) for shorter-side canvases: their
+    /// shorter side holds that many times fewer units, so everything on them draws larger and layouts that
+    /// follow the canvas's size reflow into the smaller room. Per host; back to 1 when a host starts.
+    /// </summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+    static float _userScale = 1f;
+
     public float CurrentScaleFactor => ScaleMode switch
     {
         CanvasScaleMode.ConstantPixelSize => ScaleFactor,
-        CanvasScaleMode.ShorterSide => ShorterSideScale(Screen.Width, Screen.Height, ReferenceResolution),
+        CanvasScaleMode.ShorterSide => ShorterSideScale(Screen.Width, Screen.Height, ReferenceResolution) * _userScale,
         _ => ComputeScaleFactor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight),
     };
 
@@ -144,7 +156,7 @@ internal static class UIRegistry
     static int _counter;
     static bool _dirty = true;
 
-    public static void Reset() { _canvases.Clear(); _sorted.Clear(); _counter = 0; _dirty = true; }
+    public static void Reset() { _canvases.Clear(); _sorted.Clear(); _counter = 0; _dirty = true; CanvasScaler.UserScale = 1f; }
 
     public static void Add(Canvas c)
     {

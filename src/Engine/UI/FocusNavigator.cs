@@ -8,6 +8,7 @@ namespace Engine;
 /// Space or pad A press the focused one, Escape or pad B press the screen's <see cref="FocusBack"/> button.
 /// Tab and Shift+Tab step through the controls in reading order. A focused slider takes left and right
 /// as steps of a tenth. The focus shows once a key is pressed and hides when the pointer presses.
+/// The ring round the focus is drawn by <see cref="FocusRing"/>.
 /// </summary>
 public sealed class FocusNavigator : EngineSystem
 {
@@ -38,8 +39,7 @@ public sealed class FocusNavigator : EngineSystem
     readonly List<FocusBack> _backs = new();
     readonly List<Canvas> _roots = new();
     Dictionary<Selectable, Vector2> _centres = new(), _previousCentres = new();
-    SceneObject? _ring;
-    Image? _ringImage;
+    readonly FocusRing _ring = new();
 
     public override int Order => 10; // after the pointer's events of the frame
 
@@ -106,7 +106,7 @@ public sealed class FocusNavigator : EngineSystem
     internal void SceneSwitched()
     {
         if (_focused is not null && !_focused.IsAlive()) _focused = null;
-        if (_focused is null && _ring is not null && _ring.IsAlive() && _ring.ActiveSelf) _ring.SetActive(false);
+        if (_focused is null) _ring.Hide();
     }
 
     public override void OnStart() => Current = this;
@@ -212,7 +212,18 @@ public sealed class FocusNavigator : EngineSystem
         slider.Value = Math.Clamp(slider.MinValue + next * step, slider.MinValue, slider.MaxValue);
     }
 
-    public override void OnLateUpdate() => UpdateRing();
+    public override void OnLateUpdate()
+        => _ring.Update(_shown && _captor is null && _focused is not null && _focused.IsAlive() && _focused.IsActiveAndEnabled ? _focused : null);
+
+    /// <summary>
+    /// The ring's bands, outside in: dark, light, dark. On any panel, light or dark, one of them stands
+    /// out by well over 3:1.
+    /// </summary>
+    public static readonly Color RingDark = FocusRing.Dark;
+    public static readonly Color RingLight = FocusRing.Light;
+
+    /// <summary>Makes the ring now, hidden, so that the first screen to show a focus (a board at a death) does not make it.</summary>
+    public void PrepareRing() => _ring.Prepare();
 
     // ---- acting
 
@@ -395,7 +406,7 @@ public sealed class FocusNavigator : EngineSystem
         _roots.Clear();
         _roots.AddRange(UIRegistry.RootsInDrawOrder());
         foreach (var c in _roots)
-            if (c.IsAlive() && c.SceneObject.ActiveInHierarchy && c.SceneObject != _ring) Collect(c.Transform);
+            if (c.IsAlive() && c.SceneObject.ActiveInHierarchy && !_ring.Is(c.SceneObject)) Collect(c.Transform);
         for (int i = _candidates.Count - 1; i >= 0; i--)
         {
             var s = _candidates[i];
@@ -461,81 +472,5 @@ public sealed class FocusNavigator : EngineSystem
         for (var p = hit?.Transform; p != null; p = p.Parent)
             if (p == s.Transform) return true;
         return false;
-    }
-
-    // ---- the ring drawn round the focus
-
-    void UpdateRing()
-    {
-        bool show = _shown && _captor is null && _focused is not null && _focused.IsAlive() && _focused.IsActiveAndEnabled;
-        if (!show && (_ring is null || !_ring.IsAlive())) return;
-        EnsureRing();
-        if (!show) { if (_ring!.ActiveSelf) _ring.SetActive(false); return; }
-        if (!_ring!.ActiveSelf) _ring.SetActive(true);
-        var canvas = _ring.GetComponent<Canvas>()!;
-        float scale = canvas.ScaleFactor;
-        if (scale <= 0f || _focused!.Transform is not RectTransform rt) return;
-        var r = rt.ScreenRect;
-        var rect = (RectTransform)_ringImage!.Transform;
-        const float pad = 10f;
-        rect.AnchoredPosition = new Vector2(r.X / scale - pad, r.Y / scale - pad);
-        rect.SizeDelta = new Vector2(r.Width / scale + 2 * pad, r.Height / scale + 2 * pad);
-        // a slow pulse of the faint fill so the eye finds it; the bands stay opaque to keep their contrast
-        _ringImage.Color = RingFill.WithAlpha(0.05f + 0.07f * (0.5f + 0.5f * MathF.Sin(Time.UnscaledTime * 6f)));
-        float radius = MathF.Min(30f, MathF.Min(rect.SizeDelta.X, rect.SizeDelta.Y) * 0.5f);
-        _ringImage.CornerRadius = radius;
-        if (_ringInner is not null) _ringInner.CornerRadius = MathF.Max(0f, radius - RingInset);
-    }
-
-    /// <summary>
-    /// The ring's bands, outside in: dark, light, dark. On any panel, light or dark, one of them stands
-    /// out by well over 3:1.
-    /// </summary>
-    public static readonly Color RingDark = new(0.09f, 0.05f, 0.03f, 1f);
-    public static readonly Color RingLight = new(1f, 0.9f, 0.35f, 1f);
-    static readonly Color RingFill = new(1f, 0.85f, 0.25f, 0.08f);
-    const float RingWidth = 12f, RingInset = 3f;
-    Image? _ringInner;
-
-    /// <summary>Makes the ring now, hidden, so that the first screen to show a focus (a board at a death) does not make it.</summary>
-    public void PrepareRing()
-    {
-        bool had = _ring is not null && _ring.IsAlive();
-        EnsureRing();
-        if (!had) _ring!.SetActive(false);
-    }
-
-    void EnsureRing()
-    {
-        if (_ring is not null && _ring.IsAlive()) return;
-        _ring = SceneObject.CreateUI("FocusRing");
-        _ring.AddComponent<Canvas>(c => c.SortingOrder = 1000);
-        ((RectTransform)_ring.Transform).Stretch();
-        var node = SceneObject.CreateUI("Ring", _ring.Transform);
-        var rt = (RectTransform)node.Transform;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = Vector2.Zero;
-        _ringImage = node.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedPanel;
-            i.Color = RingFill;
-            i.BorderColor = RingDark;
-            i.BorderWidth = RingWidth;
-            i.RaycastTarget = false;
-        });
-        var inner = SceneObject.CreateUI("Light", node.Transform);
-        var irt = (RectTransform)inner.Transform;
-        irt.Stretch();
-        irt.SizeDelta = new Vector2(-2 * RingInset, -2 * RingInset);
-        _ringInner = inner.AddComponent<Image>(i =>
-        {
-            i.Shape = ImageShape.RoundedPanel;
-            // a fill too faint to see: a border is drawn at its fill's opacity
-            i.Color = new Color(0, 0, 0, 0.001f);
-            i.BorderColor = RingLight;
-            i.BorderWidth = RingWidth - 2 * RingInset;
-            i.RaycastTarget = false;
-        });
-        EngineObject.DontDestroyOnLoad(_ring);
     }
 }

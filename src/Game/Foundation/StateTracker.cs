@@ -17,6 +17,13 @@ public class StateTracker<T>
         CoroutineManager.Start(UpdateDuration());
     }
 
+    /// <summary>Back to <paramref name="state"/> with no time in it, telling no one (a tracker made anew).</summary>
+    public void Reset(T state)
+    {
+        _state = state;
+        DurationInState = 0f;
+    }
+
     public T State
     {
         get => _state;

@@ -131,6 +131,7 @@ public class AdjustEventSystemDragThreshold : Behaviour, IStartable
     {
         var events = EventSystem.Current;
         if (events is null || myCanvas is null) return;
-        events.PixelDragThreshold = (int)(myCanvas.ScaleFactor * 5f);
+        // with the window, not with the player's UI size: a larger UI must not make swipes stiffer
+        events.PixelDragThreshold = (int)(myCanvas.ScaleFactor / CanvasScaler.UserScale * 5f);
     }
 }

@@ -183,7 +183,18 @@ public class PlayerStateRepository : ISingleModelRepository<PlayerStateModel>
 
 public class AcquirableRepository
 {
-    public static string OwnershipKey(IAcquirable acquirable) => acquirable.Type.ToString() + "." + acquirable.Id;
+    public static string OwnershipKey(IAcquirable acquirable)
+    {
+        // made once per entry: a run's start asks for the kit's keys again at every restart
+        var at = (acquirable.Type, acquirable.Id);
+        lock (_ownershipKeys)
+        {
+            if (!_ownershipKeys.TryGetValue(at, out var key)) _ownershipKeys[at] = key = acquirable.Type.ToString() + "." + acquirable.Id;
+            return key;
+        }
+    }
+
+    static readonly Dictionary<(AcquirableType, string), string> _ownershipKeys = new();
 
     public static string CountKey(IAcquirable acquirable) => nameof(AcquirableType.Consumable) + "." + acquirable.Id + ".count";
 

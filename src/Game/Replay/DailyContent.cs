@@ -26,7 +26,7 @@ public static class DailyContent
     public static void BuildRecords(SceneObject card, Vector2 at, Vector2 size)
     {
         var heading = Ui.Label(RecordsName + "Heading", card, "Daily runs", 36, Palette.Wood, Ui.Center, at + new Vector2(0, size.Y / 2 - 22), new Vector2(size.X, 44), TextAnchor.MiddleLeft, bold: true);
-        var list = Ui.Label(RecordsName, card, "", 26, Palette.Ink, Ui.Center, at - new Vector2(0, 24), size - new Vector2(0, 48), TextAnchor.UpperLeft);
+        var list = Ui.Label(RecordsName, card, "", 28, Palette.Ink, Ui.Center, at - new Vector2(0, 24), size - new Vector2(0, 48), TextAnchor.UpperLeft);
         list.SceneObject.AddComponent<DailyRecords>(d => { d.Heading = heading; d.List = list; });
     }
 }

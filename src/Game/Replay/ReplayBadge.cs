@@ -39,7 +39,7 @@ public class ReplayBadge : Behaviour
         // above the REPLAY tag: a run under assist says so (the store is the recorded one here)
         Ui.Label("ReplayGameSpeed", strip, GameSpeed.Mark(GameSpeed.Percent), 30, Palette.Gold, Ui.Bottom, new Vector2(-610, 112), new Vector2(280, 40), TextAnchor.MiddleLeft, bold: true, shadow: true);
 
-        var hint = Ui.Label("ReplayHint", strip, Hint, 26, Palette.Cream, Ui.Bottom, new Vector2(0, 112), new Vector2(1500, 34), shadow: true);
+        var hint = Ui.Label("ReplayHint", strip, Hint, 28, Palette.Cream, Ui.Bottom, new Vector2(0, 112), new Vector2(1500, 38), shadow: true);
         hint.RaycastTarget = false;
 
         float x = 400;

@@ -80,16 +80,45 @@ public sealed class ReplayFile
     public ClockState Clock;
     public int ScreenWidth, ScreenHeight;
     /// <summary>The whole store as it was when the run began (upgrades, lessons had, records).</summary>
-    public string StoreJson = "";
+    public string StoreJson
+    {
+        get => _storeJson ??= Encoding.UTF8.GetString(_storeText.Span);
+        set { _storeJson = value ?? ""; _storeText = default; }
+    }
+
+    // A run being recorded keeps the store's text as the store wrote it, in a buffer the recorder writes again
+    // two runs later; the string is made only when something asks for it (a replay kept is read back whole).
+    string? _storeJson = "";
+    ReadOnlyMemory<byte> _storeText;
+
+    /// <summary>The store's text as UTF-8 (read where it lies while the string is not made).</summary>
+    public ReadOnlySpan<byte> StoreText => _storeJson is null ? _storeText.Span : Encoding.UTF8.GetBytes(_storeJson);
+
+    internal void SetStoreText(ReadOnlyMemory<byte> utf8) { _storeText = utf8; _storeJson = null; }
+
+    internal void CopyStoreFrom(ReplayFile other)
+    {
+        _storeJson = other._storeJson;
+        _storeText = other._storeText;
+    }
     /// <summary>The runner's energy, which carries from run to run of a scene.</summary>
     public float Energy = 100f;
     /// <summary>The day of a daily run (yyyymmdd, UTC), or 0.</summary>
     public int DailyDay;
     public DateTime RecordedUtc = DateTime.UtcNow;
-    public FrameTape Tape = new();
+    public FrameTape Tape;
     public ReplaySummary? Summary;
     /// <summary>Where the runner was as the run went (for a ghost of it); not needed to play the run.</summary>
-    public RunTrack Track = new();
+    public RunTrack Track;
+
+    public ReplayFile() : this(new FrameTape(), new RunTrack()) { }
+
+    // a kept run takes the recorder's snapshot and track as they are, making no empty ones first
+    internal ReplayFile(FrameTape tape, RunTrack track)
+    {
+        Tape = tape;
+        Track = track;
+    }
 
     /// <summary>The simulation that recorded this run, in words ("1.0.0, simulation 3fa2c1d0e4b5").</summary>
     public string RecordedBy => SimulationVersion.Describe(Version, Fingerprint);
@@ -119,7 +148,9 @@ public sealed class ReplayFile
             w.Write(Clock.GameTime); w.Write(Clock.UnscaledTime); w.Write(Clock.RealTime); w.Write(Clock.FrameCount);
             w.Write(ScreenWidth);
             w.Write(ScreenHeight);
-            w.Write(StoreJson);
+            // as a string is written: its length in bytes, then the bytes
+            if (_storeJson is null) { w.Write7BitEncodedInt(_storeText.Length); w.Write(_storeText.Span); }
+            else w.Write(_storeJson);
             w.Write(Energy);
             w.Write(DailyDay);
             w.Write(RecordedUtc.Ticks);

@@ -31,10 +31,18 @@ public static class ReplayLibrary
         {
             if (FolderOverride is not null) return FolderOverride;
             var store = GameHost.Current?.Settings.FilePath;
-            var dir = store is null ? null : Path.GetDirectoryName(Path.GetFullPath(store));
-            return dir is null ? null : Path.Combine(dir, "replays");
+            if (store is null) return null;
+            // asked as each run is kept: the path is made once per save file
+            var known = _folderOf;
+            if (known is not null && ReferenceEquals(known.Value.store, store)) return known.Value.folder;
+            var dir = Path.GetDirectoryName(Path.GetFullPath(store));
+            var folder = dir is null ? null : Path.Combine(dir, "replays");
+            _folderOf = (store, folder);
+            return folder;
         }
     }
+
+    static (string store, string? folder)? _folderOf;
 
     /// <summary>Keeps a finished recording: written in the background, the oldest beyond ten dropped.</summary>
     public static void Keep(ReplayFile replay)
@@ -63,6 +71,8 @@ public static class ReplayLibrary
         try
         {
             var bytes = replay.ToBytes();
+            // the recorder writes over the store's text of this run two runs on: whoever still holds this copy reads its own
+            _ = replay.StoreJson;
             var own = ReplayFile.TryRead(bytes, out var error);
             if (own is null) Log.Warning("Replays: a kept run does not read back (" + error + ")");
             lock (_gate)
@@ -90,6 +100,7 @@ public static class ReplayLibrary
     {
         Task t;
         lock (_gate) t = _writes;
+        if (t.IsCompleted) return; // as at nearly every restart: waiting would still make a little
         try { t.Wait(TimeSpan.FromSeconds(10)); } catch (AggregateException) { }
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine;
 
 /// <summary>
@@ -24,9 +25,13 @@ public static class ReplayRecorder
     // comes round again (a whole run later).
     static readonly FrameTape?[] _tapes = new FrameTape?[2];
     static readonly RunTrack?[] _tracks = new RunTrack?[2];
+    // the run's note goes round with them: the store's text, the generators' states and the note itself
+    static readonly ArrayBufferWriter<byte>?[] _storeTexts = new ArrayBufferWriter<byte>?[2];
+    static readonly ReplayFile?[] _sessions = new ReplayFile?[2];
+    static readonly byte[]?[] _runStates = new byte[]?[2];
     static int _nextTape;
 
-    static ReplayRecorder() => ProcessStatics.Register(() => { _session = null; _tapes[0] = _tapes[1] = null; _tracks[0] = _tracks[1] = null; _nextTape = 0; });
+    static ReplayRecorder() => ProcessStatics.Register(() => { _session = null; _tapes[0] = _tapes[1] = null; _tracks[0] = _tracks[1] = null; _storeTexts[0] = _storeTexts[1] = null; _sessions[0] = _sessions[1] = null; _runStates[0] = _runStates[1] = null; _nextTape = 0; });
 
     public static bool IsRecording => _session is not null;
 
@@ -48,27 +53,34 @@ public static class ReplayRecorder
     {
         if (GameHost.Current is not { } host) return;
         int seed = SceneConstants.CurrentSeed; // makes the generator first, so its state can be kept
-        _session = new ReplayFile
-        {
-            Start = kind,
-            Seed = seed,
-            RunRandomState = SceneConstants.SaveRandomState() ?? Array.Empty<byte>(),
-            EngineRandomState = Rng.SaveState(),
-            TimeScale = Time.TimeScale,
-            Clock = ClockState.Now,
-            ScreenWidth = Screen.Width,
-            ScreenHeight = Screen.Height,
-            StoreJson = Settings.Store.ToJson(),
-            Energy = energy,
-            DailyDay = DailyRun.Current?.Value ?? 0,
-            RecordedUtc = DateTime.UtcNow,
-        };
         int turn = _nextTape;
-        _session.Tape = NextTape();
+        // the tape first: its turn's last run has been copied by the library once it is handed out, and so
+        // has everything else of that turn, which this run's note is written over
+        var tape = NextTape();
+        var session = _sessions[turn] ??= new ReplayFile { EngineRandomState = new byte[SeededRandom.StateBytes] };
+        session.Start = kind;
+        session.Seed = seed;
+        var runState = _runStates[turn] ??= new byte[SeededRandom.StateBytes];
+        session.RunRandomState = SceneConstants.SaveRandomState(runState) ? runState : Array.Empty<byte>();
+        Rng.SaveState(session.EngineRandomState);
+        session.TimeScale = Time.TimeScale;
+        session.Clock = ClockState.Now;
+        session.ScreenWidth = Screen.Width;
+        session.ScreenHeight = Screen.Height;
+        var text = _storeTexts[turn] ??= new ArrayBufferWriter<byte>(16 * 1024);
+        text.ResetWrittenCount();
+        Settings.Store.WriteJson(text);
+        session.SetStoreText(text.WrittenMemory);
+        session.Energy = energy;
+        session.DailyDay = DailyRun.Current?.Value ?? 0;
+        session.RecordedUtc = DateTime.UtcNow;
+        session.Summary = null;
+        session.Tape = tape;
         // the track goes round with its tape: the library has copied both before they come back
-        _session.Track = _tracks[turn] ??= new RunTrack(RunTrack.MaxSamples / 4);
-        _session.Track.Clear();
-        host.Recording = _session.Tape;
+        session.Track = _tracks[turn] ??= new RunTrack(RunTrack.MaxSamples / 4);
+        session.Track.Clear();
+        _session = session;
+        host.Recording = session.Tape;
     }
 
     static FrameTape NextTape()
@@ -126,14 +138,15 @@ public static class ReplayRecorder
     internal static void KeepRun(ReplaySummary summary)
     {
         if (_session is not { } s || s.Tape.FrameCount == 0) return;
-        var run = new ReplayFile
+        var run = new ReplayFile(s.Tape.Snapshot(), s.Track)
         {
             Version = s.Version, Fingerprint = s.Fingerprint,
             Start = s.Start, Seed = s.Seed, RunRandomState = s.RunRandomState, EngineRandomState = s.EngineRandomState,
             TimeScale = s.TimeScale, Clock = s.Clock, ScreenWidth = s.ScreenWidth, ScreenHeight = s.ScreenHeight,
-            StoreJson = s.StoreJson, Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow, Tape = s.Tape.Snapshot(), Track = s.Track,
+            Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow,
             Summary = summary with { Frames = s.Tape.FrameCount, RunStartFrame = 0 },
         };
+        run.CopyStoreFrom(s);
         ReplayLibrary.Keep(run);
         DailyRun.RunEnded(run);
     }

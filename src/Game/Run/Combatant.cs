@@ -73,23 +73,40 @@ public class Combatant : Behaviour, ILateUpdatable, IStartable, IUpdatable
         colliderOffset = Collider.Bounds.Center - Transform.Position;
     }
 
-    /// <summary>(Re)builds the runner's controllers and abilities; also run by every scene reset.</summary>
+    /// <summary>Builds the runner's controllers and abilities, and puts them back as new at every scene reset.</summary>
     private void Spawn()
     {
-        ReleaseReplacedParts();
+        bool again = PositionController != null;
+        if (again) ReleaseReplacedParts();
         _jumpAskedAt = float.NaN;
 
-        _collisionController = new CollisionController(this);
+        if (!again)
+        {
+            _collisionController = new CollisionController(this);
 
-        RightSwipeAbility = new Dash(this);
-        UpSwipeAbility = new Jump(this);
-        LeftSwipeAbility = new ShieldBash(this);
-        DownSwipeAbility = new FastFall(this);
-        // made with the runner, so that a move's first cast makes nothing mid-run
-        EndingOf(RightSwipeAbility); EndingOf(UpSwipeAbility); EndingOf(LeftSwipeAbility); EndingOf(DownSwipeAbility);
+            RightSwipeAbility = new Dash(this);
+            UpSwipeAbility = new Jump(this);
+            LeftSwipeAbility = new ShieldBash(this);
+            DownSwipeAbility = new FastFall(this);
+            // made with the runner, so that a move's first cast makes nothing mid-run
+            EndingOf(RightSwipeAbility); EndingOf(UpSwipeAbility); EndingOf(LeftSwipeAbility); EndingOf(DownSwipeAbility);
 
-        PositionController = new CombatantPositionController(this);
-        RightSwipeAbility.Prepare(); UpSwipeAbility.Prepare(); LeftSwipeAbility.Prepare(); DownSwipeAbility.Prepare();
+            PositionController = new CombatantPositionController(this);
+            RightSwipeAbility.Prepare(); UpSwipeAbility.Prepare(); LeftSwipeAbility.Prepare(); DownSwipeAbility.Prepare();
+        }
+        else
+        {
+            // The same parts, each put back as it was made, in the order they were made: a restart makes nothing.
+            RightSwipeAbility.Renew(); UpSwipeAbility.Renew(); LeftSwipeAbility.Renew(); DownSwipeAbility.Renew();
+            PositionController!.Renew();
+            if (!_partsListenAfterRunner)
+            {
+                // A part made anew listened after the runner's own landing flag: the first restart puts them there.
+                _partsListenAfterRunner = true;
+                RightSwipeAbility.ListenAgain(); UpSwipeAbility.ListenAgain(); LeftSwipeAbility.ListenAgain(); DownSwipeAbility.ListenAgain();
+                PositionController!.ListenAgain();
+            }
+        }
 
         // The model may have been knocked about by a death effect.
         var body = Model?.GetComponent<Rigidbody>();
@@ -108,14 +125,19 @@ public class Combatant : Behaviour, ILateUpdatable, IStartable, IUpdatable
         AnimationContainer.Alive();
     }
 
-    // The replaced abilities and movement controller stop listening to the runner, so that they cannot
-    // move or animate the new runner (a stale fall, landing or queued fast fall), and an ability still in
-    // progress ends now (a dash's boost does not carry into the next run).
+    private bool _partsListenAfterRunner;
+    private readonly List<AbilityBase> _stopping = new(4);
+
+    // What the parts were doing ends now, with the movement controller deaf, so that nothing of it reaches the
+    // next run (a stale fall, landing or queued fast fall), and an ability in progress ends (a dash's boost does
+    // not carry into the next run). Their delayed calls are cancelled or have long run by the next run's start.
     private void ReleaseReplacedParts()
     {
-        if (PositionController == null) return;
-        PositionController.Release();
-        foreach (var ability in AbilitiesBeingPerformed.ToArray()) ability.Stop();
+        PositionController!.Release();
+        _stopping.Clear();
+        _stopping.AddRange(AbilitiesBeingPerformed);
+        foreach (var ability in _stopping) ability.Stop();
+        _stopping.Clear();
         AbilitiesBeingPerformed.Clear();
         RightSwipeAbility?.Release();
         UpSwipeAbility?.Release();

@@ -36,18 +36,20 @@ public static class GameSpeed
     public static int OfReplay(ReplayFile replay)
     {
         // read from the store's text in place: this is asked as a run ends, which must not allocate much
-        var json = replay.StoreJson.AsSpan();
-        int at = json.IndexOf("\"" + Key + "\"", StringComparison.Ordinal);
+        var json = replay.StoreText;
+        int at = json.IndexOf(QuotedKey);
         if (at < 0) return Full;
-        var rest = json[(at + Key.Length + 2)..];
-        int open = rest.IndexOf('{'), close = rest.IndexOf('}');
+        var rest = json[(at + QuotedKey.Length)..];
+        int open = rest.IndexOf((byte)'{'), close = rest.IndexOf((byte)'}');
         if (open < 0 || close < open) return Full;
         var entry = rest[(open + 1)..close];
-        int value = entry.IndexOf("\"int\"", StringComparison.Ordinal);
+        int value = entry.IndexOf("\"int\""u8);
         if (value < 0) return Full;
-        var digits = entry[(value + 5)..].TrimStart(" \t\r\n:").TrimEnd(" \t\r\n,");
+        var digits = entry[(value + 5)..].TrimStart(" \t\r\n:"u8).TrimEnd(" \t\r\n,"u8);
         return int.TryParse(digits, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v) ? Of(v) : Full;
     }
+
+    static readonly byte[] QuotedKey = System.Text.Encoding.UTF8.GetBytes("\"" + Key + "\"");
 }
 
 /// <summary>Holds the engine's pace at the assist speed while the running scene is loaded.</summary>

@@ -99,7 +99,8 @@ public class LocalRunningDataSource : DataSource<IRunningDataSource, LocalRunnin
     private int GetLevel(CharacterUpgrade upgrade)
     {
         int level = 0;
-        foreach (var entry in _abilityRepo.GetAll())
+        // the catalogue itself, not a copy of it: this is asked again at every restart in place
+        foreach (var entry in CharacterUpgradeRepository.Upgrades)
             if (entry.Upgrade == upgrade && _acquirableRepository.AlreadyOwns(entry))
                 level++;
         return level;

@@ -50,6 +50,14 @@ public class SceneConstants : SceneSingleton<SceneConstants>
     /// <summary>The run generator's state, for a recording; null before the generator's first use.</summary>
     public static byte[]? SaveRandomState() => _random?.SaveState();
 
+    /// <summary>The same state into <paramref name="into"/>; false (nothing written) before the generator's first use.</summary>
+    public static bool SaveRandomState(Span<byte> into)
+    {
+        if (_random is null) return false;
+        _random.SaveState(into);
+        return true;
+    }
+
     /// <summary>Puts the run generator at a recorded point of its sequence (seed and state); false if the state is bad.</summary>
     public static bool LoadRandomState(int seed, ReadOnlySpan<byte> state)
     {

@@ -12,32 +12,35 @@ namespace Game.Tests.Level;
 public class DeathAllocationTests
 {
     const float Frame = 1f / 60;
-    // Any one frame but the restart's stays under a kilobyte: the booking, the board's entrance, count-ups
-    // and texts. The restart puts back the level and makes the new runner, which still allocate (about 13 KB),
-    // and notes what the new run's recording begins with (the store's text, the generators: about 7 KB);
-    // the whole death is bounded with it.
-    const long WindowBound = 26_000, FrameBound = 1_024;
+    // Every frame stays under a kilobyte, the restart's too: the booking, the board's entrance, count-ups and
+    // texts, then the level and the runner put back in place and the new run's note written into kept buffers.
+    const long FrameBound = 1_024, WindowBound = 4_000;
+    // The deaths before the measured one: the board's first showing in the scene, the first restart (the
+    // runner's parts listen after its own flag from then on) and the second (the second of the recorder's
+    // two turns of buffers is made).
+    const int WarmDeaths = 2;
 
     [Fact]
-    public void A_death_its_board_and_the_replay_asked_from_it_allocate_within_bounds()
+    public void A_death_its_board_and_the_replay_asked_from_it_allocate_under_a_kilobyte_a_frame()
     {
         using var host = RunHosts.Running(everyMove: false);
         var master = host.FindComponent<RunningSceneMasterController>()!;
 
         int frame = 0;
         for (; frame < 300; frame++) { KeepAlive(host); host.Step(Frame); }
-        // one death, its board and its replay: the board's first showing is warm-up, as the pools' first fill is
-        var first = Death(host, master, ref frame);
-        Assert.True(first.Shown && first.Restarted, "the first death did not play out");
-        for (int i = 0; i < 600; i++, frame++) { KeepAlive(host); host.Step(Frame); }
+        for (int warm = 0; warm < WarmDeaths; warm++)
+        {
+            var first = Death(host, master, ref frame);
+            Assert.True(first.Shown && first.Restarted, "a death before the measured one did not play out");
+            for (int i = 0; i < 600; i++, frame++) { KeepAlive(host); host.Step(Frame); }
+        }
 
         var death = Death(host, master, ref frame);
         Assert.Empty(host.Log.Errors);
         Assert.True(death.Shown && death.Restarted, $"the window must hold the board and the new run (board {death.Shown}, new run {death.Restarted})");
         Assert.True(death.Frames.Count >= 60, $"{death.Frames.Count} frames from the death to the new run");
         long total = death.Frames.Sum(f => f.bytes);
-        var restart = death.Frames[^1];
-        var over = death.Frames.Where(f => f.bytes > FrameBound && f != restart).ToList();
+        var over = death.Frames.Where(f => f.bytes > FrameBound).ToList();
         string list = string.Join(", ", death.Frames.Where(f => f.bytes > 0).Select(f => $"{f.frame}: {f.bytes} B"));
         Assert.True(total < WindowBound && over.Count == 0, $"{total} B over {death.Frames.Count} frames of a death; allocating frames: {list}");
     }

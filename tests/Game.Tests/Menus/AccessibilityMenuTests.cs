@@ -41,6 +41,9 @@ public class AccessibilityMenuTests
         { "HoldToRepeatToggle", HoldToRepeat.Key, 1 },
         { "HighContrastToggle", HighContrast.Key, 1 },
         { "CaptionsToggle", Captions.Key, 1 },
+        { "UiScale150", UiScale.Key, 150 },
+        { "UiScale125", UiScale.Key, 125 },
+        { "UiScale100", UiScale.Key, 100 },
     };
 
     [Fact]
@@ -59,6 +62,9 @@ public class AccessibilityMenuTests
             Assert.Equal(name, FocusName);
             Press(host, n++ % 2 == 0 ? "return" : PadButton.A);
             Assert.Equal(stored, host.Settings.GetInt(key, -1));
+            // a larger UI: the page's canvas holds fewer units across its shorter side, so all on it draws larger
+            if (key == UiScale.Key)
+                Assert.Equal(1080f * 100 / stored, ((RectTransform)page.Transform).RootCanvas!.Size.Y, 1f);
         }
         Press(host, "escape", 0.5f);
         Assert.False(host.Find("AccessibilityPage")!.ActiveSelf);

@@ -407,25 +407,45 @@ public class RunnerTests
         Assert.Equal(2, raised);
     }
 
-    [Fact]
-    public void A_scene_reset_respawns_the_runner_and_ends_what_the_old_one_was_doing()
+    [Theory]
+    [InlineData("d", 4f)]   // a dash going on, its boost applied and its return to walking pending
+    [InlineData("w", 0f)]   // a jump's rise going on, then its fall
+    public void A_scene_reset_puts_the_runner_back_and_nothing_of_the_last_run_reaches_the_next(string key, float height)
     {
         using var run = RunScene.Create(owned: new[] { "Dash.v1" }).Settle();
-        var oldDash = (Dash)run.Runner.RightSwipeAbility;
-        var oldController = run.Runner.PositionController;
-        run.Press("d");
-        run.Runner.Transform.Position = new Vector3(0, 4, 0);
+        var dash = run.Runner.RightSwipeAbility;
+        run.Press(key);
+        run.Frames(3);
+        if (height > 0) run.Runner.Transform.Position = new Vector3(0, height, 0);
+        Assert.NotEmpty(run.Runner.AbilitiesBeingPerformed);
 
         SceneConstants.Instance.ResetScene();
+        // the level registers its floors again for the new run; here the one floor
+        SceneConstants.Instance.AddCollider(run.Floor);
 
-        Assert.NotSame(oldDash, run.Runner.RightSwipeAbility);
-        Assert.NotSame(oldController, run.Runner.PositionController);
+        // the same parts serve the next run, put back as new
+        Assert.Same(dash, run.Runner.RightSwipeAbility);
         Assert.Equal(Vector3.Zero, run.Runner.Transform.Position);
         Assert.Empty(run.Runner.AbilitiesBeingPerformed);
-        // The old dash's boost does not carry into the new run.
+        Assert.All(new[] { run.Runner.RightSwipeAbility, run.Runner.UpSwipeAbility, run.Runner.LeftSwipeAbility, run.Runner.DownSwipeAbility },
+            a => Assert.True(a.CanPerform && !a.Performing, a.GetType().Name));
         var speed = run.Stat(RunnerStat.RunSpeed);
         Assert.Equal(speed.GetValueIgnoringMutators(), speed.CurrentValue);
         Assert.Equal(PositionState.Walking, run.Runner.PositionController.CurrentState);
+        Assert.Equal(0f, run.Runner.PositionController.DurationInState);
+
+        // what was pending (the rise, the fall, the dash's end) does not move or change the new runner
+        for (int i = 0; i < 60; i++)
+        {
+            run.Frames(1);
+            Assert.Equal(0f, run.Runner.Transform.Position.Y, 3);
+            Assert.Equal(PositionState.Walking, run.Runner.PositionController.CurrentState);
+            Assert.Equal(speed.GetValueIgnoringMutators(), speed.CurrentValue);
+        }
+        // and the moves work in the new run as in the first
+        run.Press("w");
+        run.Frames(10);
+        Assert.True(run.Runner.Transform.Position.Y > 1f, "no jump after the reset: " + run.Runner.Transform.Position.Y);
     }
 
     internal static void MoveTo(Component collider, float z)

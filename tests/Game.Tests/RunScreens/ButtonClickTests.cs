@@ -39,12 +39,13 @@ public class ButtonClickTests
 public class DragThresholdTests
 {
     [Theory]
-    [InlineData(1920, 1080, 5)]
-    [InlineData(2880, 1620, 7)]
-    [InlineData(1280, 720, 3)]
-    public void The_running_scene_scales_the_drag_threshold_with_its_canvas(int width, int height, int threshold)
+    [InlineData(1920, 1080, 100, 5)]
+    [InlineData(2880, 1620, 100, 7)]
+    [InlineData(1280, 720, 100, 3)]
+    [InlineData(1920, 1080, 150, 5)]
+    public void The_running_scene_scales_the_drag_threshold_with_its_canvas(int width, int height, int uiScale, int threshold)
     {
-        using var game = GameDriver.Boot(width: width, height: height, firstScene: GameDriver.Running);
+        using var game = GameDriver.Boot(width: width, height: height, firstScene: GameDriver.Running, store: s => s.SetInt(UiScale.Key, uiScale));
         game.Frames(2);
         Assert.Equal(threshold, EventSystem.Current!.PixelDragThreshold);
     }

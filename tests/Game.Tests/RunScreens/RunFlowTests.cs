@@ -122,11 +122,13 @@ public class RunFlowTests
         Assert.Equal(0, reloads);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(wing.AnchoredPosition.Y < wingAt.Y - 100, "the wing drops while the screen fades");
+        Assert.Equal(0f, s.Find("Wing").GetComponent<CanvasGroup>()!.Alpha);
         s.Seconds(0.3f);
         Assert.Equal(1, reloads);
         Assert.Equal(1f, Time.TimeScale);
         s.Seconds(0.6f);
         Assert.Equal(wingAt, wing.AnchoredPosition);
+        Assert.Equal(1f, s.Find("Wing").GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(s.Find("ExitPauseBacker").ActiveSelf);
         Assert.Equal(Vector3.One, s.Find("Healthbar").Transform.LocalScale);
     }

@@ -25,7 +25,14 @@ public class ScreenManagerTests
         Assert.True(s.Find("BonusGoldCounter").ActiveSelf);
 
         var backing = s.RectNamed("MainBacking").AnchoredPosition;
+        var shadowAt = s.RectNamed("TitleShadow").AnchoredPosition;
+        var drawers = s.Find("Drawers").Transform;
+        int drawersAt = drawers.GetSiblingIndex();
         s.ButtonNamed("DrawersReplay").Press();
+        s.Seconds(0.2f);
+        // leaving, the bar passes behind the board and the title takes its shadow along
+        Assert.True(drawers.GetSiblingIndex() < s.Find("MainBacking").Transform.GetSiblingIndex());
+        Assert.True(s.RectNamed("TitleShadow").AnchoredPosition.Y > shadowAt.Y + 100);
         s.Seconds(1.5f);
         Assert.False(s.Find("ScoreScreenParent").ActiveSelf);
         foreach (var name in new[] { "Wing", "PauseButton", "CoinCounter", "ScrollCounter" })
@@ -40,6 +47,8 @@ public class ScreenManagerTests
         Assert.True(s.Find("ScoreScreenParent").ActiveSelf);
         Assert.Equal(backing, s.RectNamed("MainBacking").AnchoredPosition);
         Assert.False(s.Find("ScoreFader").ActiveSelf);
+        Assert.Equal(shadowAt, s.RectNamed("TitleShadow").AnchoredPosition);
+        Assert.Equal(drawersAt, drawers.GetSiblingIndex());
     }
 
     [Fact]

@@ -69,6 +69,26 @@ public class TownTests
         Assert.Null(Helper.ReadSceneParameters<TownSceneParameters>());
     }
 
+    [Theory]
+    [InlineData(TownScreens.Town)]
+    [InlineData(TownScreens.Guild)]
+    public void Coming_back_from_a_run_lifts_the_black_rather_than_cutting_from_it(TownScreens screen)
+    {
+        using var host = Boot();
+        host.Run(0.5f);
+        Helper.LoadScene(SceneNames.MainScreen, new TownSceneParameters { Screen = screen });
+        SceneObject? fader = null;
+        for (int i = 0; i < 300 && fader is null; i++)
+        {
+            host.Step(1f / 60);
+            if (host.Find("LandingFader") is { ActiveInHierarchy: true } f) fader = f;
+        }
+        Assert.NotNull(fader);
+        Assert.True(fader!.GetComponent<Image>()!.Color.A > 0.8f, "the town opens on the black the run left");
+        host.Run(TownMasterController.ArrivalFadeSeconds + 0.05f);
+        Assert.False(fader.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_settings_menu_returns_to_the_same_resting_place()
     {

@@ -6,20 +6,40 @@ using Game.Tests.Quality;
 /// Every screen of the game walked at the shapes players have, from a portrait window to 21:9 and 4K: each
 /// control shown lies wholly on screen and is what a click at its centre reaches, the named parts of a
 /// screen are wholly on screen and clear of one another, text is drawn at a readable size, and a menu
-/// waiting off screen is wholly off it.
+/// waiting off screen is wholly off it. At the largest UI size the same holds in a wide, a square and a
+/// standing window; in a 1280 x 720 window no text is drawn under 18 px.
 /// </summary>
 [Collection("Host")]
 public class WindowShapeTests
 {
-    public static TheoryData<int, int> Shapes => new()
+    public static TheoryData<int, int, int> Shapes => new()
     {
-        { 1280, 720 }, { 2560, 1080 }, { 1024, 768 }, { 800, 600 }, { 720, 1280 }, { 1366, 768 }, { 3840, 2160 },
+        { 1280, 720, 100 }, { 2560, 1080, 100 }, { 1024, 768, 100 }, { 800, 600, 100 }, { 720, 1280, 100 }, { 1366, 768, 100 }, { 3840, 2160, 100 },
+        { 1280, 720, 125 }, { 1280, 720, 150 }, { 1024, 768, 150 }, { 720, 1280, 150 },
     };
 
     /// <summary>The smallest text on any screen, in pixels of the window.</summary>
     const float SmallestText = 9f;
 
-    sealed class Walk(GameDriver game)
+    /// <summary>The smallest text in a 1280 x 720 window: what reads from a sofa as well as a desk.</summary>
+    const float SmallestTextAt720 = 18f;
+
+    /// <summary>Every text the UI draws this frame, as the window's painter gets it.</summary>
+    sealed class TextCatcher : IUIPainter
+    {
+        public readonly List<(string text, float px, UIBox box, float alpha)> Texts = new();
+        public void FillRect(in UIBox box, Color color, float cornerRadius) { }
+        public void StrokeRect(in UIBox box, Color color, float thickness, float cornerRadius) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void Text(in UIBox box, string text, float fontSize, Color color, TextAnchor alignment, bool bold, bool wrap)
+            => Texts.Add((text, fontSize, box, color.A));
+        public void PushClip(Rect screenRect) { }
+        public void PopClip() { }
+    }
+
+    sealed class Walk(GameDriver game, float textFloor)
     {
         public readonly List<string> Faults = new();
         public readonly Dictionary<string, float> SmallestTextPx = new();
@@ -92,6 +112,23 @@ public class WindowShapeTests
                 SmallestTextPx[screen] = smallest;
                 if (smallest < SmallestText) Faults.Add($"{screen}: text drawn at {smallest:0.0} px");
             }
+            if (textFloor > 0) TextFloor(screen);
+        }
+
+        /// <summary>What the painter is handed on this frame: any text it would show smaller than the floor.</summary>
+        void TextFloor(string screen)
+        {
+            var catcher = new TextCatcher();
+            UIRenderer.Paint(catcher);
+            var seen = new HashSet<string>();
+            foreach (var (text, px, box, alpha) in catcher.Texts)
+            {
+                if (alpha < 0.05f || string.IsNullOrWhiteSpace(text) || px >= textFloor - 0.05f) continue;
+                var r = box.Rect;
+                if (r.X >= W || r.Y >= H || r.X + r.Width <= 0 || r.Y + r.Height <= 0) continue;
+                // a shadow is the same text drawn twice
+                if (seen.Add(text)) Faults.Add($"{screen}: \"{(text.Length > 40 ? text[..40] + "..." : text)}\" drawn at {px:0.0} px");
+            }
         }
 
         /// <summary>A menu put away: wholly off the screen, so neither drawn at its edge nor in the focus.</summary>
@@ -136,10 +173,14 @@ public class WindowShapeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_screen_keeps_its_controls_on_screen_readable_and_reachable(int width, int height)
+    public void Every_screen_keeps_its_controls_on_screen_readable_and_reachable(int width, int height, int uiScale)
     {
-        using var game = GameDriver.Boot(width: width, height: height, store: s => s.SetInt("PlayerStateModel.Gold", 50_000));
-        var walk = new Walk(game);
+        using var game = GameDriver.Boot(width: width, height: height, store: s =>
+        {
+            s.SetInt("PlayerStateModel.Gold", 15_000);
+            s.SetInt(UiScale.Key, uiScale);
+        });
+        var walk = new Walk(game, width == 1280 && height == 720 ? SmallestTextAt720 : 0f);
 
         // the title, then the town
         game.Seconds(3.6f);
@@ -152,6 +193,7 @@ public class WindowShapeTests
             ("TownNameplate", "QuitButton"), ("TownNameplate", "SettingsMenuButton"), ("TownNameplate", "GoldCounter"),
             ("TownNameplate", "IntelCounter"), ("TownNameplate", "FameCounter"), ("QuitButton", "SettingsMenuButton"),
             ("TownMain_RunnerButton", "TownMain_GuildButton"), ("LastRunButton", "RecordsButton"),
+            ("RecordsButton", "TownMain_RunnerButton"), ("LastRunButton", "TownMain_RunnerButton"), ("RecordsButton", "TownMain_GuildButton"),
         };
         walk.Check("town", "MainScreenParent", townParts, townApart);
         walk.Away("town", "SettingsMenu");
@@ -172,7 +214,8 @@ public class WindowShapeTests
         walk.Check("town after settings", "MainScreenParent", townParts, townApart);
 
         walk.Tap("town", "RecordsButton");
-        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"]);
+        walk.Check("records", "RecordsPanel", ["RecordsTitle", "WhatLevelsGive"],
+            [("WhatLevelsGive", "DeathsLabel"), ("WhatLevelsGive", "DailyRecordsHeading"), ("DailyRecords", "RecordsDone"), ("Experience", "NoDeaths")]);
         walk.Tap("records", "RecordsDone");
 
         // the guild: the hall, the deck, the runner card and a confirmation
@@ -190,7 +233,9 @@ public class WindowShapeTests
         if (height > width) walk.Away("guild: runner card", "GuildMasterIcon");
         walk.Tap("guild: runner card", GuildScreen_Manager.VigorPanel + ">BuyButton", 1.5f);
         walk.Check("guild: confirmation", "RunnerVigorConfirm");
-        walk.Tap("guild: confirmation", "RunnerVigorConfirm>Cancel", 1f);
+        // bought: what is left cannot pay for the rest, whose buttons then say what is missing
+        walk.Tap("guild: confirmation", "RunnerVigorConfirm>VigorButton", 1.5f);
+        walk.Check("guild: short of gold", "GuildScreenUI", ["RunnerTitle"]);
 
         // the last run's board and its log
         game.Host.LoadScene(GameDriver.Score);
@@ -209,6 +254,12 @@ public class WindowShapeTests
         game.Seconds(2.5f);
         var hudApart = new[] { ("Wing", "DistanceReadout"), ("DistanceReadout", "CoinCounter"), ("DistanceReadout", "ScrollCounter"), ("PauseButton", "Wing") };
         walk.Check("run", "RunningScreenParent", ["Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton"], hudApart);
+        // a caption's strip, as a sound shows it, clear of the top band
+        var caption = game.Host.Find("CaptionStrip")!;
+        caption.SetActive(true);
+        walk.Check("caption", "RunningScreenParent", ["CaptionStrip"],
+            new[] { "Wing", "DistanceReadout", "CoinCounter", "ScrollCounter", "PauseButton" }.Select(p => ("CaptionStrip", p)).ToArray());
+        caption.SetActive(false);
         var strip = ReplayBadge.BuildStrip(race: true);
         game.StepOnce();
         walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName]);
@@ -219,7 +270,7 @@ public class WindowShapeTests
         var lesson = game.Host.Find("TutorialParent")!;
         if (!lesson.ActiveSelf) { lesson.SetActive(true); game.StepOnce(); }
         walk.Check("lesson", "TutorialParent", ["TextParent", "GuildmasterNameplate", "TapReminder", "Guildmaster"],
-            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
+            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TextParent", "TapReminder"), ("TextParent", "PauseButton"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
              ("TextParent", "Guildmaster"), ("TextParent", "Wing")]);
 
         // the run's own board at its end, and its log
@@ -239,7 +290,7 @@ public class WindowShapeTests
         walk.Check("run log", "RunLog", ["RunLogTitle", "RunLogChunks"]);
 
         var sizes = string.Join(", ", walk.SmallestTextPx.Select(p => $"{p.Key} {p.Value:0.0}"));
-        Assert.True(walk.Faults.Count == 0, $"{width}x{height}:\n" + string.Join("\n", walk.Faults) + "\nsmallest text (px): " + sizes);
+        Assert.True(walk.Faults.Count == 0, $"{width}x{height} at {uiScale} %:\n" + string.Join("\n", walk.Faults) + "\nsmallest text (px): " + sizes);
         Assert.True(game.Errors.Count == 0, string.Join("\n", game.Errors));
     }
 }

@@ -325,7 +325,7 @@ public static class GuildLayerContent
         panel.AddComponent<Image>(i => { i.Color = Palette.Cream; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 50; i.BorderColor = Palette.Ochre; i.BorderWidth = 10; i.RaycastTarget = false; });
 
         var info = Ui.Stretch("Info", panel);
-        var description = Ui.Label("Description", info, "", 46, Palette.Ink, Ui.Center, new Vector2(-130, -110), new Vector2(920, 180), TextAnchor.UpperLeft);
+        var description = Ui.Label("Description", info, "", 52, Palette.Ink, Ui.Center, new Vector2(-130, -100), new Vector2(920, 190), TextAnchor.UpperLeft);
         Bind(description, source, nameof(source.Description));
         description.SceneObject.AddComponent<TrimmedText>();
         var skillName = Ui.Label("SkillName", info, "", 86, Palette.Ink, Ui.Center, new Vector2(-130, 130), new Vector2(920, 100), TextAnchor.MiddleLeft, bold: true);
@@ -336,10 +336,10 @@ public static class GuildLayerContent
         Ui.Rect(fillGo).SizeDelta = new Vector2(-12, -12);
         fillGo.AddComponent<Image>(i => { i.Color = Palette.Teal; i.Shape = ImageShape.RoundedPanel; i.CornerRadius = 16; i.RaycastTarget = false; i.Type = ImageType.Filled; i.FillMethod = FillMethod.Horizontal; i.FillAmount = 0; });
         fillGo.AddComponent<ImageFillBinder>(b => { b.BindingInfo.DataSource = source; b.BindingInfo.DataMember = nameof(source.UpgradeProgress); });
-        var level = Ui.Label("Level", info, "", 50, Palette.Wood, Ui.Center, new Vector2(200, 40), new Vector2(260, 60), TextAnchor.MiddleLeft, bold: true);
+        var level = Ui.Label("Level", info, "", 54, Palette.Wood, Ui.Center, new Vector2(200, 40), new Vector2(260, 60), TextAnchor.MiddleLeft, bold: true);
         Bind(level, source, nameof(source.CurrentLevel), "Level {0}");
         // a maxed skill hides its description; this line takes its place
-        var mastered = Ui.Label("Mastered", info, "Fully learned. The guild has nothing more to teach here.", 46, Palette.Teal, Ui.Center, new Vector2(-130, -110), new Vector2(920, 180), TextAnchor.UpperLeft, bold: true);
+        var mastered = Ui.Label("Mastered", info, "Fully learned. The guild has nothing more to teach here.", 52, Palette.Teal, Ui.Center, new Vector2(-130, -100), new Vector2(920, 190), TextAnchor.UpperLeft, bold: true);
         mastered.SceneObject.SetActive(false);
         info.AddComponent<StandIn>(x => { x.For = description.SceneObject; x.Shown = mastered.SceneObject; });
         Ui.Icon("IconPlate", info, Ui.Center, new Vector2(-780, 0), 250, ImageShape.Circle, Palette.Sand);
@@ -350,11 +350,12 @@ public static class GuildLayerContent
         buy.SceneObject.AddComponent<FocusDefault>();
         var buyLabel = buy.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         buyLabel.Content = "Learn";
-        Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 100);
-        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 0), 80, GameIcons.Coin, Palette.Gold);
-        var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 0), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
+        Ui.Rect(buyLabel.SceneObject).AnchoredPosition = new Vector2(0, 112);
+        Ui.Icon("Coin", buy.SceneObject, Ui.Center, new Vector2(-120, 14), 80, GameIcons.Coin, Palette.Gold);
+        var price = Ui.Label("Price", buy.SceneObject, "", 66, Palette.Cream, Ui.Center, new Vector2(60, 14), new Vector2(260, 80), TextAnchor.MiddleLeft, bold: true, shadow: true);
         Bind(price, source, nameof(source.GoldCost), "{0:n0}");
-        var fame = Ui.Label("Fame", buy.SceneObject, "", 44, Palette.Gold, Ui.Center, new Vector2(0, -100), new Vector2(380, 60), bold: true, shadow: true);
+        // cream, not gold: gold on the button's green is faint, and merges with it in red-green colour vision
+        var fame = Ui.Label("Fame", buy.SceneObject, "", 54, Palette.Cream, Ui.Center, new Vector2(0, -92), new Vector2(380, 60), bold: true, shadow: true);
         Bind(fame, source, nameof(source.FameIncrease), "+{0:n0} fame");
         var maxed = Ui.Panel("MaxedMarker", purchase, Ui.Center, new Vector2(700, 0), new Vector2(420, 330), Palette.Gold, radius: 60, border: Palette.DarkWood, borderWidth: 10);
         maxed.RaycastTarget = false;
@@ -393,7 +394,7 @@ public static class GuildLayerContent
             var tag = Ui.Panel("NotForSale", row.SceneObject, Ui.Right, new Vector2(-140, 0), new Vector2(230, 120), Palette.DarkWood, radius: 20);
             tag.RaycastTarget = false;
             Ui.Icon("Lock", tag.SceneObject, Ui.Center, new Vector2(0, 25), 50, GameIcons.Lock, Palette.Gold);
-            Ui.Label("Text", tag.SceneObject, "Not for sale yet", 26, Palette.Cream, Ui.Center, new Vector2(0, -30), new Vector2(220, 40), bold: true);
+            Ui.Label("Text", tag.SceneObject, "Not for sale yet", 28, Palette.Cream, Ui.Center, new Vector2(0, -30), new Vector2(226, 40), bold: true);
         }
         if (isTown)
         {

@@ -51,7 +51,8 @@ public static class GuildProgressLook
         var label = buy.Find("Label")?.SceneObject.GetComponent<Text>();
         var price = buy.Find("Price")?.SceneObject.GetComponent<Text>();
         var fame = buy.Find("Fame")?.SceneObject;
-        var need = Ui.Label("Need", buy.SceneObject, "", 40, Palette.Cream, Ui.Center, new Vector2(0, -100), new Vector2(400, 60), bold: true, shadow: true);
+        // two lines when the sum is long: one line would have to be too small to read
+        var need = Ui.Label("Need", buy.SceneObject, "", 52, Palette.Cream, Ui.Center, new Vector2(0, -96), new Vector2(400, 125), bold: true, shadow: true);
         var lockIcon = Ui.Icon("Lock", buy.SceneObject, Ui.TopRight, new Vector2(-56, -56), 84, GameIcons.Lock, Palette.Cream);
         buy.SceneObject.AddComponent<LearnButtonLook>(l =>
         {

@@ -62,11 +62,14 @@ public sealed partial class ChunkBuilder
         return c;
     }
 
+    // The scenery and the pebbles are strewn by a random seeded from the chunk's name, the same in every
+    // process (string.GetHashCode is not).
     static int StableHash(string s)
     {
-        int h = 17;
-        foreach (char ch in s) h = h * 31 + ch;
-        return h & 0x7fffffff;
+        const int seed = 17, factor = 31;
+        int h = seed;
+        foreach (char ch in s) h = h * factor + ch;
+        return h & int.MaxValue;
     }
 
     public float EndingHeight => Chunk.EndingHeight;
@@ -124,10 +127,35 @@ public sealed partial class ChunkBuilder
 
     // ---------------------------------------------------------------- floors
 
+    /// <summary>How far under a floor's walking surface its transform sits: the runner's snap, half a unit up from it, lands on the top.</summary>
+    const float SurfaceUnderTop = 0.5f;
+    /// <summary>A z this close to a chunk's end is on it.</summary>
+    const float AtEnd = 0.01f;
+
+    // The look of a ground: the sand crust on top; the body under it, its front face set back so the crust
+    // reads as an edge; a lip along the front; two bands of strata down the face.
+    const float CrustThickness = 0.5f, BodyRecess = 0.2f;
+    /// <summary>Where the ground drops away its body stops this short of the edge, under the rim.</summary>
+    const float BodyShort = 0.025f;
+    const float LipInset = 0.05f, LipDrop = 0.32f, LipWidth = 0.16f, LipHeight = 0.36f;
+    const float StrataInset = 0.12f, StrataWidth = 0.1f;
+    const float UpperStrataDrop = 3.2f, UpperStrataHeight = 0.5f, LowerStrataDrop = 7.5f, LowerStrataHeight = 1.2f;
+    // A dark rim down the end of a ground that drops away, a little wider than the ground, from the crust's
+    // top to below the body, and a band along the rim's top.
+    const float RimThickness = 0.34f, RimOverhang = 0.05f, RimExtraDepth = 0.6f;
+    const float RimTopThickness = 0.38f, RimTopOverhang = 0.1f, RimTopHeight = 0.25f, RimTopDrop = 0.1f;
+    /// <summary>The fatal wall under a chasm's far lip: how deep it reaches and how thick it is along z.</summary>
+    const float PitWallDepth = 90f, PitWallThickness = 1.5f;
+    // Pebbles strewn on the crust: the first 3 to 9 in, then one every 7 to 16, none in the last 2.
+    const float PebbleFirst = 3, PebbleFirstSpread = 6, PebbleEvery = 7, PebbleEverySpread = 9, PebbleClear = 2;
+    const float PebbleBack = 2.2f, PebbleBackSpread = 1.2f, PebbleRise = 0.05f;
+    static readonly Vector3 PebbleSize = new(0.5f, 0.25f, 0.4f);
+
     static FloorCollider MakeFloor(SceneObject floor, float thickness)
     {
+        // the length along z is the caller's
         floor.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, thickness, 1);
-        var surface = Node("Surface", floor.Transform, new Vector3(0, thickness / 2 - 0.5f, 0));
+        var surface = Node("Surface", floor.Transform, new Vector3(0, thickness / 2 - SurfaceUnderTop, 0));
         return floor.AddComponent<FloorCollider>(f => f.FloorTransform = surface.Transform);
     }
 
@@ -141,41 +169,54 @@ public sealed partial class ChunkBuilder
         floor.GetComponent<BoxCollider>()!.Size = new Vector3(TrackHalf * 2, FloorThickness, len);
         var ft = floor.Transform;
         float up = FloorThickness / 2; // the top, in the floor's own coordinates
-        Shape("Crust", ft, ShapeKind.Box, new Vector3(0, up - 0.25f, 0), new Vector3(GroundHalf * 2, 0.5f, len), LevelColors.Crust);
+        Shape("Crust", ft, ShapeKind.Box, new Vector3(0, up - CrustThickness / 2, 0), new Vector3(GroundHalf * 2, CrustThickness, len), LevelColors.Crust);
         // The body runs a little into the next chunk's where the ground goes on (a gap there showed its dark
         // end faces as a line across the ground), and stops short of an edge that drops away (the rim covers it).
-        float bodyFrom = z0 <= 0.01f ? z0 - JoinOverlap : z0 + 0.025f, bodyTo = z1 >= Width - 0.01f ? z1 + JoinOverlap : z1 - 0.025f;
-        Shape("Body", ft, ShapeKind.Box, new Vector3(-0.1f, up - 0.5f - GroundDepth / 2, (bodyFrom + bodyTo) / 2 - (z0 + z1) / 2),
-            new Vector3(GroundHalf * 2 - 0.2f, GroundDepth, bodyTo - bodyFrom), LevelColors.Ground);
-        Shape("Lip", ft, ShapeKind.Box, new Vector3(GroundHalf - 0.05f, up - 0.32f, 0), new Vector3(0.16f, 0.36f, len), LevelColors.Lip);
-        Shape("Strata", ft, ShapeKind.Box, new Vector3(GroundHalf - 0.12f, up - 3.2f, 0), new Vector3(0.1f, 0.5f, len), LevelColors.GroundDeep);
-        Shape("Strata", ft, ShapeKind.Box, new Vector3(GroundHalf - 0.12f, up - 7.5f, 0), new Vector3(0.1f, 1.2f, len), LevelColors.GroundDeep);
+        float bodyFrom = z0 <= AtEnd ? z0 - JoinOverlap : z0 + BodyShort, bodyTo = z1 >= Width - AtEnd ? z1 + JoinOverlap : z1 - BodyShort;
+        Shape("Body", ft, ShapeKind.Box, new Vector3(-BodyRecess / 2, up - CrustThickness - GroundDepth / 2, (bodyFrom + bodyTo) / 2 - (z0 + z1) / 2),
+            new Vector3(GroundHalf * 2 - BodyRecess, GroundDepth, bodyTo - bodyFrom), LevelColors.Ground);
+        Shape("Lip", ft, ShapeKind.Box, new Vector3(GroundHalf - LipInset, up - LipDrop, 0), new Vector3(LipWidth, LipHeight, len), LevelColors.Lip);
+        Shape("Strata", ft, ShapeKind.Box, new Vector3(GroundHalf - StrataInset, up - UpperStrataDrop, 0), new Vector3(StrataWidth, UpperStrataHeight, len), LevelColors.GroundDeep);
+        Shape("Strata", ft, ShapeKind.Box, new Vector3(GroundHalf - StrataInset, up - LowerStrataDrop, 0), new Vector3(StrataWidth, LowerStrataHeight, len), LevelColors.GroundDeep);
         // Darker edges where the ground drops away (not where it meets the next chunk).
-        if (z0 > 0.01f) Rim(ft, -len / 2, up);
-        if (z1 < Width - 0.01f) Rim(ft, len / 2, up);
+        if (z0 > AtEnd) Rim(ft, -len / 2, up);
+        if (z1 < Width - AtEnd) Rim(ft, len / 2, up);
         // A gap behind this ground: the chasm's far wall is fatal below the floor, forgiving at its lip.
-        if (pitWall && z0 > 0.01f) PitWall(z0, top);
-        for (float z = z0 + 3 + (float)_decor.NextDouble() * 6; z < z1 - 2; z += 7 + (float)_decor.NextDouble() * 9)
-            Shape("Pebble", ft, ShapeKind.Sphere, new Vector3(-2.2f + (float)_decor.NextDouble() * 1.2f, up + 0.05f, z - (z0 + z1) / 2),
-                new Vector3(0.5f, 0.25f, 0.4f), LevelColors.GroundDeep);
+        if (pitWall && z0 > AtEnd) PitWall(z0, top);
+        for (float z = z0 + PebbleFirst + (float)_decor.NextDouble() * PebbleFirstSpread; z < z1 - PebbleClear; z += PebbleEvery + (float)_decor.NextDouble() * PebbleEverySpread)
+            Shape("Pebble", ft, ShapeKind.Sphere, new Vector3(-PebbleBack + (float)_decor.NextDouble() * PebbleBackSpread, up + PebbleRise, z - (z0 + z1) / 2),
+                PebbleSize, LevelColors.GroundDeep);
         return f;
     }
 
     static void Rim(Transform ft, float z, float up)
     {
-        float dz = z < 0 ? 0.17f : -0.17f;
-        Shape("Rim", ft, ShapeKind.Box, new Vector3(0, up - 0.3f - GroundDepth / 2, z + dz), new Vector3(GroundHalf * 2 + 0.05f, GroundDepth + 0.6f, 0.34f), LevelColors.Rim);
-        Shape("RimTop", ft, ShapeKind.Box, new Vector3(0, up - 0.1f, z + dz), new Vector3(GroundHalf * 2 + 0.1f, 0.25f, 0.38f), LevelColors.GroundDeep);
+        // inside the ground's end, its top level with the crust's
+        float dz = z < 0 ? RimThickness / 2 : -RimThickness / 2;
+        Shape("Rim", ft, ShapeKind.Box, new Vector3(0, up - RimExtraDepth / 2 - GroundDepth / 2, z + dz),
+            new Vector3(GroundHalf * 2 + RimOverhang, GroundDepth + RimExtraDepth, RimThickness), LevelColors.Rim);
+        Shape("RimTop", ft, ShapeKind.Box, new Vector3(0, up - RimTopDrop, z + dz), new Vector3(GroundHalf * 2 + RimTopOverhang, RimTopHeight, RimTopThickness), LevelColors.GroundDeep);
     }
 
     /// <summary>The fatal far side of a chasm, under the floor that begins at z.</summary>
     public DeathCollider PitWall(float z, float top)
     {
-        const float depth = 90f;
-        var wall = Node("ChasmWall", T, new Vector3(0, top - FloorThickness - depth / 2, z + 0.75f));
-        wall.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, depth, 1.5f);
+        var wall = Node("ChasmWall", T, new Vector3(0, top - FloorThickness - PitWallDepth / 2, z + PitWallThickness / 2));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, PitWallDepth, PitWallThickness);
         return wall.AddComponent<DeathCollider>();
     }
+
+    // A ledge's look, by style. Wood: a deck of boards over a beam, seams down its front every 2.4. Stone: a
+    // slab over a narrower course. Adobe: a house under a flat roof, its window on the side the camera sees.
+    const float LedgeWidth = 6.4f, DeckThickness = 0.44f, SeamEvery = 2.4f, SeamFace = 3.21f;
+    const float DeckBeamDrop = 0.7f, DeckBeamWidth = 5.6f, DeckBeamHeight = 0.5f, DeckBeamShort = 0.4f;
+    static readonly Vector3 SeamSize = new(0.04f, 0.4f, 0.08f);
+    const float SlabThickness = 1.0f, SlabUnderDrop = 1.15f, SlabUnderWidth = 6.0f, SlabUnderHeight = 0.4f, SlabUnderShort = 0.6f;
+    const float RoofWidth = 6.6f, RoofThickness = 0.4f, RoofOverhang = 0.3f;
+    const float HouseWallsBack = 0.8f, HouseWallsWidth = 4.6f, HouseWallsHeight = 6f, HouseWallsShort = 0.2f;
+    const float WindowFace = 1.52f, WindowDrop = 2.2f, WindowThickness = 0.05f, WindowHeight = 1.0f, WindowWidest = 1.2f, WindowShare = 0.3f;
+    // Two posts under a ledge, one near each end, behind the track; none where they would be stubs.
+    const float PostInset = 0.5f, PostBack = 2.9f, PostThickness = 0.4f, ShortestPost = 0.2f;
 
     /// <summary>A floating platform from <paramref name="from"/> to <paramref name="to"/>, its top at <paramref name="top"/>; the runner can run beneath it.</summary>
     public FloorCollider Ledge(float from, float to, float top, LedgeStyle style = LedgeStyle.Wood, float? postsTo = 0f)
@@ -191,35 +232,41 @@ public sealed partial class ChunkBuilder
         switch (style)
         {
             case LedgeStyle.Wood:
-                Shape("Deck", lt, ShapeKind.Box, new Vector3(0, up - 0.22f, 0), new Vector3(6.4f, 0.44f, len), LevelColors.Board);
-                Shape("Beam", lt, ShapeKind.Box, new Vector3(0, up - 0.7f, 0), new Vector3(5.6f, 0.5f, len - 0.4f), Palette.DarkWood);
-                for (float z = -len / 2 + 1.2f; z < len / 2; z += 2.4f)
-                    Shape("Seam", lt, ShapeKind.Box, new Vector3(3.21f, up - 0.22f, z), new Vector3(0.04f, 0.4f, 0.08f), Palette.DarkWood);
+                Shape("Deck", lt, ShapeKind.Box, new Vector3(0, up - DeckThickness / 2, 0), new Vector3(LedgeWidth, DeckThickness, len), LevelColors.Board);
+                Shape("Beam", lt, ShapeKind.Box, new Vector3(0, up - DeckBeamDrop, 0), new Vector3(DeckBeamWidth, DeckBeamHeight, len - DeckBeamShort), Palette.DarkWood);
+                for (float z = -len / 2 + SeamEvery / 2; z < len / 2; z += SeamEvery)
+                    Shape("Seam", lt, ShapeKind.Box, new Vector3(SeamFace, up - DeckThickness / 2, z), SeamSize, Palette.DarkWood);
                 break;
             case LedgeStyle.Stone:
-                Shape("Slab", lt, ShapeKind.Box, new Vector3(0, up - 0.5f, 0), new Vector3(6.4f, 1.0f, len), LevelColors.StoneLight);
-                Shape("Under", lt, ShapeKind.Box, new Vector3(0, up - 1.15f, 0), new Vector3(6.0f, 0.4f, len - 0.6f), LevelColors.StoneDark);
+                Shape("Slab", lt, ShapeKind.Box, new Vector3(0, up - SlabThickness / 2, 0), new Vector3(LedgeWidth, SlabThickness, len), LevelColors.StoneLight);
+                Shape("Under", lt, ShapeKind.Box, new Vector3(0, up - SlabUnderDrop, 0), new Vector3(SlabUnderWidth, SlabUnderHeight, len - SlabUnderShort), LevelColors.StoneDark);
                 break;
             case LedgeStyle.Adobe:
-                Shape("Roof", lt, ShapeKind.Box, new Vector3(0, up - 0.2f, 0), new Vector3(6.6f, 0.4f, len + 0.3f), LevelColors.AdobeDark);
-                Shape("Walls", lt, ShapeKind.Box, new Vector3(-0.8f, up - 0.4f - 3f, 0), new Vector3(4.6f, 6f, len - 0.2f), LevelColors.Adobe);
-                Shape("Window", lt, ShapeKind.Box, new Vector3(1.52f, up - 2.2f, 0), new Vector3(0.05f, 1.0f, Math.Min(1.2f, len * 0.3f)), Palette.Ink);
+                Shape("Roof", lt, ShapeKind.Box, new Vector3(0, up - RoofThickness / 2, 0), new Vector3(RoofWidth, RoofThickness, len + RoofOverhang), LevelColors.AdobeDark);
+                Shape("Walls", lt, ShapeKind.Box, new Vector3(-HouseWallsBack, up - RoofThickness - HouseWallsHeight / 2, 0),
+                    new Vector3(HouseWallsWidth, HouseWallsHeight, len - HouseWallsShort), LevelColors.Adobe);
+                Shape("Window", lt, ShapeKind.Box, new Vector3(WindowFace, up - WindowDrop, 0),
+                    new Vector3(WindowThickness, WindowHeight, Math.Min(WindowWidest, len * WindowShare)), Palette.Ink);
                 break;
         }
         if (postsTo is float bottom && style != LedgeStyle.Adobe)
         {
             float postTop = top - thick;
             float h = postTop - bottom;
-            if (h > 0.2f)
+            if (h > ShortestPost)
                 for (int i = 0; i < 2; i++)
                 {
-                    float z = i == 0 ? -len / 2 + 0.5f : len / 2 - 0.5f;
-                    Shape("Post", lt, ShapeKind.Box, new Vector3(-2.9f, up - thick - h / 2, z), new Vector3(0.4f, h, 0.4f),
+                    float z = i == 0 ? -len / 2 + PostInset : len / 2 - PostInset;
+                    Shape("Post", lt, ShapeKind.Box, new Vector3(-PostBack, up - thick - h / 2, z), new Vector3(PostThickness, h, PostThickness),
                         style == LedgeStyle.Stone ? LevelColors.StoneDark : Palette.DarkWood);
                 }
         }
         return f;
     }
+
+    // A slope's look: the ground's crust laid along it, a little longer so it meets the flat ground under both
+    // ends, over a slab of body, over the body the ground has (starting a little under the low end).
+    const float SlopeOverlap = 0.2f, SlopeBodyDrop = 2.2f, SlopeBodyDepth = 3.5f, SlopeFootDrop = 0.3f, SlopeLipDrop = 0.07f;
 
     /// <summary>A slope from (<paramref name="from"/>, <paramref name="fromHeight"/>) to (<paramref name="to"/>, <paramref name="toHeight"/>), solid beneath.</summary>
     public RampCollider Ramp(float from, float to, float fromHeight, float toHeight)
@@ -241,14 +288,21 @@ public sealed partial class ChunkBuilder
         var normal = Vector3.Transform(Vector3.UnitY, q);
         var mid = new Vector3(0, (y0 + y1) / 2, (z0 + z1) / 2) - centre;
         float l = MathF.Sqrt(len * len + (y1 - y0) * (y1 - y0));
-        Shape("Slope", rt, ShapeKind.Box, mid - normal * 0.25f, new Vector3(GroundHalf * 2, 0.5f, l + 0.2f), LevelColors.Crust, new Vector3(pitch, 0, 0));
-        Shape("SlopeBody", rt, ShapeKind.Box, mid - normal * 2.2f, new Vector3(GroundHalf * 2 - 0.2f, 3.5f, l), LevelColors.Ground, new Vector3(pitch, 0, 0));
-        Shape("Body", rt, ShapeKind.Box, new Vector3(-0.1f, lo - GroundDepth / 2 - 0.3f, (z0 + z1) / 2) - centre, new Vector3(GroundHalf * 2 - 0.2f, GroundDepth, len), LevelColors.Ground);
-        Shape("Lip", rt, ShapeKind.Box, mid + normal * -0.07f + new Vector3(GroundHalf - 0.05f, 0, 0), new Vector3(0.16f, 0.36f, l), LevelColors.Lip, new Vector3(pitch, 0, 0));
+        Shape("Slope", rt, ShapeKind.Box, mid - normal * (CrustThickness / 2), new Vector3(GroundHalf * 2, CrustThickness, l + SlopeOverlap), LevelColors.Crust, new Vector3(pitch, 0, 0));
+        Shape("SlopeBody", rt, ShapeKind.Box, mid - normal * SlopeBodyDrop, new Vector3(GroundHalf * 2 - BodyRecess, SlopeBodyDepth, l), LevelColors.Ground, new Vector3(pitch, 0, 0));
+        Shape("Body", rt, ShapeKind.Box, new Vector3(-BodyRecess / 2, lo - GroundDepth / 2 - SlopeFootDrop, (z0 + z1) / 2) - centre,
+            new Vector3(GroundHalf * 2 - BodyRecess, GroundDepth, len), LevelColors.Ground);
+        Shape("Lip", rt, ShapeKind.Box, mid + normal * -SlopeLipDrop + new Vector3(GroundHalf - LipInset, 0, 0), new Vector3(LipWidth, LipHeight, l), LevelColors.Lip, new Vector3(pitch, 0, 0));
         return rampCollider;
     }
 
     // ---------------------------------------------------------------- obstacles
+
+    // A stone block's look: a block narrower than the track under a cap a little wider, mortar lines down
+    // its front every 0.7.
+    const float BlockWidth = 3.2f, CapWidth = 3.3f, CapThickness = 0.22f, CapDrop = 0.1f, CapOverhang = 0.1f;
+    const float CourseFirst = 0.6f, CourseEvery = 0.7f, CourseClear = 0.3f, CourseFace = 1.61f;
+    const float CourseLineThickness = 0.04f, CourseLineHeight = 0.06f;
 
     /// <summary>A fatal stone block on the surface at <paramref name="top"/>; clipping its top edge only trips.</summary>
     public DeathCollider StoneBlock(float at, float length, float height, float top = 0f)
@@ -257,68 +311,97 @@ public sealed partial class ChunkBuilder
         var block = Node("StoneBlock", T, new Vector3(0, top + height / 2, z + length / 2));
         block.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, height, length);
         var bt = block.Transform;
-        Shape("Block", bt, ShapeKind.Box, Vector3.Zero, new Vector3(3.2f, height, length), LevelColors.Stone);
-        Shape("Cap", bt, ShapeKind.Box, new Vector3(0, height / 2 - 0.1f, 0), new Vector3(3.3f, 0.22f, length + 0.1f), LevelColors.StoneDark);
-        for (float y = -height / 2 + 0.6f; y < height / 2 - 0.3f; y += 0.7f)
-            Shape("Course", bt, ShapeKind.Box, new Vector3(1.61f, y, 0), new Vector3(0.04f, 0.06f, length), LevelColors.StoneDark);
+        Shape("Block", bt, ShapeKind.Box, Vector3.Zero, new Vector3(BlockWidth, height, length), LevelColors.Stone);
+        Shape("Cap", bt, ShapeKind.Box, new Vector3(0, height / 2 - CapDrop, 0), new Vector3(CapWidth, CapThickness, length + CapOverhang), LevelColors.StoneDark);
+        for (float y = -height / 2 + CourseFirst; y < height / 2 - CourseClear; y += CourseEvery)
+            Shape("Course", bt, ShapeKind.Box, new Vector3(CourseFace, y, 0), new Vector3(CourseLineThickness, CourseLineHeight, length), LevelColors.StoneDark);
         return block.AddComponent<DeathCollider>();
     }
 
+    /// <summary>What a wall, a spiked beam and thorns take off the runner; an axe guard takes twice as much.</summary>
+    public const float LightHurt = 5f, AxeHurt = 10f;
+    /// <summary>The thickness of a wall along z.</summary>
+    const float WallThickness = 0.8f;
+    /// <summary>How wide a wall is drawn across the track; its pieces fly apart on a bash.</summary>
+    const float WallWidth = 6.2f;
+    /// <summary>The gap between a wall's boards and between its courses of bricks.</summary>
+    const float Mortar = 0.06f;
+    // Planks: seven uprights, their tops ragged in threes, held by two crossbars behind them.
+    const int PlankCount = 7, RaggedEvery = 3;
+    const float PlankFirstX = -2.7f, PlankPitch = 0.9f, PlankWidth = 0.8f, PlankThickness = 0.3f, PlankRagged = 0.25f;
+    const float CrossbarHigh = 0.7f, CrossbarLow = 0.25f, CrossbarBehind = 0.22f, CrossbarHeight = 0.35f, CrossbarThickness = 0.15f;
+    // Boards: as many rows as fit about 0.6 each, between two posts in front.
+    const int FewestRows = 2;
+    const float BoardHeight = 0.6f, BoardThickness = 0.35f, BoardPostX = 2.8f, BoardPostFront = 0.3f, BoardPostWidth = 0.35f, BoardPostThickness = 0.3f;
+    // Stone: courses of about 0.7, four bricks each, every other course set half a brick along; every third
+    // brick lighter; a crack down the front.
+    const int BricksPerCourse = 4, LightBrickEvery = 3;
+    const float CourseHeight = 0.7f, BrickFirstX = -2.4f, BrickPitch = 1.6f, BrickLength = 1.52f, BrickDepth = 0.7f;
+    /// <summary>A brick set along past this comes round to the course's other end, a course's length back.</summary>
+    const float BrickWrapX = 3f, CourseLength = 6.4f;
+    const float CrackFace = 3.25f, CrackRise = 0.2f, CrackShare = 0.6f, CrackTilt = 25f, CrackThickness = 0.04f, CrackWidth = 0.08f;
+    // The red flag on a pole above the wall, on the side the camera sees.
+    const float FlagPoleX = 2.4f, FlagPoleHeight = 1.6f, FlagPoleThickness = 0.1f;
+    static readonly Vector3 FlagAt = new(0, 0.5f, -0.45f), FlagSize = new(0.04f, 0.5f, 0.8f);
+    /// <summary>The construction levels a bash must reach: any bash breaks wood, stone needs the stronger one.</summary>
+    const int WoodLevel = 1, StoneLevel = 2;
+    // A wall's pieces are light and loose once released, so that a bash scatters them.
+    const float PieceMass = 0.12f, PieceDrag = 0.3f, PieceAngularDrag = 0.5f;
+
     /// <summary>A breakable wall whose near face is at <paramref name="at"/>, on the surface at <paramref name="top"/>: its pieces fly apart when it breaks.</summary>
-    public WallCollider Wall(float at, WallKind kind, float height, float top = 0f, float damage = 5f, bool flag = true)
+    public WallCollider Wall(float at, WallKind kind, float height, float top = 0f, float damage = LightHurt, bool flag = true)
     {
         float z = at;
-        const float thick = 0.8f;
         string name = kind switch { WallKind.WoodPlanks => "Wall_Planks", WallKind.WoodBoards => "Wall_Boards", _ => "Wall_Stone" };
-        var wall = Node(name, T, new Vector3(0, top + height / 2, z + thick / 2));
-        wall.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, height, thick);
+        var wall = Node(name, T, new Vector3(0, top + height / 2, z + WallThickness / 2));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(TrackHalf * 2, height, WallThickness);
         var wt = wall.Transform;
         float bottom = -height / 2;
         switch (kind)
         {
             case WallKind.WoodPlanks:
-                for (int i = 0; i < 7; i++)
+                for (int i = 0; i < PlankCount; i++)
                 {
-                    float x = -2.7f + i * 0.9f;
-                    float h = height - (i % 3) * 0.25f;
-                    WallPiece(wt, "Plank", new Vector3(x, bottom + h / 2, 0), new Vector3(0.8f, h, 0.3f), i % 2 == 0 ? LevelColors.Plank : LevelColors.Board);
+                    float x = PlankFirstX + i * PlankPitch;
+                    float h = height - (i % RaggedEvery) * PlankRagged;
+                    WallPiece(wt, "Plank", new Vector3(x, bottom + h / 2, 0), new Vector3(PlankWidth, h, PlankThickness), i % 2 == 0 ? LevelColors.Plank : LevelColors.Board);
                 }
-                WallPiece(wt, "Crossbar", new Vector3(0, bottom + height * 0.7f, 0.22f), new Vector3(6.2f, 0.35f, 0.15f), Palette.DarkWood);
-                WallPiece(wt, "Crossbar", new Vector3(0, bottom + height * 0.25f, 0.22f), new Vector3(6.2f, 0.35f, 0.15f), Palette.DarkWood);
+                WallPiece(wt, "Crossbar", new Vector3(0, bottom + height * CrossbarHigh, CrossbarBehind), new Vector3(WallWidth, CrossbarHeight, CrossbarThickness), Palette.DarkWood);
+                WallPiece(wt, "Crossbar", new Vector3(0, bottom + height * CrossbarLow, CrossbarBehind), new Vector3(WallWidth, CrossbarHeight, CrossbarThickness), Palette.DarkWood);
                 break;
             case WallKind.WoodBoards:
-                int rows = Math.Max(2, (int)MathF.Round(height / 0.6f));
+                int rows = Math.Max(FewestRows, (int)MathF.Round(height / BoardHeight));
                 float rowH = height / rows;
                 for (int i = 0; i < rows; i++)
-                    WallPiece(wt, "Board", new Vector3(0, bottom + rowH * (i + 0.5f), 0), new Vector3(6.2f, rowH - 0.06f, 0.35f), i % 2 == 0 ? LevelColors.Board : LevelColors.Plank);
-                WallPiece(wt, "Post", new Vector3(-2.8f, 0, -0.3f), new Vector3(0.35f, height, 0.3f), Palette.DarkWood);
-                WallPiece(wt, "Post", new Vector3(2.8f, 0, -0.3f), new Vector3(0.35f, height, 0.3f), Palette.DarkWood);
+                    WallPiece(wt, "Board", new Vector3(0, bottom + rowH * (i + 0.5f), 0), new Vector3(WallWidth, rowH - Mortar, BoardThickness), i % 2 == 0 ? LevelColors.Board : LevelColors.Plank);
+                WallPiece(wt, "Post", new Vector3(-BoardPostX, 0, -BoardPostFront), new Vector3(BoardPostWidth, height, BoardPostThickness), Palette.DarkWood);
+                WallPiece(wt, "Post", new Vector3(BoardPostX, 0, -BoardPostFront), new Vector3(BoardPostWidth, height, BoardPostThickness), Palette.DarkWood);
                 break;
             default:
-                int courses = Math.Max(2, (int)MathF.Round(height / 0.7f));
+                int courses = Math.Max(FewestRows, (int)MathF.Round(height / CourseHeight));
                 float ch = height / courses;
                 for (int r = 0; r < courses; r++)
-                    for (int i = 0; i < 4; i++)
+                    for (int i = 0; i < BricksPerCourse; i++)
                     {
-                        float x = -2.4f + i * 1.6f + (r % 2 == 0 ? 0 : 0.8f);
-                        if (x > 3f) x -= 6.4f;
-                        WallPiece(wt, "Brick", new Vector3(x, bottom + ch * (r + 0.5f), 0), new Vector3(1.52f, ch - 0.06f, 0.7f),
-                            (r + i) % 3 == 0 ? LevelColors.StoneLight : LevelColors.Stone);
+                        float x = BrickFirstX + i * BrickPitch + (r % 2 == 0 ? 0 : BrickPitch / 2);
+                        if (x > BrickWrapX) x -= CourseLength;
+                        WallPiece(wt, "Brick", new Vector3(x, bottom + ch * (r + 0.5f), 0), new Vector3(BrickLength, ch - Mortar, BrickDepth),
+                            (r + i) % LightBrickEvery == 0 ? LevelColors.StoneLight : LevelColors.Stone);
                     }
                 // Cracks show that a strong bash gets through.
-                WallPiece(wt, "Crack", new Vector3(3.25f, 0.2f, 0), new Vector3(0.04f, height * 0.6f, 0.08f), LevelColors.StoneDark, new Vector3(25, 0, 0));
+                WallPiece(wt, "Crack", new Vector3(CrackFace, CrackRise, 0), new Vector3(CrackThickness, height * CrackShare, CrackWidth), LevelColors.StoneDark, new Vector3(CrackTilt, 0, 0));
                 break;
         }
         SceneObject? pole = null;
         if (flag)
         {
-            pole = WallPiece(wt, "FlagPole", new Vector3(2.4f, height / 2 + 0.8f, 0), new Vector3(0.1f, 1.6f, 0.1f), Palette.DarkWood);
-            Shape("Flag", pole.Transform, ShapeKind.Box, new Vector3(0, 0.5f, -0.45f), new Vector3(0.04f, 0.5f, 0.8f), LevelColors.Flag);
+            pole = WallPiece(wt, "FlagPole", new Vector3(FlagPoleX, height / 2 + FlagPoleHeight / 2, 0), new Vector3(FlagPoleThickness, FlagPoleHeight, FlagPoleThickness), Palette.DarkWood);
+            Shape("Flag", pole.Transform, ShapeKind.Box, FlagAt, FlagSize, LevelColors.Flag);
         }
         AddBashMarks(wt, height, pole);
         return wall.AddComponent<CrashWall>(w =>
         {
-            w.ConstructionLevel = kind == WallKind.Stone ? 2 : 1;
+            w.ConstructionLevel = kind == WallKind.Stone ? StoneLevel : WoodLevel;
             w.Bashable = kind switch { WallKind.WoodPlanks => Bashable.WoodPlanks, WallKind.WoodBoards => Bashable.WoodBoards, _ => Bashable.StoneWall };
             w.DamageAmount = damage;
         });
@@ -330,13 +413,22 @@ public sealed partial class ChunkBuilder
         piece.AddComponent<BoxCollider>().Size = size;
         piece.AddComponent<Rigidbody>(b =>
         {
-            b.Mass = 0.12f;
+            b.Mass = PieceMass;
             b.Constraints = RigidbodyConstraints.FreezeAll;
-            b.Drag = 0.3f;
-            b.AngularDrag = 0.5f;
+            b.Drag = PieceDrag;
+            b.AngularDrag = PieceAngularDrag;
         });
         return piece;
     }
+
+    // A guard hurts up to its shoulders and from its weapon arm in front to its back (see Guard).
+    const float SwordsmanShoulders = 1.75f, AxeGuardShoulders = 2.1f;
+    const float SwordsmanFront = 0.6f, AxeGuardFront = 0.7f, SwordsmanBack = 0.4f, AxeGuardBack = 0.5f;
+    /// <summary>A guard is built facing +z; turned about, it faces the runner.</summary>
+    const float TurnToRunner = 180f;
+    /// <summary>How far ahead of the runner a guard begins to raise its weapon.</summary>
+    const float RaiseWeaponAhead = 9f;
+    static readonly Vector3 GuardShadowAt = new(0, 0.02f, 0), GuardShadowSize = new(1.3f, 0.02f, 1.3f);
 
     /// <summary>A guard standing on the surface at <paramref name="top"/>, facing the runner; it raises its weapon as the runner nears.</summary>
     public EnemyCollider Guard(float at, GuardKind kind = GuardKind.Swordsman, float top = 0f)
@@ -346,49 +438,56 @@ public sealed partial class ChunkBuilder
         var guard = Node(axe ? "AxeGuard" : "Swordsman", T, new Vector3(0, top, z));
         var box = guard.AddComponent<BoxCollider>();
         // It hurts up to its shoulders: its head is narrower than its box, and the box's corners beside it were air.
-        float h = axe ? 2.1f : 1.75f;
+        float h = axe ? AxeGuardShoulders : SwordsmanShoulders;
         // Its front reaches its weapon arm; behind, only as far as its back is drawn.
-        float front = axe ? 0.7f : 0.6f, back = axe ? 0.5f : 0.4f;
+        float front = axe ? AxeGuardFront : SwordsmanFront, back = axe ? AxeGuardBack : SwordsmanBack;
         box.Size = new Vector3(TrackHalf * 2, h, front + back);
         box.Center = new Vector3(0, h / 2, (back - front) / 2);
         var facing = Node("Figure", guard.Transform, Vector3.Zero);
-        facing.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        facing.Transform.LocalEulerAngles = new Vector3(0, TurnToRunner, 0);
         var rig = Node("Rig", facing.Transform, Vector3.Zero);
         var animator = rig.AddComponent<Animator>(a => a.Controller = Animators.Guard());
         Figures.Build(rig, axe ? Figures.AxeGuard : Figures.Swordsman, animator).Idle = "Idle";
-        Shape("Shadow", guard.Transform, ShapeKind.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.3f, 0.02f, 1.3f), LevelColors.GroundDeep);
-        guard.AddComponent<PerformAnimationCollider>(p => p.BeginPerformanceDistance = new Vector3(0, 0, 9));
+        Shape("Shadow", guard.Transform, ShapeKind.Cylinder, GuardShadowAt, GuardShadowSize, LevelColors.GroundDeep);
+        guard.AddComponent<PerformAnimationCollider>(p => p.BeginPerformanceDistance = new Vector3(0, 0, RaiseWeaponAhead));
         return guard.AddComponent<EnemyCollider>(e =>
         {
-            e.DamageAmount = axe ? 10f : 5f;
+            e.DamageAmount = axe ? AxeHurt : LightHurt;
             e.PerformAnimationOnDeath = true;
         });
     }
 
     // Half the side-on width of a drawn spike (a 0.22 square turned 45 degrees).
     const float SpikeHalf = 0.156f;
+    // A spiked beam: spikes every 0.8 along its underside, the first 0.4 in from its end, under a beam and a
+    // board body; two ropes up out of sight.
+    const float SpikeFirst = 0.4f, SpikeEvery = 0.8f, SpikeThickness = 0.22f, SpikeLength = 0.6f, SpikeFace = 1.6f, SpikeTurn = 45f;
+    const float SpikeBeamWidth = 5.2f, SpikeBeamHeight = 0.8f;
+    const float SpikeBodyRise = 0.15f, SpikeBodyWidth = 4.2f, SpikeBodyShort = 1.3f, SpikeBodyLeast = 0.2f, SpikeBodyShare = 0.85f;
+    const float RopeLength = 12f, RopeThickness = 0.1f, RopeInset = 0.3f;
 
     /// <summary>A spiked beam hanging from ropes, hurting whoever runs or jumps into it (bottom to top, in y).</summary>
-    public DamageCollider HangingSpikes(float from, float to, float bottom, float top, float damage = 5f, bool ropes = true)
+    public DamageCollider HangingSpikes(float from, float to, float bottom, float top, float damage = LightHurt, bool ropes = true)
     {
         float z0 = from, z1 = to;
         float len = z1 - z0, h = top - bottom;
         var spikes = Node("HangingSpikes", T, new Vector3(0, (bottom + top) / 2, (z0 + z1) / 2));
         // It hurts from its first drawn spike to its last (the beam's ends hang past them).
-        float spikesFrom = -len / 2 + 0.4f - SpikeHalf, spikesTo = spikesFrom + 2 * SpikeHalf;
-        for (float z = -len / 2 + 0.4f; z < len / 2; z += 0.8f) spikesTo = z + SpikeHalf;
+        float spikesFrom = -len / 2 + SpikeFirst - SpikeHalf, spikesTo = spikesFrom + 2 * SpikeHalf;
+        for (float z = -len / 2 + SpikeFirst; z < len / 2; z += SpikeEvery) spikesTo = z + SpikeHalf;
         var box = spikes.AddComponent<BoxCollider>();
         box.Size = new Vector3(TrackHalf * 2, h, spikesTo - spikesFrom);
         box.Center = new Vector3(0, 0, (spikesFrom + spikesTo) / 2);
         var st = spikes.Transform;
-        Shape("Beam", st, ShapeKind.Box, new Vector3(0, h / 2 - 0.4f, 0), new Vector3(5.2f, 0.8f, len), Palette.DarkWood);
-        Shape("Body", st, ShapeKind.Box, new Vector3(0, 0.15f, 0), new Vector3(4.2f, MathF.Max(0.2f, h - 1.3f), len * 0.85f), LevelColors.Plank);
-        for (float z = -len / 2 + 0.4f; z < len / 2; z += 0.8f)
-            Shape("Spike", st, ShapeKind.Box, new Vector3(1.6f, -h / 2 + 0.3f, z), new Vector3(0.22f, 0.6f, 0.22f), LevelColors.Iron, new Vector3(0, 45, 0));
+        Shape("Beam", st, ShapeKind.Box, new Vector3(0, h / 2 - SpikeBeamHeight / 2, 0), new Vector3(SpikeBeamWidth, SpikeBeamHeight, len), Palette.DarkWood);
+        Shape("Body", st, ShapeKind.Box, new Vector3(0, SpikeBodyRise, 0), new Vector3(SpikeBodyWidth, MathF.Max(SpikeBodyLeast, h - SpikeBodyShort), len * SpikeBodyShare), LevelColors.Plank);
+        for (float z = -len / 2 + SpikeFirst; z < len / 2; z += SpikeEvery)
+            Shape("Spike", st, ShapeKind.Box, new Vector3(SpikeFace, -h / 2 + SpikeLength / 2, z), new Vector3(SpikeThickness, SpikeLength, SpikeThickness), LevelColors.Iron, new Vector3(0, SpikeTurn, 0));
         if (ropes)
         {
-            Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + 6f, -len / 2 + 0.3f), new Vector3(0.1f, 12f, 0.1f), Palette.DarkWood);
-            Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + 6f, len / 2 - 0.3f), new Vector3(0.1f, 12f, 0.1f), Palette.DarkWood);
+            var rope = new Vector3(RopeThickness, RopeLength, RopeThickness);
+            Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + RopeLength / 2, -len / 2 + RopeInset), rope, Palette.DarkWood);
+            Shape("Rope", st, ShapeKind.Cylinder, new Vector3(0, h / 2 + RopeLength / 2, len / 2 - RopeInset), rope, Palette.DarkWood);
         }
         return spikes.AddComponent<DamageCollider>(d => d.DamageAmount = damage);
     }
@@ -409,52 +508,75 @@ public sealed partial class ChunkBuilder
     /// <summary>A wooden gallery from <paramref name="from"/> to <paramref name="to"/> high over the street: the climbers' road over the walls below it.</summary>
     public FloorCollider Gallery(float from, float to, float top = GalleryTop) => Ledge(from, to, top, LedgeStyle.Wood, postsTo: 0f);
 
+    // A thorn bush: a stem with two arms and a flower; it hurts where its stem is.
+    const float ThornsRise = 0.6f, StemRise = 0.1f, StemThickness = 0.55f, StemHeight = 1.4f, ArmTilt = 35f;
+    static readonly Vector3 FrontArmAt = new(0, 0.1f, 0.35f), FrontArmSize = new(0.3f, 0.7f, 0.3f);
+    static readonly Vector3 BackArmAt = new(0, 0.2f, -0.35f), BackArmSize = new(0.3f, 0.6f, 0.3f);
+    static readonly Vector3 FlowerAt = new(0, 0.85f, 0), FlowerSize = new(0.22f);
+    static readonly Color ThornGreen = Color.FromHex("#5f8f3e"), FlowerPink = Color.FromHex("#e0607e");
+
     /// <summary>A low cactus or thorn bush on the ground: a small hurt, cleared by any jump.</summary>
-    public DamageCollider Thorns(float at, float top = 0f, float damage = 5f)
+    public DamageCollider Thorns(float at, float top = 0f, float damage = LightHurt)
     {
         float z = at;
-        var thorns = Node("Thorns", T, new Vector3(0, top + 0.6f, z));
+        var thorns = Node("Thorns", T, new Vector3(0, top + ThornsRise, z));
         // It hurts where its stem is drawn, up to the stem's top (its arms' ends and the box's corners around them are air).
         var box = thorns.AddComponent<BoxCollider>();
-        box.Size = new Vector3(TrackHalf * 2, 1.4f, 0.55f);
-        box.Center = new Vector3(0, 0.1f, 0);
+        box.Size = new Vector3(TrackHalf * 2, StemHeight, StemThickness);
+        box.Center = new Vector3(0, StemRise, 0);
         var tt = thorns.Transform;
-        var green = Color.FromHex("#5f8f3e");
-        Shape("Stem", tt, ShapeKind.Capsule, new Vector3(0, 0.1f, 0), new Vector3(0.55f, 1.4f, 0.55f), green);
-        Shape("Arm", tt, ShapeKind.Capsule, new Vector3(0, 0.1f, 0.35f), new Vector3(0.3f, 0.7f, 0.3f), green, new Vector3(35, 0, 0));
-        Shape("Arm", tt, ShapeKind.Capsule, new Vector3(0, 0.2f, -0.35f), new Vector3(0.3f, 0.6f, 0.3f), green, new Vector3(-35, 0, 0));
-        Shape("Flower", tt, ShapeKind.Sphere, new Vector3(0, 0.85f, 0), new Vector3(0.22f), Color.FromHex("#e0607e"));
+        Shape("Stem", tt, ShapeKind.Capsule, new Vector3(0, StemRise, 0), new Vector3(StemThickness, StemHeight, StemThickness), ThornGreen);
+        Shape("Arm", tt, ShapeKind.Capsule, FrontArmAt, FrontArmSize, ThornGreen, new Vector3(ArmTilt, 0, 0));
+        Shape("Arm", tt, ShapeKind.Capsule, BackArmAt, BackArmSize, ThornGreen, new Vector3(-ArmTilt, 0, 0));
+        Shape("Flower", tt, ShapeKind.Sphere, FlowerAt, FlowerSize, FlowerPink);
         return thorns.AddComponent<DamageCollider>(d => d.DamageAmount = damage);
     }
 
     // ---------------------------------------------------------------- scenery
+
+    // The town behind the track, strewn by the chunk's own random along its length, clear of its ends: of
+    // five draws two are a house, two a palm, one crates and a jar, each with the room it takes after it.
+    const float SceneryClear = 4, SceneryFirstSpread = 6;
+    const int PropDraws = 5, HouseBelow = 2, PalmBelow = 4;
+    /// <summary>The town stands this far under the street's top, its feet in the sand.</summary>
+    const float SceneryFeet = 0.5f;
+    const float HouseLength = 6, HouseLengthSpread = 5, HouseDepth = 5, HouseBack = 10, HouseBackSpread = 3, HouseRoom = 3;
+    const int HouseLowest = 4, HouseTallerBy = 4;
+    /// <summary>A house is turned to show its front to the track.</summary>
+    const float HouseFacing = 90;
+    const float PalmBack = 6.5f, PalmBackSpread = 4, PalmHeight = 4.5f, PalmHeightSpread = 2.5f, PalmRoom = 6, PalmRoomSpread = 6;
+    const float CrateBack = 5f, CrateSize = 0.9f, JarBack = 5.2f, JarRise = 0.35f, JarAfter = 1.2f, CratesRoom = 5, CratesRoomSpread = 5;
+    const int CrateTurnDegrees = 40;
+    static readonly Vector3 JarSize = new(0.8f, 0.9f, 0.8f);
 
     /// <summary>Houses, palms and crates well behind the track, so the chunk sits in a town.</summary>
     public ChunkBuilder Scenery(float baseY = 0f, bool houses = true)
     {
         var group = Node("Scenery", T, Vector3.Zero).Transform;
         var walls = new[] { LevelColors.Adobe, Color.FromHex("#d49a6a"), Palette.Ochre, Color.FromHex("#c7a27a") };
-        float z = 4 + (float)_decor.NextDouble() * 6;
-        while (z < Width - 4)
+        float z = SceneryClear + (float)_decor.NextDouble() * SceneryFirstSpread;
+        while (z < Width - SceneryClear)
         {
-            int pick = _decor.Next(5);
-            if (houses && pick < 2)
+            int pick = _decor.Next(PropDraws);
+            if (houses && pick < HouseBelow)
             {
-                float w = 6 + (float)_decor.NextDouble() * 5;
-                var size = new Vector3(5, 4 + _decor.Next(4), Math.Min(w, Width - z));
-                Props.House(group, new Vector3(-10 - (float)_decor.NextDouble() * 3, baseY - 0.5f, z + size.Z / 2), size, walls[_decor.Next(walls.Length)], 90);
-                z += size.Z + 3;
+                float w = HouseLength + (float)_decor.NextDouble() * HouseLengthSpread;
+                var size = new Vector3(HouseDepth, HouseLowest + _decor.Next(HouseTallerBy), Math.Min(w, Width - z));
+                Props.House(group, new Vector3(-HouseBack - (float)_decor.NextDouble() * HouseBackSpread, baseY - SceneryFeet, z + size.Z / 2), size,
+                    walls[_decor.Next(walls.Length)], HouseFacing);
+                z += size.Z + HouseRoom;
             }
-            else if (pick < 4)
+            else if (pick < PalmBelow)
             {
-                Props.Palm(group, new Vector3(-6.5f - (float)_decor.NextDouble() * 4, baseY - 0.5f, z), 4.5f + (float)_decor.NextDouble() * 2.5f);
-                z += 6 + (float)_decor.NextDouble() * 6;
+                Props.Palm(group, new Vector3(-PalmBack - (float)_decor.NextDouble() * PalmBackSpread, baseY - SceneryFeet, z), PalmHeight + (float)_decor.NextDouble() * PalmHeightSpread);
+                z += PalmRoom + (float)_decor.NextDouble() * PalmRoomSpread;
             }
             else
             {
-                Shape("Crate", group, ShapeKind.Box, new Vector3(-5f, baseY + 0.45f - 0.5f, z), new Vector3(0.9f), Palette.Wood, new Vector3(0, _decor.Next(40), 0));
-                Shape("Jar", group, ShapeKind.Sphere, new Vector3(-5.2f, baseY + 0.35f - 0.5f, z + 1.2f), new Vector3(0.8f, 0.9f, 0.8f), LevelColors.Adobe);
-                z += 5 + (float)_decor.NextDouble() * 5;
+                Shape("Crate", group, ShapeKind.Box, new Vector3(-CrateBack, baseY + CrateSize / 2 - SceneryFeet, z), new Vector3(CrateSize), Palette.Wood,
+                    new Vector3(0, _decor.Next(CrateTurnDegrees), 0));
+                Shape("Jar", group, ShapeKind.Sphere, new Vector3(-JarBack, baseY + JarRise - SceneryFeet, z + JarAfter), JarSize, LevelColors.Adobe);
+                z += CratesRoom + (float)_decor.NextDouble() * CratesRoomSpread;
             }
         }
         return this;
@@ -463,10 +585,16 @@ public sealed partial class ChunkBuilder
     // ---------------------------------------------------------------- pickups
 
     /// <summary>
-    /// A weighted choice of pickup layouts, drawn afresh each time the chunk is placed. Weights adding up to
-    /// less than 100 leave the rest as "nothing".
+    /// A weighted choice of drawn pickup variants (<see cref="PickupPicture"/>), drawn afresh each time the
+    /// chunk is placed. Weights adding up to less than 100 leave the rest as "nothing".
     /// </summary>
-    public ChunkBuilder Pickups(params (float Weight, Action<Transform> Layout)[] options)
+    public ChunkBuilder Pickups(params PickupPicture.Variant[] variants)
+        => Pickups(variants.Select(v => (v.Weight, (Action<Transform>)(content =>
+        {
+            foreach (var layout in v.Layouts) layout.Build(this, content);
+        }))).ToArray());
+
+    ChunkBuilder Pickups(params (float Weight, Action<Transform> Layout)[] options)
     {
         var group = Node("Pickups" + (_pickupGroups++), T, Vector3.Zero);
         var chance = group.AddComponent<InteractableChanceSpawner>();

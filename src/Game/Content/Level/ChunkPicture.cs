@@ -1,9 +1,10 @@
 /// <summary>
 /// A chunk's track drawn in text, one character per unit of z, the way a tile platformer's level file is a
 /// drawing its loader reads. The last line is the street: '=' is ground, a space is a gap. The lines above
-/// hold what stands on it or hangs over it, each run of one mark read by the legend with the run's first and
-/// last-plus-one z. Parts are built in the order their runs begin along z (the street first where two begin
-/// together), so the drawing builds the same chunk as the calls it stands for.
+/// hold what stands on it or hangs over it, each run of one mark read by the shared legend
+/// (<see cref="ChunkLegend"/>) with the run's first and last-plus-one z. Parts are built in the order their
+/// runs begin along z (the street first where two begin together), so the drawing builds the same chunk as
+/// the calls it stands for.
 /// </summary>
 public static class ChunkPicture
 {
@@ -15,9 +16,15 @@ public static class ChunkPicture
 
     public static Mark Key(char symbol, Action<ChunkBuilder, float, float> place) => new(symbol, place);
 
-    /// <summary>Builds the parts drawn in <paramref name="lines"/> (every line as wide as the chunk).</summary>
-    public static ChunkBuilder Draw(this ChunkBuilder c, string[] lines, params Mark[] legend)
+    /// <summary>
+    /// Builds the parts drawn in <paramref name="lines"/> (every line as wide as the chunk) by the shared legend
+    /// and the chunk's <paramref name="own"/> keys, which may not take a shared mark.
+    /// </summary>
+    public static ChunkBuilder Draw(this ChunkBuilder c, string[] lines, params Mark[] own)
     {
+        foreach (var key in own)
+            if (key.Symbol is GroundMark or Empty || ChunkLegend.Marks.Any(m => m.Symbol == key.Symbol))
+                throw new ArgumentException($"{c.Root.Name}: '{key.Symbol}' means the same in every chunk; give the chunk's own piece another mark");
         var runs = new List<(int From, int To, int Line, char Mark)>();
         for (int line = 0; line < lines.Length; line++)
         {
@@ -37,7 +44,7 @@ public static class ChunkPicture
         foreach (var (from, to, line, mark) in runs.OrderBy(r => r.From).ThenBy(r => r.Line == street ? 0 : 1).ThenBy(r => r.Line))
         {
             if (line == street && mark == GroundMark) { c.Ground(from, to); continue; }
-            var key = legend.FirstOrDefault(k => k.Symbol == mark);
+            var key = ChunkLegend.Marks.Concat(own).FirstOrDefault(k => k.Symbol == mark);
             if (key.Place is null) throw new ArgumentException($"{c.Root.Name}: '{mark}' at z {from} is not in the legend");
             key.Place(c, from, to);
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-/// <summary>Coins, sacks of gold, scrolls and large scrolls, and the small layouts chunks use to place them.</summary>
+/// <summary>Coins, sacks of gold, scrolls and large scrolls, and the layouts a chunk's drawn pickups are built with (<see cref="PickupPicture"/>).</summary>
 public static class Pickups
 {
     // a new player who lasts 30-60 s a run can afford a first skill within about five runs (docs/progression.md)
@@ -131,10 +131,6 @@ public static class Pickups
             Coin(content, new Vector3(0, surface + Carry + rise * MathF.Sin(t * MathF.PI), z0 + (z1 - z0) * t));
         }
     }
-
-    /// <summary>A pickup of <paramref name="make"/> at (<paramref name="at"/>, a runner's carry height above <paramref name="surface"/>, lifted by <paramref name="lift"/>).</summary>
-    public static SceneObject Put(this Transform content, Func<Transform, Vector3, SceneObject> make, float at, float surface = 0f, float lift = 0f)
-        => make(content, new Vector3(0, surface + Carry + lift, at));
 
     /// <summary>A pickup that shows only with the given chance (percent) each time the chunk is placed.</summary>
     public static void Maybe(this Transform content, float percent, Func<Transform, Vector3, SceneObject> make, Vector3 at)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static PickupPicture;
 
 /// <summary>
 /// The four tutorial pieces: flat stretches where the guildmaster stops the run before an obstacle that
@@ -69,7 +70,10 @@ public static class TutorialPieces
         c.Wall(at: 40, WallKind.WoodPlanks, height: 1.8f, flag: false);
         c.Thorns(at: 62);
         Lesson(c, JumpTag, obstacleZ: 40, endZ: 75);
-        c.Pickups((100, p => { p.CoinArc(from: 34, to: 48, rise: 3.5f); p.CoinRow(from: 18, to: 26); }));
+        c.Pickups(
+          Choice(100,
+            Arc(from: 34, to: 48, rise: 3.5f),
+            Row("                  * * * * *                                                               ")));
         return c.Chunk;
     }
 
@@ -80,7 +84,10 @@ public static class TutorialPieces
         // Stone is for a stronger bash: for now, jump it.
         c.Wall(at: 75, WallKind.Stone, height: 1.8f, flag: false);
         Lesson(c, BashTag, obstacleZ: 40, endZ: 92);
-        c.Pickups((100, p => { p.CoinRow(from: 42, to: 56); p.CoinArc(from: 69, to: 83, rise: 3.5f); }));
+        c.Pickups(
+          Choice(100,
+            Row("                                          * * * * * * * *                                                     "),
+            Arc(from: 69, to: 83, rise: 3.5f)));
         return c.Chunk;
     }
 
@@ -91,7 +98,9 @@ public static class TutorialPieces
         // The spikes above the guard make the sword the way through.
         c.HangingSpikes(from: 36, to: 52, bottom: 2.6f, top: 9f);
         Lesson(c, DashTag, obstacleZ: 38, endZ: 80);
-        c.Pickups((100, p => p.CoinRow(from: 40, to: 60)));
+        c.Pickups(
+          Choice(100,
+            Row("                                        * * * * * * * * * * *                                       ")));
         return c.Chunk;
     }
 
@@ -102,7 +111,9 @@ public static class TutorialPieces
         // Hanging over the far side of the fence: a fast fall drops under it.
         c.HangingSpikes(from: 50, to: 66, bottom: 2.6f, top: 9f);
         Lesson(c, FastFallTag, obstacleZ: 40, endZ: 90);
-        c.Pickups((100, p => p.CoinRow(from: 48, to: 66)));
+        c.Pickups(
+          Choice(100,
+            Row("                                                * * * * * * * * * *                                                     ")));
         return c.Chunk;
     }
 }

@@ -14,7 +14,9 @@ public static class RunUiContent
     public enum Controllers { Master, Managers }
 
     /// <summary>How far the lesson dialogue stands above the screen's lower edge.</summary>
-    public const float LessonLift = 110f;
+    public const float LessonLift = 110f, LessonLiftLarge = 60f;
+    /// <summary>At a large UI size the card also stands a little right, clear of the larger pause button.</summary>
+    public const float LessonShiftLarge = 50f;
 
     /// <summary>How long the time takes to come back after the pause menu: long enough to see what is ahead.</summary>
     public const float ResumeSeconds = 1.25f;
@@ -44,7 +46,7 @@ public static class RunUiContent
         // --- the running screen
         var running = Ui.Stretch("RunningScreenParent", canvas);
         // the wing, the distance and the counters share the top edge: on a narrow screen all are drawn smaller
-        Ui.Rect(running).FitInto = new Vector2(1600, 1000);
+        Ui.Rect(running).FitInto = new Vector2(1600, 1000); // and FitHud below
         var hud = BuildHud(running, run);
         var pause = BuildPauseMenu(running, run);
         var hitFlash = Flash(running, "HitFlash", Color.White);
@@ -65,6 +67,7 @@ public static class RunUiContent
         RunDistanceContent.BuildHud(running, services, run, cause);
         UnlearnedMoveSign.Build(running);
         Captions.Build(running, run);
+        FitHud(running);
 
         var overlay = BuildTutorialOverlay();
 
@@ -116,12 +119,13 @@ public static class RunUiContent
             {
                 m.ScoreScreenParent = score; m.RunningScreenParent = running; m.Fader = board.ScoreFader;
                 m.ExpVial = board.ExpVial; m.MainBacking = board.MainBacking; m.MainTitle = board.MainTitle; m.Drawers = board.Drawers;
+                m.TitleShadow = board.TitleShadow.SceneObject;
                 m.BonusGoldCounter = board.BonusGoldCounter;
             });
             score.AddComponent<ScoreBoardReset>(r =>
             {
                 r.Manager = scoreManager;
-                r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers };
+                r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers, board.TitleShadow.SceneObject };
             });
             wiring.RunningScreen = screen;
             wiring.ScoreScreen = scoreManager;
@@ -155,11 +159,31 @@ public static class RunUiContent
         public Text ScrollText = null!, CoinText = null!;
     }
 
+    /// <summary>
+    /// On a canvas shorter than the layout (a large UI size) the running screen asks for less room, so that it
+    /// does draw larger: the distance moves right of the middle, clear of the wider wing, and the pause card
+    /// keeps clear of a replay's strip.
+    /// </summary>
+    static void FitHud(SceneObject running)
+    {
+        var rect = Ui.Rect(running);
+        var distance = running.Transform.Find("DistanceReadout") as RectTransform;
+        var pause = running.Transform.Find("ExitPauseBacker/PauseMenu") as RectTransform;
+        Ui.OnShape(running, canvas =>
+        {
+            bool large = canvas.Y < 1080 - 1;
+            rect.FitInto = large ? new Vector2(1420, 740) : new Vector2(1600, 1000);
+            if (distance is not null) distance.AnchoredPosition = new Vector2(large ? 105 : 0, distance.AnchoredPosition.Y);
+            if (pause is not null) pause.FitInto = pause.SizeDelta + new Vector2(80, large ? 240 : 80);
+        });
+    }
+
     static Hud BuildHud(SceneObject running, LocalRunningDataSource run)
     {
         var h = new Hud();
         var wing = Ui.Panel("Wing", running, Ui.TopLeft, new Vector2(300, -95), new Vector2(600, 150), Palette.DarkWood.WithAlpha(0.92f), radius: 40, border: Palette.Wood, borderWidth: 6);
         wing.RaycastTarget = false;
+        wing.SceneObject.AddComponent<CanvasGroup>();
         Ui.Panel("Trim", wing.SceneObject, Ui.Bottom, new Vector2(0, 14), new Vector2(520, 10), Palette.Gold, radius: 5).RaycastTarget = false;
         Ui.Icon("Heart", wing.SceneObject, Ui.Left, new Vector2(78, 4), 96, GameIcons.Heart, Palette.Red);
         h.Wing = wing.SceneObject;
@@ -254,8 +278,16 @@ public static class RunUiContent
         // the dialogue stands clear of the screen's lower edge, where a replay's strip lies, and keeps the
         // guildmaster beside the text on a narrow screen by drawing both smaller
         var lesson = Ui.Stretch("Lesson", parent);
-        Ui.Rect(lesson).AnchoredPosition = new Vector2(0, LessonLift);
         Ui.Rect(lesson).FitInto = new Vector2(1880, 1080);
+        // on a canvas shorter than the layout (a large UI size) the HUD is drawn larger than the lesson: the
+        // card sits lower, into the room the replay strip leaves, to keep clear of its top band
+        var lessonRect = Ui.Rect(lesson);
+        Ui.OnShape(lesson, canvas =>
+        {
+            // the shift only where the card is held by the height, with room to spare at its sides
+            float shift = canvas.X / 1880 > canvas.Y / 1080 ? LessonShiftLarge : 0f;
+            lessonRect.AnchoredPosition = canvas.Y < 1080 - 1 ? new Vector2(shift, LessonLiftLarge) : new Vector2(0, LessonLift);
+        });
         var master = Ui.At("Guildmaster", lesson, Ui.BottomRight, new Vector2(-300, 380), new Vector2(440, 620));
         Portraits.Guildmaster(master);
         var plate = Ui.Panel("GuildmasterNameplate", master, Ui.Bottom, new Vector2(0, -10), new Vector2(380, 70), Palette.DarkWood, radius: 20, border: Palette.Gold, borderWidth: 4);

@@ -18,7 +18,7 @@ public class VialNumbers : Behaviour
     public static VialNumbers Build(SceneObject vial, LocalMatchResultDataSource match, SceneObject? board = null)
     {
         if (board is not null)
-            Ui.Label("WhatLevelsGive", board, ExperienceProgress.WhatLevelsGive, 26, Palette.Parchment, Ui.Bottom, new Vector2(0, -34), new Vector2(1240, 40), shadow: true).Wrap = false;
+            Ui.Label("WhatLevelsGive", board, ExperienceProgress.WhatLevelsGive, 28, Palette.Parchment, Ui.Bottom, new Vector2(0, -36), new Vector2(1400, 44), shadow: true).Wrap = false;
         var text = Ui.Label("XpNumbers", vial, "", 28, Palette.Cream, Ui.Bottom, new Vector2(0, -76), new Vector2(280, 40), bold: true, shadow: true);
         return vial.AddComponent<VialNumbers>(v => { v.MatchSource = match; v.Numbers = text; });
     }

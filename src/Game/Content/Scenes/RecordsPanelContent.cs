@@ -6,6 +6,39 @@ public static class RecordsPanelContent
 {
     static readonly Vector2 CardSize = new(1240, 820);
 
+    static readonly Vector2 StandingSize = new(700, 1560);
+    // standing, the left column moves up to the middle and the right one below it
+    static readonly Vector2 LeftShift = new(287, 370), RightShift = new(-305, -238);
+
+    static float Fit(Vector2 canvas, Vector2 need) => MathF.Min(1f, MathF.Min(canvas.X / need.X, canvas.Y / need.Y));
+
+    /// <summary>Lays the card out as one column where that draws it larger (a standing window, a large UI size).</summary>
+    static void StandUp(Image card)
+    {
+        var rect = Ui.Rect(card.SceneObject);
+        var parts = new List<(RectTransform rt, Vector2 at, Vector2 size)>();
+        foreach (var child in card.Transform.Children)
+            if (child is RectTransform rt) parts.Add((rt, rt.AnchoredPosition, rt.SizeDelta));
+        var margin = new Vector2(220, 220);
+        Ui.OnShape(card.SceneObject, canvas =>
+        {
+            bool standing = Fit(canvas, StandingSize + margin) > Fit(canvas, CardSize + margin) + 0.01f;
+            rect.SizeDelta = standing ? StandingSize : CardSize;
+            rect.FitInto = rect.SizeDelta + margin;
+            foreach (var (rt, at, size) in parts)
+            {
+                rt.SizeDelta = size;
+                rt.AnchoredPosition = at;
+                if (!standing) continue;
+                string name = rt.SceneObject.Name;
+                if (name == "Divider") { rt.SizeDelta = new Vector2(size.Y, size.X); rt.AnchoredPosition = new Vector2(0, 102); }
+                else if (name == "AssistedBest") rt.AnchoredPosition = new Vector2(0, 190);
+                else if (rt.AnchorMin != Ui.Center) continue; // the banner and Done keep to their edges
+                else rt.AnchoredPosition = at + (at.X < 0 ? LeftShift : RightShift);
+            }
+        });
+    }
+
     /// <summary>Builds the card over everything on <paramref name="canvas"/> and its button on the town layer.</summary>
     public static RecordsPanel Build(SceneObject canvas, SceneObject townLayer)
     {
@@ -45,7 +78,7 @@ public static class RecordsPanelContent
         counts.Wrap = false;
         var none = Ui.Label("NoDeaths", go, "No runs yet. The desert keeps count.", 34, Palette.Wood, Ui.Center, new Vector2(310, 150), new Vector2(520, 120), TextAnchor.UpperLeft);
 
-        DailyContent.BuildRecords(go, new Vector2(310, -200), new Vector2(540, 190));
+        DailyContent.BuildRecords(go, new Vector2(310, -192), new Vector2(540, 174)); // ends above Done
         AssistedBestLine.AddToCard(go);
 
         var panel = go.AddComponent<RecordsPanel>(p =>
@@ -56,6 +89,7 @@ public static class RecordsPanelContent
             p.DeathNames = names; p.DeathCounts = counts; p.NoDeaths = none;
         });
         Ui.Button("RecordsDone", go, "Done", Ui.Bottom, new Vector2(0, 80), new Vector2(300, 100), Palette.Teal, panel.Close);
+        StandUp(card);
         dimmer.SceneObject.AddComponent<Button>(b => b.TargetGraphic = dimmer).OnClick.AddListener(panel.Close);
         go.SetActive(false);
 

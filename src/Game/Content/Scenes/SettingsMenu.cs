@@ -102,7 +102,6 @@ public static class SettingsMenu
         menu.SceneObject.AddComponent<ParkBelow>();
         AccessibilityMenu.Build(canvas);
         AssistOffer.Build(canvas, town);
-        if (canvas.Transform.Find("AccessibilityPage/AccessibilityMenu") is RectTransform page) page.FitInto = page.SizeDelta + new Vector2(80, 80);
         // standing, the page's button goes above Done, in the column
         Ui.OnShape(access.SceneObject, c => access.AnchoredPosition = Ui.IsPortrait(c) ? PortraitAccessPlace : AccessPlace);
     }

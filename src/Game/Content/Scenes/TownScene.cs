@@ -90,6 +90,9 @@ public static class TownScene
     /// <summary>Narrower than this (canvas units), the town's nameplate moves below the corner buttons.</summary>
     public const float NarrowTown = 1250f;
 
+    /// <summary>Narrower than this, the town's two columns of buttons draw narrower so they keep apart.</summary>
+    public const float NarrowColumns = 800f;
+
     static Text Counter(SceneObject parent, string name, UIIcon icon, Color iconColor, Vector2 pos, DataSource source, string member)
     {
         var box = Ui.Panel(name, parent, Ui.TopLeft, pos, new Vector2(250, 76), Palette.DarkWood.WithAlpha(0.85f), radius: 38);
@@ -130,8 +133,23 @@ public static class TownScene
         var gear = Ui.Button("SettingsMenuButton", main, "", Ui.TopRight, new Vector2(-90, -95), new Vector2(110, 110), Palette.Wood, town.SettingsMenuEntry);
         Ui.Icon("Gear", gear.SceneObject, Ui.Center, Vector2.Zero, 70, GameIcons.Gear, Palette.Cream);
         town.SettingsMenuButton = gear.SceneObject;
+        // a narrow canvas (standing, at a large UI size) has no room for both columns at full width
+        var columns = new[] { ("TownMain_RunnerButton", true), ("TownMain_GuildButton", true), (DailyContent.ButtonName, true), ("LastRunButton", false), ("RecordsButton", false) };
+        Ui.OnShape(main, canvas =>
+        {
+            bool narrow = canvas.X < NarrowColumns;
+            foreach (var (name, right) in columns)
+            {
+                if (main.Transform.Find(name) is not RectTransform rt) continue;
+                float width = right ? (narrow ? 320 : 360) : (narrow ? 280 : 300);
+                rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
+                rt.AnchoredPosition = new Vector2(right ? -50 - width / 2 : 40 + width / 2, rt.AnchoredPosition.Y);
+                if (rt.Find("Label") is RectTransform label) label.SizeDelta = new Vector2(width - 20, label.SizeDelta.Y);
+            }
+        });
         var hint = Ui.Label("Hint", main, "Swipe or use W A S D / arrows in a run", 30, Palette.Cream, Ui.Bottom, new Vector2(0, 40), new Vector2(1040, 50), shadow: true);
         hint.SceneObject.AddComponent<KeysHint>(); // the keys in force
+        Ui.WrapToCanvas(hint);
         main.SetActive(false);
     }
 
@@ -168,7 +186,7 @@ public static class TownScene
         tapParent.AddComponent<Button>(b => b.TargetGraphic = tapImg);
         tapParent.AddComponent<FocusSkip>(); // the whole screen is the button; any key presses it
         town.TapParent = tapParent;
-        town.TapText = Ui.Label("TapText", tapParent, "Tap or press any key", 60, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(800, 90), bold: true, shadow: true).SceneObject;
+        town.TapText = Ui.WrapToCanvas(Ui.Label("TapText", tapParent, "Tap or press any key", 60, Palette.Cream, Ui.Bottom, new Vector2(0, 170), new Vector2(800, 90), bold: true, shadow: true)).SceneObject;
 
         var fader = Ui.Fill(canvas, "LandingFader", Color.Black);
         town.LandingFader = fader.SceneObject;

@@ -19,12 +19,13 @@ public static class ScoreSceneContent
             m.ScoreScreenParent = parent;
             m.Fader = board.ScoreFader;
             m.ExpVial = board.ExpVial; m.MainBacking = board.MainBacking; m.MainTitle = board.MainTitle; m.Drawers = board.Drawers;
+            m.TitleShadow = board.TitleShadow.SceneObject;
             m.BonusGoldCounter = board.BonusGoldCounter;
         });
         parent.AddComponent<ScoreBoardReset>(r =>
         {
             r.Manager = manager;
-            r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers };
+            r.Elements = new[] { board.ExpVial, board.MainBacking, board.MainTitle, board.Drawers, board.TitleShadow.SceneObject };
         });
         board.TownButton.OnClick.AddListener(manager.goToMainScreen);
         board.GuildButton.OnClick.AddListener(manager.goToGuildScreen);

@@ -94,6 +94,18 @@ public static class Ui
         return panel;
     }
 
+    /// <summary>
+    /// A line of text that keeps <paramref name="margin"/> from the canvas's sides: on a canvas narrower than
+    /// it was laid out for (standing, or a large UI size) it narrows and breaks into more lines, growing away
+    /// from the edge its anchor holds, rather than running off the screen.
+    /// </summary>
+    public static Text WrapToCanvas(Text text, float margin = 40f)
+    {
+        var rt = Rect(text.SceneObject);
+        text.SceneObject.AddComponent<CanvasWideText>(w => { w.Margin = margin; w.Size = rt.SizeDelta; w.Position = rt.AnchoredPosition; });
+        return text;
+    }
+
     /// <summary>Whether a canvas of this size is laid out standing (taller than wide).</summary>
     public static bool IsPortrait(Vector2 canvasSize) => canvasSize.Y > canvasSize.X;
 
@@ -201,5 +213,35 @@ public class ShapeLayout : Behaviour, ILateUpdatable, IUpdatable
         if (size == _applied) return;
         _applied = size;
         Apply(size);
+    }
+}
+
+/// <summary>See <see cref="Ui.WrapToCanvas"/>: follows the canvas's width and the text's length.</summary>
+public sealed class CanvasWideText : Behaviour, ILateUpdatable, IUpdatable
+{
+    public float Margin = 40f;
+    public Vector2 Size, Position;
+    Vector2 _canvas = new(-1, -1);
+    string? _content;
+
+    public override void OnEnable() => Check();
+    public override void Update() => Check();
+    public override void LateUpdate() => Check();
+
+    void Check()
+    {
+        if (Transform is not RectTransform rt || rt.RootCanvas is not { } root || GetComponent<Text>() is not { } text) return;
+        var canvas = root.Size;
+        if (canvas == _canvas && text.Content == _content) return;
+        (_canvas, _content) = (canvas, text.Content);
+        float width = MathF.Min(Size.X, canvas.X - 2 * Margin);
+        float line = text.FontSize * 1.2f;
+        float wide = TextMetrics.Measure(text.Content ?? "", text.FontSize, text.Bold).X;
+        int lines = wide <= width ? 1 : (int)MathF.Ceiling(wide / MathF.Max(1f, width) + 0.2f);
+        float height = MathF.Max(Size.Y, lines * line);
+        rt.SizeDelta = new Vector2(width, height);
+        // a label held by the bottom edge grows upwards, one held by the top downwards
+        float grow = (height - Size.Y) / 2;
+        rt.AnchoredPosition = Position + new Vector2(0, rt.AnchorMin.Y == 0f ? grow : rt.AnchorMin.Y == 1f ? -grow : 0f);
     }
 }

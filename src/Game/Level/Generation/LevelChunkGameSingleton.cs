@@ -9,7 +9,7 @@ public class LevelChunkGameSingleton : GameSingleton<LevelChunkGameSingleton>
 
     public static LevelChunkGameSingleton Instance => GetInstance()!;
 
-    public void LoadChunks(IEnumerable<LevelChunk> levelChunks)
+    public void LoadChunks(IReadOnlyList<LevelChunk> levelChunks)
     {
         // The pooled chunks switch themselves on and off; the pool's own object must stay active or no
         // chunk could ever show again.
@@ -19,11 +19,13 @@ public class LevelChunkGameSingleton : GameSingleton<LevelChunkGameSingleton>
         foreach (var chunk in _instantiatedChunks)
             if (chunk.IsAlive() && chunk.SceneObject.ActiveSelf) chunk.DeActivate();
         var parkAt = SceneConstants.Instance.OffScreenPosition;
-        foreach (var template in levelChunks)
+        // every run restarted in place loads them again: by index and without a closure, as nothing is new then
+        for (int t = 0; t < levelChunks.Count; t++)
         {
+            var template = levelChunks[t];
             if (template is null) continue;
             string name = template.SceneObject.Name;
-            if (_instantiatedChunks.Exists(c => c.SceneObject.Name == name)) continue;
+            if (Has(name)) continue;
             var instance = EngineObject.Instantiate(template, parkAt, Quaternion.Identity, Transform);
             instance.SceneObject.Name = name;
             _instantiatedChunks.Add(instance);
@@ -34,7 +36,21 @@ public class LevelChunkGameSingleton : GameSingleton<LevelChunkGameSingleton>
         }
     }
 
+    bool Has(string name)
+    {
+        for (int i = 0; i < _instantiatedChunks.Count; i++)
+            if (_instantiatedChunks[i].SceneObject.Name == name) return true;
+        return false;
+    }
+
     public List<LevelChunk> GetChunks() => new(_instantiatedChunks);
+
+    /// <summary>The pooled chunks, in the pool's order, into <paramref name="into"/> (emptied first).</summary>
+    public void GetChunks(List<LevelChunk> into)
+    {
+        into.Clear();
+        into.AddRange(_instantiatedChunks);
+    }
 
     public void DeActivate()
     {

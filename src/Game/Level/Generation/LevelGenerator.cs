@@ -66,9 +66,8 @@ public class LevelGenerator : Behaviour, ILateUpdatable, IStartable
     {
         var pool = LevelChunkGameSingleton.Instance;
         pool.LoadChunks(ChunksAvailable);
-        _availableChunksToInstantiate = pool.GetChunks();
+        pool.GetChunks(_availableChunksToInstantiate);
         _unAvailableChunks.Clear();
-
         SpawnFloor();
         var dataSource = RunningDataSource;
         if (dataSource.ShouldShowTutorial(CharacterUpgrade.Vigor, 0))

@@ -122,13 +122,38 @@ public abstract class AbilityBase
     protected void ReadLevelLater(RunnerStat levelStat)
     {
         _levelStat = levelStat;
-        CoroutineManager.DoInTime(0.1f, () => CurrentLevel = (short)stats[levelStat].CurrentValue, false);
+        CoroutineManager.DoInTimePooled(0.1f, _readLevel ??= ReadLevel, false);
     }
+
+    private Action? _readLevel;
+
+    private void ReadLevel() => CurrentLevel = (short)stats[_levelStat!.Value].CurrentValue;
+
+    /// <summary>
+    /// Puts the ability back as it was made, for the next run of the scene: charged, not performing, its level
+    /// read again a moment after the data source sets it.
+    /// </summary>
+    internal void Renew()
+    {
+        _canPerform = true;
+        Performing = false;
+        _ends.Clear();
+        _endsCalling.Clear();
+        CurrentLevel = 0;
+        RenewOwn();
+        if (_levelStat is { } level) ReadLevelLater(level);
+    }
+
+    /// <summary>What the ability itself keeps of a run, put back by <see cref="Renew"/>.</summary>
+    protected virtual void RenewOwn() { }
+
+    /// <summary>Listens to the runner again, after whatever listens to it now, as one made now would.</summary>
+    internal virtual void ListenAgain() { }
 
     /// <summary>Called once the runner has its movement: makes what the first cast would make.</summary>
     internal virtual void Prepare() { }
 
-    /// <summary>Called when a new spawn replaces this ability: it stops listening to the runner.</summary>
+    /// <summary>Called when the run ends, before the ability is put back for the next one.</summary>
     internal virtual void Release() { }
 
     protected static void PlaySound(AudioClip? clip, float volume) => RunSounds.Play(clip, volume);

@@ -245,9 +245,20 @@ public class Dash : AbilityBase
         Completed();
     }
 
-    internal override void Release()
+    protected override void RenewOwn()
+    {
+        _currentCancellationToken = null;
+        _startPlatform = null;
+        _dashSpeed = 0;
+        _speedBoost = null;
+        _boostedStat = null;
+    }
+
+    internal override void ListenAgain()
     {
         _combatant.OnPlatformChanged -= OnPlatformChanged;
+        _combatant.OnPlatformChanged += OnPlatformChanged;
         _combatant.OnAbilityPerformed -= OnAbilityPerformed;
+        _combatant.OnAbilityPerformed += OnAbilityPerformed;
     }
 }

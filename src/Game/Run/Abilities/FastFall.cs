@@ -74,9 +74,13 @@ public class FastFall : VigorBase
 
     public override void Stop() { }
 
-    internal override void Release()
+    internal override void Release() => _abilityQueud = false;
+
+    protected override void RenewOwn() => _abilityQueud = false;
+
+    internal override void ListenAgain()
     {
-        _abilityQueud = false;
         _combatant.OnPlatformChanged -= OnPlatformChanged;
+        _combatant.OnPlatformChanged += OnPlatformChanged;
     }
 }

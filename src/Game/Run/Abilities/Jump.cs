@@ -80,9 +80,13 @@ public class Jump : AbilityBase
             dash.OnEnd += () => _canPerform = true;
     }
 
-    internal override void Release()
+    protected override void RenewOwn() => _currentTween = null;
+
+    internal override void ListenAgain()
     {
         _combatant.OnPlatformChanged -= OnPlatformChanged;
+        _combatant.OnPlatformChanged += OnPlatformChanged;
         _combatant.OnAbilityPerformed -= OnAbilityPerformed;
+        _combatant.OnAbilityPerformed += OnAbilityPerformed;
     }
 }

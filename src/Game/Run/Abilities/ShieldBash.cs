@@ -103,4 +103,6 @@ public class ShieldBash : AbilityBase
         Completed();
         _combatant.AnimationContainer.StopShield();
     }
+
+    protected override void RenewOwn() => _canRecoverEnergy = false;
 }

@@ -24,7 +24,7 @@ public class CombatantPositionController
     private readonly Fallingcontroller _fallingController;
     private float _rampThreshold;
 
-    // Set when a new spawn replaces this controller: it then neither moves the runner nor animates it.
+    // Set from the end of a run until the controller is put back for the next: it then neither moves the runner nor animates it.
     private bool _released;
 
     public CombatantPositionController(Combatant combatant)
@@ -209,10 +209,28 @@ public class CombatantPositionController
         if (!_released && HasFlag(CurrentState, PositionState.Falling)) Animation.Fall();
     }
 
-    /// <summary>Called when a new spawn replaces this controller: stops listening and lets any fall end.</summary>
+    /// <summary>Called when the run ends: the controller goes deaf, and a fall or rise in progress ends without effect.</summary>
     internal void Release()
     {
         _released = true;
+        _fallingController.Abandon();
+    }
+
+    /// <summary>Puts the controller back as it was made, walking, for the next run of the scene.</summary>
+    internal void Renew()
+    {
+        // a rise still going (its jump was not stopped) ends while the controller is deaf to it
+        if (_rise is { Completed: false } rise && _riseStarted) rise.Stop(true);
+        _released = false;
+        _jumpingTween = null;
+        _riseStarted = false;
+        _stateInformation.Reset(PositionState.Walking);
+    }
+
+    /// <summary>Listens to the runner again, after whatever listens to it now, as one made now would.</summary>
+    internal void ListenAgain()
+    {
         _combatant.OnPlatformChanged -= OnPlatformChanged;
+        _combatant.OnPlatformChanged += OnPlatformChanged;
     }
 }

@@ -92,6 +92,15 @@ public class Fallingcontroller
         RunningDataSource.Announce(GameplayEvent.Landed);
     }
 
+    /// <summary>Ends the fall in progress before its next step, quietly: the run it belonged to is over.</summary>
+    internal void Abandon()
+    {
+        _stopFalling?.Cancel();
+        _stopFalling = null;
+        _currentFall?.Stop();
+        _currentFall = null;
+    }
+
     private sealed class FallSteps(Fallingcontroller owner) : IEnumerator
     {
         private Transform? _transform;

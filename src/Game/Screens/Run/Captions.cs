@@ -58,10 +58,13 @@ public static class Captions
 
     static int _frame = -1;
 
+    /// <summary>Where the strip hangs from the top edge: below the wing, whose lower edge is at 170.</summary>
+    public const float StripY = -215f;
+
     /// <summary>The strip on the running screen, and the low-health watch.</summary>
     public static void Build(SceneObject running, LocalRunningDataSource run)
     {
-        var pill = Ui.Panel("CaptionStrip", running, Ui.Top, new Vector2(0, -170), new Vector2(600, 64), new Color(0.1f, 0.07f, 0.05f, 0.85f), radius: 30);
+        var pill = Ui.Panel("CaptionStrip", running, Ui.Top, new Vector2(0, StripY), new Vector2(600, 64), new Color(0.1f, 0.07f, 0.05f, 0.85f), radius: 30);
         pill.RaycastTarget = false;
         // with the rest of the display: under the pause menu, the flashes and the faders
         if (running.Transform.Find("ExitPauseBacker") is { } menu) pill.Transform.SetSiblingIndex(menu.GetSiblingIndex());

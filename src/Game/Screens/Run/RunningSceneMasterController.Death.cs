@@ -60,6 +60,7 @@ public partial class RunningSceneMasterController
     public void deathToScore()
     {
         Show(ScoreScreenParent);
+        BoardBack(Drawers);
         activeStateSaver(ScoreScreenUI, screenChildrenScore, screenChildrenStatusScore);
         rectTransformSaver(ScoreScreenUI, screenChildrenScore, screenChildrenTransformScore);
         sceneObjectSwitch(false);
@@ -129,7 +130,7 @@ public partial class RunningSceneMasterController
 
     void genericScoreExit(SceneType scene)
     {
-        BoardAway(ExpVial, MainBacking, MainTitle, Drawers);
+        BoardAway(ExpVial, MainBacking, MainTitle, Drawers, TitleShadow?.SceneObject);
         if (ScoreFader is not null)
         {
             ScoreFader.SceneObject.SetActive(true);
@@ -140,8 +141,16 @@ public partial class RunningSceneMasterController
         bonusGoldWindow(false);
     }
 
-    internal static void BoardAway(SceneObject? expVial, SceneObject? mainBacking, SceneObject? mainTitle, SceneObject? drawers)
+    /// <summary>The exits' bar back on top of the board, where it is drawn while the board shows.</summary>
+    internal static void BoardBack(SceneObject? drawers) => drawers?.Transform.SetAsLastSibling();
+
+    internal static void BoardAway(SceneObject? expVial, SceneObject? mainBacking, SceneObject? mainTitle, SceneObject? drawers, SceneObject? titleShadow = null)
     {
+        // the title's shadow leaves with its plate: left behind, it read as an empty dark plate
+        PlayMoveBy(titleShadow, new Vector3(0, 600, 0), 0.4f);
+        // the bar rises faster than the board: drawn under it while they leave, it passes behind the board
+        // rather than over it (BoardBack puts it on top again before the board is next shown)
+        drawers?.Transform.SetAsFirstSibling();
         PlayMoveBy(expVial, new Vector3(600, 0, 0), 0.4f);
         PlayMoveBy(mainBacking, new Vector3(0, 1100, 0), 0.4f, 0.1f);
         PlayMoveBy(mainTitle, new Vector3(0, 600, 0), 0.4f);

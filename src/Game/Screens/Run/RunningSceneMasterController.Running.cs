@@ -88,7 +88,13 @@ public partial class RunningSceneMasterController
             MoveBy(Wing, new Vector3(-500, 0, 0), 0.3f, 0.2f, Ease.OutBack, true);
             ScaleTo(Healthbar, new Vector3(0, 1, 1), 0.4f, 0, Ease.InBack, true);
         }
-        else MoveBy(Wing, new Vector3(0, -500, 0), 0.3f, 0.2f, Ease.OutBack, true);
+        else
+        {
+            MoveBy(Wing, new Vector3(0, -500, 0), 0.3f, 0.2f, Ease.OutBack, true);
+            // the drop happens while the screen is still only half dark: fade the panel as it starts to
+            // fall, so the old run's health is not seen sliding down the screen
+            FadeGroupTo(Wing, 0, 0.15f, 0.2f, Ease.OutQuad, true);
+        }
         MoveBy(ScrollCounter, new Vector3(350, 0, 0), 0.4f, 0, Ease.InBack, true);
         MoveBy(CoinCounter, new Vector3(300, 0, 0), 0.4f, 0.1f, Ease.InBack, true);
         MoveBy(PauseButton, new Vector3(-300, 0, 0), 0.3f, 0, Ease.OutBack, true);

@@ -29,6 +29,7 @@ public class RunningSceneWiring : Behaviour, IStartable, IUpdatable
 
     public override void Start()
     {
+        TypeTestWarmUp.Start();
         if (RunSource is not null)
         {
             RunSource.OnDamaged.AddListener(Hit);

@@ -16,6 +16,7 @@ public class ScoreBoardReset : Behaviour
 
     public override void OnEnable()
     {
+        RunningSceneMasterController.BoardBack(Manager?.Drawers);
         if (_places is null)
         {
             _places = Elements.Select(e => (e.Transform as RectTransform)?.AnchoredPosition ?? Vector2.Zero).ToArray();

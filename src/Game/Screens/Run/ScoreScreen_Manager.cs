@@ -11,7 +11,7 @@ public class ScoreScreen_Manager : Behaviour
 
     public SceneObject? ScoreScreenParent, RunningScreenParent;
     public Image? Fader;
-    public SceneObject? ExpVial, MainBacking, MainTitle, Drawers;
+    public SceneObject? ExpVial, MainBacking, MainTitle, Drawers, TitleShadow;
     public SceneObject? BonusGoldCounter;
 
     public void goToRunningScreen() { sceneLeaver(Scene.RunScreen); bonusGoldWindow(false); }
@@ -22,7 +22,7 @@ public class ScoreScreen_Manager : Behaviour
 
     void sceneLeaver(Scene scene)
     {
-        RunningSceneMasterController.BoardAway(ExpVial, MainBacking, MainTitle, Drawers);
+        RunningSceneMasterController.BoardAway(ExpVial, MainBacking, MainTitle, Drawers, TitleShadow);
         if (Fader is not null)
         {
             Fader.SceneObject.SetActive(true);

@@ -44,6 +44,10 @@ public static class ScreenTweens
     public static Tweener? FadeInFrom(Graphic? g, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
         => g is null ? null : Clock(g.DoFade(alpha, duration).From(), delay, ease, realTime);
 
+    /// <summary>Fades a whole panel (its <see cref="CanvasGroup"/>); null when it has none.</summary>
+    public static Tweener? FadeGroupTo(SceneObject? go, float alpha, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
+        => go?.GetComponent<CanvasGroup>() is { } group ? Clock(group.DoFade(alpha, duration), delay, ease, realTime) : null;
+
     public static Tweener? ColorTo(Graphic? g, Color color, float duration, float delay = 0f, Ease ease = Ease.Unset, bool realTime = false)
         => g is null ? null : Clock(g.DoColor(color, duration), delay, ease, realTime);
 
@@ -117,6 +121,8 @@ public static class ScreenTweens
         SceneObject? coinCounter, SceneObject? coinTextbox, SceneObject? pauseButton, Image? fader)
     {
         PlaySlideFromX(wing, -500, 0.3f, 0, Ease.OutBack);
+        // a restart from the pause menu faded the wing out as it dropped
+        if (wing?.GetComponent<CanvasGroup>() is { } group) { group.DoKill(); group.Alpha = 1; }
         GrowIn(healthbar, 0.4f, 0.1f);
         PlaySlideFromX(scrollCounter, 350, 0.3f, 0.1f, Ease.OutBack);
         GrowIn(scrollTextbox, 0.3f, 0.25f);

@@ -8,7 +8,7 @@ using Engine;
 /// </summary>
 public static class AccessibilityMenu
 {
-    public static readonly Vector2 Size = new(1500, 820);
+    public static readonly Vector2 Size = new(1500, 904);
     public const float RowHeight = 84f;
 
     /// <summary>The rows, top to bottom; each adds itself to the open page.</summary>
@@ -20,6 +20,7 @@ public static class AccessibilityMenu
         (page, y) => Switch(page, "HoldToRepeat", "Hold jump to jump on every landing", HoldToRepeat.Key, new Vector2(0, y)),
         (page, y) => Switch(page, "HighContrast", "High contrast: outlined hazards, darker backdrop", HighContrast.Key, new Vector2(0, y)),
         (page, y) => Switch(page, "Captions", "Captions for the sounds that matter", Captions.Key, new Vector2(0, y)),
+        (page, y) => Choice(page, "UiScale", "Text and menu size", UiScale.Key, UiScale.Full, UiScale.Choices, UiScale.Label, new Vector2(0, y)),
         (page, y) => Switch(page, "GhostSwitch", "Show the ghost of the day's best (and of a race)", GhostRunner.SettingKey, new Vector2(0, y), byDefault: true),
     };
 
@@ -32,7 +33,33 @@ public static class AccessibilityMenu
         Ui.Label("Title", panel.SceneObject, "Assist and access", 60, Palette.Ink, Ui.Top, new Vector2(0, -60), new Vector2(900, 90), bold: true);
         var content = Ui.Stretch("AccessibilityContent", panel.SceneObject);
         float y = Size.Y / 2 - 170;
-        foreach (var row in Rows) { row(content, y); y -= RowHeight; }
+        var built = new List<RectTransform>();
+        foreach (var row in Rows)
+        {
+            int before = content.Transform.ChildCount;
+            row(content, y);
+            y -= RowHeight;
+            for (int i = before; i < content.Transform.ChildCount; i++) built.Add((RectTransform)content.Transform.GetChild(i));
+        }
+        var panelRect = Ui.Rect(panel.SceneObject);
+        var places = built.Select(r => r.AnchoredPosition).ToArray();
+        // the page is laid out standing (a column as wide as a phone) where that draws it larger
+        Ui.OnShape(panel.SceneObject, canvas =>
+        {
+            var wide = Size + new Vector2(80, 80);
+            var tall = StandingSize(built) + new Vector2(80, 80);
+            bool standing = Fit(canvas, tall) > Fit(canvas, wide) + 0.01f;
+            panelRect.SizeDelta = standing ? tall - new Vector2(80, 80) : Size;
+            panelRect.FitInto = standing ? tall : wide;
+            float top = panelRect.SizeDelta.Y / 2 - 150;
+            for (int i = 0; i < built.Count; i++)
+            {
+                if (!standing) { Lay(built[i], false); built[i].AnchoredPosition = places[i]; continue; }
+                float h = Lay(built[i], true);
+                built[i].AnchoredPosition = new Vector2(0, top - h / 2);
+                top -= h;
+            }
+        });
 
         void Close() => root.SetActive(false);
         dimmer.SceneObject.AddComponent<Button>(b => b.TargetGraphic = dimmer).OnClick.AddListener(Close);
@@ -40,6 +67,45 @@ public static class AccessibilityMenu
         // above the settings' own Done, so Escape closes this page first
         done.SceneObject.AddComponent<FocusBack>(f => f.Priority = 3);
         root.SetActive(false);
+    }
+
+    const float StandingWidth = 1000f, StandingRow = 900f;
+
+    static float Fit(Vector2 canvas, Vector2 need) => MathF.Min(1f, MathF.Min(canvas.X / need.X, canvas.Y / need.Y));
+
+    static Vector2 StandingSize(List<RectTransform> rows) => new(StandingWidth, 150 + rows.Sum(r => Height(r, true)) + 170);
+
+    static float Height(RectTransform row, bool standing) => !standing ? RowHeight : row.Find("Label") is null ? 90 : IsChoice(row) ? 160 : 120;
+
+    static bool IsChoice(RectTransform row) => row.SceneObject.GetComponent<StoreChoice>() is not null;
+
+    /// <summary>Lays a row out wide (one line, as built) or standing (narrower, the label over its choices or beside its switch); returns its height.</summary>
+    static float Lay(RectTransform row, bool standing)
+    {
+        var label = row.Find("Label") as RectTransform;
+        if (label is null)
+        {
+            // a note: wraps onto a second line when standing
+            row.SizeDelta = standing ? new Vector2(StandingRow - 40, 80) : new Vector2(1300, 50);
+            return Height(row, standing);
+        }
+        if (IsChoice(row))
+        {
+            row.SizeDelta = new Vector2(standing ? StandingRow : 1300, standing ? 150 : 76);
+            label.SizeDelta = new Vector2(standing ? StandingRow - 40 : 540, 70);
+            label.AnchoredPosition = standing ? new Vector2((StandingRow - 40) / 2, 38) : new Vector2(270, 0);
+            var buttons = row.SceneObject.GetComponent<StoreChoice>()!.Buttons;
+            for (int i = 0; i < buttons.Length; i++)
+            {
+                var b = Ui.Rect(buttons[i].SceneObject);
+                b.AnchoredPosition = new Vector2(-95 - (buttons.Length - 1 - i) * 175, standing ? -38 : 0);
+            }
+            return Height(row, standing);
+        }
+        row.SizeDelta = new Vector2(standing ? StandingRow : 1300, standing ? 110 : 76);
+        label.SizeDelta = standing ? new Vector2(700, 110) : new Vector2(1000, 70);
+        label.AnchoredPosition = standing ? new Vector2(350, 0) : new Vector2(500, 0);
+        return Height(row, standing);
     }
 
     /// <summary>The button on the settings page that opens this one.</summary>

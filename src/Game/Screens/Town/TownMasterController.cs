@@ -38,10 +38,22 @@ public class TownMasterController : Behaviour, IStartable, IUpdatable
         switch (p?.Screen ?? TownScreens.Title)
         {
             case TownScreens.Title: LandingScreenEntry(); break;
-            case TownScreens.Town: TownScreenEntry(); TurnRunner(); break;
-            case TownScreens.Guild: GuildScreenUI?.SetActive(true); TurnRunner(); break;
+            case TownScreens.Town: TownScreenEntry(); TurnRunner(); ArriveFromBlack(); break;
+            case TownScreens.Guild: GuildScreenUI?.SetActive(true); TurnRunner(); ArriveFromBlack(); break;
         }
     }
+
+    // Town and guild are reached from a screen faded to black: lift the black, rather than cut from it.
+    // The fader takes no pointer, so the screen can be used while it clears.
+    void ArriveFromBlack()
+    {
+        if (LandingFader is not { } fader || GraphicOf(fader) is not { } g) return;
+        fader.SetActive(true);
+        g.Color = g.Color.WithAlpha(1f);
+        g.DoFade(0f, ArrivalFadeSeconds).SetEase(Ease.OutQuad).OnComplete(() => fader.SetActive(false));
+    }
+
+    public const float ArrivalFadeSeconds = 0.3f;
 
     void TurnRunner() => Runner?.GetComponentInChildren<Animator>(true)?.SetTrigger("PlayScreen_Entry");
 
