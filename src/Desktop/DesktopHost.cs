@@ -171,6 +171,7 @@ public sealed class DesktopHost : GameHost
     {
         // the hooks' seconds count from the first frame, not from start-up
         _clock.Restart();
+        _settledScene = ActiveScene;
         double last = 0;
         MixRecording? recording = null;
         if (_hooks.RecordPath is { } wav && !_audio.IsOpen)
@@ -192,6 +193,7 @@ public sealed class DesktopHost : GameHost
             FollowFrameCap();
             SetScreenSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             Step(dt);
+            SettleAfterLoading();
             if (_hooks.FrameStats && Time.FrameCount == 1) { _cost.FirstFrame(); StartTrace.Mark("frame"); }
             _audio.Pump();
             recording?.Capture(dt);
@@ -212,6 +214,29 @@ public sealed class DesktopHost : GameHost
             Console.WriteLine(FormattableString.Invariant($"Recorded {recording.Seconds:0.0} s of the mix to {recording.Path}, RMS {recording.Rms:0.0000}"));
             recording.Dispose();
         }
+    }
+
+    Scene? _settledScene;
+    long _allocatedAtSettle;
+    /// <summary>Garbage a scene switch must have made since the last settling for the memory to be given back.</summary>
+    const long SettleAfterBytes = 8 << 20;
+
+    // A scene switch that made much garbage (a scene built, its sounds rendered) gives the memory back in
+    // that frame, a long one anyway: the frames after it allocate nothing, so no collection would come to
+    // do it, and the pages the loading touched would stay the process's for the session. The first scene's
+    // start waits for the next switch (the first frame comes first).
+    void SettleAfterLoading()
+    {
+        var scene = ActiveScene;
+        if (ReferenceEquals(scene, _settledScene)) return;
+        _settledScene = scene;
+        if (GC.GetTotalAllocatedBytes() - _allocatedAtSettle < SettleAfterBytes) return;
+        long t0 = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        _allocatedAtSettle = GC.GetTotalAllocatedBytes();
+        if (_hooks.FrameStats)
+            Console.WriteLine(FormattableString.Invariant($"Settled after loading {scene?.Name}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms, RSS {Environment.WorkingSet / 1048576.0:0} MB"));
     }
 
     // Keys come from Raylib's queue of presses, which keeps a key pressed and released within one frame

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -134,20 +133,10 @@ sealed unsafe class Fonts : IDisposable
 
     internal static string? Find(string pattern, string[] candidates)
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p is not null)
-            {
-                var path = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (path.Length > 0 && File.Exists(path) && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                    return path;
-            }
-        }
-        catch (Exception) { /* no fontconfig: try the usual places */ }
+        if (FontConfig.Match(pattern) is { } path && File.Exists(path)
+            && (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+            return path;
+        // no fontconfig, or it chose a kind of file raylib cannot read: try the usual places
         foreach (var c in candidates) if (File.Exists(c)) return c;
         return null;
     }

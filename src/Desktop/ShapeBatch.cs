@@ -14,11 +14,12 @@ sealed unsafe class ShapeBatch : IDisposable
     const int MaxIndices = MaxVertices * 6;
 
     Mesh _mesh;
-    readonly Vector3[] _pos = new Vector3[MaxVertices];
-    readonly Vector3[] _nrm = new Vector3[MaxVertices];
-    readonly uint[] _col = new uint[MaxVertices];
-    readonly Vector4[] _emi = new Vector4[MaxVertices];
-    readonly ushort[] _idx = new ushort[MaxIndices];
+    // The mesh's own CPU arrays, written in place: no second copy on the managed heap, and only the pages
+    // a frame's vertices reach are ever touched (the arrays start as untouched zeroed memory).
+    readonly Vector3* _pos, _nrm;
+    readonly uint* _col;
+    readonly Vector4* _emi;
+    readonly ushort* _idx;
     int _vertices, _indices;
     Material _material;
 
@@ -46,6 +47,11 @@ sealed unsafe class ShapeBatch : IDisposable
         _mesh.AllocTangents();
         _mesh.AllocIndices();
         UploadMesh(ref _mesh, true);
+        _pos = (Vector3*)_mesh.Vertices;
+        _nrm = (Vector3*)_mesh.Normals;
+        _col = (uint*)_mesh.Colors;
+        _emi = (Vector4*)_mesh.Tangents;
+        _idx = _mesh.Indices;
     }
 
     public void BeginFrame() { DrawCalls = 0; Vertices = 0; FlushTicks = 0; }
@@ -106,11 +112,11 @@ sealed unsafe class ShapeBatch : IDisposable
     {
         if (_indices == 0) { _vertices = 0; return; }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, new ReadOnlySpan<Vector3>(_pos, 0, _vertices), 0);
-        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, new ReadOnlySpan<Vector3>(_nrm, 0, _vertices), 0);
-        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, new ReadOnlySpan<uint>(_col, 0, _vertices), 0);
-        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, new ReadOnlySpan<Vector4>(_emi, 0, _vertices), 0);
-        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, new ReadOnlySpan<ushort>(_idx, 0, _indices), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _pos, _vertices * sizeof(Vector3), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _nrm, _vertices * sizeof(Vector3), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, _col, _vertices * sizeof(uint), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTangents, _emi, _vertices * sizeof(Vector4), 0);
+        UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _idx, _indices * sizeof(ushort), 0);
         var m = _mesh;
         m.VertexCount = _vertices;
         m.TriangleCount = _indices / 3;

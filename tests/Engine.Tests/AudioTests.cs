@@ -72,6 +72,18 @@ public class AudioTests
         Assert.All(buf, s => Assert.Equal(0f, s));
     }
 
+    [Fact]
+    public void Clips_keep_16_bit_samples_within_half_a_step_and_hold_full_scale_instead_of_wrapping()
+    {
+        var clip = AudioClip.Create("edges", new[] { 0f, 0.5f, -0.5f, 1f, -1f, 1.7f, -3f, float.NaN, float.PositiveInfinity, 1e-6f }, 8000);
+        Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, -32767, 0, 0, 0 }, clip.Pcm.ToArray());
+        var back = clip.Samples;
+        for (int i = 0; i < 5; i++) Assert.Equal(clip.Pcm[i] / AudioClip.FullScale, back[i]);
+        Assert.InRange(back[1] - 0.5f, 0f, 0.5f / AudioClip.FullScale);
+        Assert.Same(back, clip.Samples); // decoded once
+        Assert.Equal(10, clip.SampleCount);
+    }
+
     static float[] Sine(float freq, float seconds, int rate, float level)
         => Enumerable.Range(0, (int)(seconds * rate)).Select(i => level * MathF.Sin(2 * MathF.PI * freq * i / rate)).ToArray();
 

@@ -31,7 +31,7 @@ sealed class FaultyDisk : StoreDisk
     public override string FinalTarget(string path) { Throw(TargetFault, path); return base.FinalTarget(path); }
     public override byte[] Read(string path, long max) { Done.Add("read " + Path.GetFileName(path)); Throw(ReadFault, path); return base.Read(path, max); }
     public override IEnumerable<string> List(string dir, string pattern) { Throw(ListFault, dir); return base.List(dir, pattern); }
-    public override void WriteNew(string path, byte[] bytes)
+    public override void WriteNew(string path, ReadOnlyMemory<byte> bytes)
     {
         Writes++;
         Done.Add("write " + Path.GetFileName(path));
@@ -40,7 +40,7 @@ sealed class FaultyDisk : StoreDisk
         if (CutAt == "half written")
         {
             // the bytes so far reach the file, the rest never does
-            using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write)) fs.Write(bytes, 0, bytes.Length / 2);
+            using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write)) fs.Write(bytes.Span[..(bytes.Length / 2)]);
             Cut("half written");
         }
         base.WriteNew(path, bytes);

@@ -189,10 +189,11 @@ public sealed class AudioMixer : EngineSystem
                 if (v.Paused || v.Finished) continue;
                 var s = v.Source;
                 var clip = v.Clip;
-                var data = clip.Samples;
+                var data = clip.PcmArray;
                 int n = data.Length;
                 if (n == 0) { if (HasBackend) v.Finished = true; continue; }
-                float gain = s.Mute ? 0f : s.Volume * v.Scale * master;
+                // the 16-bit samples come back to -1..1 with the voice's gain
+                float gain = (s.Mute ? 0f : s.Volume * v.Scale * master) / AudioClip.FullScale;
                 double step = (double)clip.SampleRate / OutputSampleRate * s.Pitch;
                 double pos = v.Position;
                 bool loop = !v.OneShot && s.Loop;
@@ -305,7 +306,7 @@ public sealed class AudioMixer : EngineSystem
             return sum;
         }
 
-        public static float At(float[] data, int i0, float frac, bool loop)
+        public static float At(short[] data, int i0, float frac, bool loop)
         {
             int row = (int)(frac * Phases + 0.5f) * Taps;
             int first = i0 - (Half - 1);

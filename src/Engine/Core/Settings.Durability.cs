@@ -21,11 +21,21 @@ public sealed partial class SettingsStore
         if (FilePath is null) { IsDirty = false; return true; }
         if (_held is not null) return false;
         string target = _fullPath!;
+        // one save at a time: the text's copy for the disk is kept from save to save (a save follows every death)
+        lock (_saving)
         try
         {
-            byte[] bytes;
+            ReadOnlyMemory<byte> bytes;
             long version;
-            lock (_gate) { version = _version; bytes = Serialize(); }
+            lock (_gate)
+            {
+                version = _version;
+                WriteText();
+                int n = _text.WrittenCount;
+                if (_diskCopy.Length < n) _diskCopy = new byte[Math.Max(n * 2, 16 * 1024)];
+                _text.WrittenSpan.CopyTo(_diskCopy);
+                bytes = _diskCopy.AsMemory(0, n);
+            }
             if (bytes.Length > MaxFileBytes) throw new FileTooLargeException(MaxFileBytes);
             target = _disk.FinalTarget(_fullPath!);
             if (_copyBeforeWrite && _disk.Stat(target).kind == StoreDisk.EntryKind.File)
@@ -72,13 +82,25 @@ public sealed partial class SettingsStore
     /// <summary>Writes a file so that a kill at any moment leaves the old or the new one whole.</summary>
     public static void WriteAtomically(string path, string text) => Write(StoreDisk.Real, Path.GetFullPath(path), Encoding.UTF8.GetBytes(text));
 
-    static void Write(StoreDisk disk, string path, byte[] bytes)
+    readonly object _saving = new();
+    byte[] _diskCopy = Array.Empty<byte>();
+
+    static void Write(StoreDisk disk, string path, ReadOnlyMemory<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(path)!;
+        // the folder and the names' common part are made once per file
+        var names = _names;
+        if (names is null || names.Path != path)
+        {
+            var folder = Path.GetDirectoryName(path)!;
+            _names = names = new TempNames(path, folder, Path.Combine(folder, TempPrefix(path) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"));
+        }
+        var dir = names.Dir;
         disk.CreateDirectory(dir);
         // each writer its own temporary name: two writers never write into one file, and start-up can tell
         // a dead writer's leftover (removed) from a live one's (left alone)
-        var tmp = Path.Combine(dir, TempPrefix(path) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        Span<char> guid = stackalloc char[32];
+        Guid.NewGuid().TryFormat(guid, out _, "N");
+        var tmp = string.Concat(names.Prefix, guid[..8], ".tmp");
         try
         {
             // the new file keeps the old one's permissions: a read-only or private save stays so
@@ -96,6 +118,9 @@ public sealed partial class SettingsStore
     }
 
     static string TempPrefix(string path) => "." + Path.GetFileName(path) + ".";
+
+    sealed record TempNames(string Path, string Dir, string Prefix);
+    static volatile TempNames? _names;
 
     void LoadFile(string path)
     {

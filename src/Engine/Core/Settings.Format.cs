@@ -43,7 +43,8 @@ public sealed partial class SettingsStore
     // The file's text is written into one buffer kept for every save, by a writer kept with it: a save at
     // each death would otherwise build a tree of nodes (some 50 KB) for a file of a few kilobytes. The text
     // is byte for byte what the node tree wrote. Called under the gate.
-    readonly ArrayBufferWriter<byte> _text = new(4096);
+    // room for a long career's store up front: growing it would fall in a death's frame
+    readonly ArrayBufferWriter<byte> _text = new(16 * 1024);
     Utf8JsonWriter? _writer;
     readonly List<KeyValuePair<string, Entry>> _sorted = new();
     static readonly Comparison<KeyValuePair<string, Entry>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);

@@ -13,7 +13,8 @@ public sealed partial class SettingsStore
     enum Kind : byte { Int, Float, String }
     readonly record struct Entry(Kind Kind, long I, double F, string? S);
 
-    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // room for a long career's keys up front: a new key past the room would grow the table in a death's frame
+    readonly Dictionary<string, Entry> _values = new(512, StringComparer.Ordinal);
     readonly object _gate = new();
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }

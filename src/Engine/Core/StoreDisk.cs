@@ -49,19 +49,23 @@ internal class StoreDisk
         return buffer.ToArray();
     }
 
-    public virtual void CreateDirectory(string dir) => Directory.CreateDirectory(dir);
+    public virtual void CreateDirectory(string dir)
+    {
+        // asked at every save: only a missing folder is made (and described)
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+    }
 
     public virtual IEnumerable<string> List(string dir, string pattern) => Directory.EnumerateFiles(dir, pattern).ToList();
 
     public virtual DateTime LastWriteUtc(string path) => File.GetLastWriteTimeUtc(path);
 
     /// <summary>Creates the file (never over an existing one), writes it and flushes it to the disk.</summary>
-    public virtual void WriteNew(string path, byte[] bytes)
+    public virtual void WriteNew(string path, ReadOnlyMemory<byte> bytes)
     {
-        // unbuffered: the bytes go down in one write, with no buffer of the stream's own to make
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: true);
+        // a handle, not a stream: the bytes go down in one write, then to the disk
+        using var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes.Span, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>The permissions of an existing file (null where there is none, or no such thing as Unix modes).</summary>

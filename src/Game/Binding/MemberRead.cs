@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 /// <summary>
 /// A bound member's getter, compiled once per member. <see cref="Typed"/> reads a member of exactly the
@@ -50,11 +50,23 @@ internal sealed class MemberRead<TProperty>
         }
     }
 
+    // A getter in IL: the runtime's expression compiler does the same, and is 2 MB more to load for it.
+    // What it refuses (a static or an indexed member) is refused alike, so it is read by reflection.
     static Func<object, T> Compile<T>(MemberInfo member)
     {
-        var source = Expression.Parameter(typeof(object), "source");
-        var access = Expression.MakeMemberAccess(Expression.Convert(source, member.DeclaringType!), member);
-        return Expression.Lambda<Func<object, T>>(access, source).Compile();
+        var declaring = member.DeclaringType!;
+        var getter = member is PropertyInfo p ? p.GetGetMethod(nonPublic: true) : null;
+        if (member is FieldInfo { IsStatic: true } || getter is { IsStatic: true }) throw new ArgumentException("a static member", nameof(member));
+        if (member is PropertyInfo indexed && indexed.GetIndexParameters().Length > 0) throw new ArgumentException("an indexed property", nameof(member));
+        if (member is PropertyInfo && getter is null) throw new ArgumentException("no getter", nameof(member));
+        var method = new DynamicMethod("read " + member.Name, typeof(T), new[] { typeof(object) }, typeof(MemberRead<TProperty>).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(declaring.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, declaring);
+        if (member is FieldInfo field) il.Emit(OpCodes.Ldfld, field);
+        else il.Emit(declaring.IsValueType ? OpCodes.Call : OpCodes.Callvirt, getter!);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, T>>();
     }
 
     static BoxedRead MakeBoxed<T>(MemberInfo member)

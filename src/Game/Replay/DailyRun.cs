@@ -30,7 +30,7 @@ public static class DailyRun
     /// <summary>The clock the day is read from (tests set another).</summary>
     public static Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
-    static DailyRun() => ProcessStatics.Register(() => { _requested = null; _current = null; UtcNow = () => DateTime.UtcNow; });
+    static DailyRun() => ProcessStatics.Register(() => { _requested = null; _current = null; UtcNow = () => DateTime.UtcNow; _endedDay = null; _prunedDay = 0; _prunedStore = null; _freshState = null; });
 
     /// <summary>The daily being played in the running scene now, or null for an ordinary run.</summary>
     public static Day? Current { get => _current; internal set => _current = value; }
@@ -76,18 +76,29 @@ public static class DailyRun
     static void SeedLevel(Day day)
     {
         int seed = SeedOf(day);
-        SceneConstants.LoadRandomState(seed, new SeededRandom(seed).SaveState());
+        // a fresh generator's state, made once per day: every attempt starts from it
+        if (_freshState is null || _freshSeed != seed) { _freshState = new SeededRandom(seed).SaveState(); _freshSeed = seed; }
+        SceneConstants.LoadRandomState(seed, _freshState);
     }
+
+    static byte[]? _freshState;
+    static int _freshSeed;
 
     /// <summary>A daily attempt ended in a death: the day's best, the streak, and the run for the ghost.</summary>
     internal static void RunEnded(ReplayFile run)
     {
         if (run.DailyDay == 0 || run.Summary is not { } s) return;
-        var day = new Day(run.DailyDay);
+        // the day's keys and words are made once a day: every attempt of the day ends here
+        if (_endedDay?.day.Value != run.DailyDay)
+        {
+            var d = new Day(run.DailyDay);
+            _endedDay = (d, BestKeyPrefix + d, AssistedBestKeyPrefix + d, d.Words);
+        }
+        var (day, bestKey, assistedKey, words) = _endedDay.Value;
         var store = Settings.Store;
         int metres = ReplaySummary.Metres(s.Distance);
         bool assisted = GameSpeed.OfReplay(run) != GameSpeed.Full;
-        string key = (assisted ? AssistedBestKeyPrefix : BestKeyPrefix) + day;
+        string key = assisted ? assistedKey : bestKey;
         bool best = !store.HasKey(key) || metres > store.GetInt(key, 0);
         if (best)
         {
@@ -101,9 +112,15 @@ public static class DailyRun
             store.SetInt(StreakKey, next ? store.GetInt(StreakKey, 0) + 1 : 1);
             store.SetInt(LastDayKey, day.Value);
         }
-        Prune(store, day);
-        Log.Info("Daily: " + day.Words + ", " + metres + " m" + (best ? " (the day's best)" : ""));
+        // the days before the month kept go once a day; a later attempt finds none
+        if (_prunedDay != day.Value || !ReferenceEquals(_prunedStore, store)) { Prune(store, day); _prunedDay = day.Value; _prunedStore = store; }
+        // a line for the day's best only: every attempt would make one at every restart
+        if (best) Log.Info("Daily: " + words + ", " + metres + " m (the day's best)");
     }
+
+    static (Day day, string bestKey, string assistedKey, string words)? _endedDay;
+    static int _prunedDay;
+    static SettingsStore? _prunedStore;
 
     static void Prune(SettingsStore store, Day today)
     {

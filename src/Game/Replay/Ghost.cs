@@ -115,8 +115,15 @@ public class GhostRunner : Behaviour, ILateUpdatable
             var me = _runner.Transform.Position;
             Transform.Position = new Vector3(me.X + LaneOffset, p.X, p.Y);
         }
-        if (Readout is not null && Source.Summary is { } s) Readout.Content = Words(ReplaySummary.Metres(_run.Distance), ReplaySummary.Metres(s.Distance), IsRace);
+        if (Readout is not null && running && Source.Summary is { } s)
+        {
+            // the words change with a whole metre, not every frame
+            var said = (ReplaySummary.Metres(_run.Distance), ReplaySummary.Metres(s.Distance), IsRace);
+            if (said != _said || Readout.Content is null) { _said = said; Readout.Content = Words(said.Item1, said.Item2, said.Item3); }
+        }
     }
+
+    (int metres, int ghost, bool race) _said = (-1, -1, false);
 
     bool IsRace => ReplayPlayback.Current is null && _racing is not null;
 

@@ -169,7 +169,7 @@ public sealed class ReplayFile
 
     const int CheckBytes = 8;
 
-    static byte[] Check(ReadOnlySpan<byte> data) => System.Security.Cryptography.SHA256.HashData(data)[..CheckBytes];
+    static byte[] Check(ReadOnlySpan<byte> data) => Sha256.Hash(data)[..CheckBytes];
 
     /// <summary>Reads a replay; a damaged or foreign file, or one of another format, gives the reason instead.</summary>
     public static ReplayFile? TryRead(byte[] bytes, out string error)

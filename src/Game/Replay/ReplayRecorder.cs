@@ -144,7 +144,7 @@ public static class ReplayRecorder
             Start = s.Start, Seed = s.Seed, RunRandomState = s.RunRandomState, EngineRandomState = s.EngineRandomState,
             TimeScale = s.TimeScale, Clock = s.Clock, ScreenWidth = s.ScreenWidth, ScreenHeight = s.ScreenHeight,
             Energy = s.Energy, DailyDay = s.DailyDay, RecordedUtc = DateTime.UtcNow,
-            Summary = summary with { Frames = s.Tape.FrameCount, RunStartFrame = 0 },
+            Summary = summary.Frames == s.Tape.FrameCount && summary.RunStartFrame == 0 ? summary : summary with { Frames = s.Tape.FrameCount, RunStartFrame = 0 },
         };
         run.CopyStoreFrom(s);
         ReplayLibrary.Keep(run);

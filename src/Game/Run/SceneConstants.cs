@@ -61,6 +61,14 @@ public class SceneConstants : SceneSingleton<SceneConstants>
     /// <summary>Puts the run generator at a recorded point of its sequence (seed and state); false if the state is bad.</summary>
     public static bool LoadRandomState(int seed, ReadOnlySpan<byte> state)
     {
+        // the generator is only ever read where it is used, so the one there is can take the state (a daily's
+        // every attempt loads one)
+        if (_random is { } current)
+        {
+            if (!current.LoadState(state)) return false;
+            _currentSeed = seed;
+            return true;
+        }
         var r = new SeededRandom(seed);
         if (!r.LoadState(state)) return false;
         _currentSeed = seed;

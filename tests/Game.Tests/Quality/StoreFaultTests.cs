@@ -11,7 +11,7 @@ public class StoreFaultTests
     {
         public int Writes;
         public override byte[] Read(string path, long max) => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
-        public override void WriteNew(string path, byte[] bytes) { Writes++; base.WriteNew(path, bytes); }
+        public override void WriteNew(string path, ReadOnlyMemory<byte> bytes) { Writes++; base.WriteNew(path, bytes); }
     }
 
     [Fact]

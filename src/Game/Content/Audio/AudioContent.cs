@@ -44,7 +44,7 @@ public static class AudioContent
     public static string RunMusicPath(int index) => RunMusicPrefix + (index + 1);
     public static int RunMusicCount => MusicBank.Run.Length;
 
-    static readonly ConcurrentDictionary<string, Lazy<SynthBuffer>> _rendered = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<RenderedSound>> _rendered = new(StringComparer.Ordinal);
 
     /// <summary>Registers every sound and track with the resource store of the current host.</summary>
     public static void Register()
@@ -112,7 +112,7 @@ public static class AudioContent
             for (int i = 0; i < RunMusicCount; i++) order.Add(RunMusicPath(i));
             order.AddRange(_rendered.Keys.Where(k => !order.Contains(k)).OrderBy(k => k, StringComparer.Ordinal));
             var lazies = order.Select(k => _rendered.TryGetValue(k, out var l) ? l : null)
-                .OfType<Lazy<SynthBuffer>>().Where(l => !l.IsValueCreated).ToArray();
+                .OfType<Lazy<RenderedSound>>().Where(l => !l.IsValueCreated).ToArray();
             var before = _ahead;
             _ahead = Task.Run(async () =>
             {
@@ -135,8 +135,8 @@ public static class AudioContent
 
     static void Add(string path, Func<SynthBuffer> make)
     {
-        var lazy = _rendered.GetOrAdd(path, _ => new Lazy<SynthBuffer>(() => make().RemoveDc().Headroom(), LazyThreadSafetyMode.ExecutionAndPublication));
-        Resources.Register(path, () => AudioClip.Create(path, lazy.Value.Samples, lazy.Value.Rate));
+        var lazy = _rendered.GetOrAdd(path, _ => new Lazy<RenderedSound>(() => RenderedSound.Of(make().RemoveDc().Headroom()), LazyThreadSafetyMode.ExecutionAndPublication));
+        Resources.Register(path, () => AudioClip.Create(path, lazy.Value.Pcm, lazy.Value.Rate));
     }
 
     public static AudioClip? Load(string path) => Resources.Load<AudioClip>(path);

@@ -10,7 +10,7 @@ public static class RecordSounds
     public const string NewBest = "SFx/UI/NewBest";
     public const string Locked = "SFx/UI/Locked";
 
-    static readonly ConcurrentDictionary<string, Lazy<SynthBuffer>> _rendered = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<string, Lazy<RenderedSound>> _rendered = new(StringComparer.Ordinal);
 
     public static void Register()
     {
@@ -20,8 +20,8 @@ public static class RecordSounds
 
     static void Add(string path, Func<SynthBuffer> make)
     {
-        var lazy = _rendered.GetOrAdd(path, _ => new Lazy<SynthBuffer>(() => make().RemoveDc().Headroom(), LazyThreadSafetyMode.ExecutionAndPublication));
-        Resources.Register(path, () => AudioClip.Create(path, lazy.Value.Samples, lazy.Value.Rate));
+        var lazy = _rendered.GetOrAdd(path, _ => new Lazy<RenderedSound>(() => RenderedSound.Of(make().RemoveDc().Headroom()), LazyThreadSafetyMode.ExecutionAndPublication));
+        Resources.Register(path, () => AudioClip.Create(path, lazy.Value.Pcm, lazy.Value.Rate));
     }
 
     /// <summary>A rising major arpeggio with a bright top note left ringing.</summary>

@@ -262,3 +262,9 @@ public static class Synth
         return root + octave * 12 + scale[step];
     }
 }
+
+/// <summary>A rendered sound as its clips play it: 16-bit samples, the float buffer it was made in let go.</summary>
+public sealed record RenderedSound(short[] Pcm, int Rate)
+{
+    public static RenderedSound Of(SynthBuffer b) => new(Engine.AudioClip.Encode(b.Samples), b.Rate);
+}

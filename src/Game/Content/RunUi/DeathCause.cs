@@ -121,11 +121,35 @@ public class DeathCauseLine : Behaviour
     public override void OnEnable()
     {
         Cause?.Show();
-        if (_shownBefore && Log is not null)
-        {
-            Log.PopulateChunkSpawnOrder();
-            Log.PopulateCollisionOrder();
-        }
+        // the log, a text of the whole run, a frame later: the board's first frame has texts enough, and the
+        // board is still below the screen then
+        if (_shownBefore && Log is not null) StartPooledCoroutine(_nextFrame ??= new LogNextFrame(this));
         _shownBefore = true;
+    }
+
+    LogNextFrame? _nextFrame;
+
+    void WriteLog()
+    {
+        if (Log is null) return;
+        Log.PopulateChunkSpawnOrder();
+        Log.PopulateCollisionOrder();
+    }
+
+    /// <summary>Waits a frame, then writes the log; reused at every showing.</summary>
+    sealed class LogNextFrame(DeathCauseLine line) : System.Collections.IEnumerator
+    {
+        bool _waited;
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!_waited) { _waited = true; return true; }
+            _waited = false;
+            line.WriteLog();
+            return false;
+        }
+
+        public void Reset() => _waited = false;
     }
 }

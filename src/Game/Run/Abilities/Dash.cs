@@ -247,6 +247,12 @@ public class Dash : AbilityBase
 
     protected override void RenewOwn()
     {
+        // the last dash's token joins the spent ones, as the next dash would have put it
+        if (_currentCancellationToken is { } last)
+        {
+            _spentTokens.Add(last);
+            if (_spentTokens.Count > 4) _spentTokens.RemoveAt(0);
+        }
         _currentCancellationToken = null;
         _startPlatform = null;
         _dashSpeed = 0;
