@@ -14,10 +14,7 @@ public sealed class ScoreBoardShape
     /// <summary>The room the standing column asks for.</summary>
     public static readonly Vector2 StandingRoom = new(1000, 1900);
 
-    readonly record struct Home(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Size, Vector2 Pos, Vector2 FitInto);
-
-    readonly Dictionary<RectTransform, Home> _homes = new();
-    readonly Dictionary<Text, (float size, bool wrap)> _type = new();
+    readonly AnchorLayout _layout = new();
     readonly List<(Text text, float size)> _small = new();
     readonly List<(ShrinkTextToFit fit, float max)> _shrunk = new();
     ScoreBoard _b = null!;
@@ -26,7 +23,7 @@ public sealed class ScoreBoardShape
     public static ScoreBoardShape Attach(ScoreBoard b, SceneObject stage)
     {
         var shape = new ScoreBoardShape { _b = b, _stage = stage };
-        shape.Keep(Ui.Rect(stage));
+        shape._layout.Keep(Ui.Rect(stage));
         // the lines set larger at a large UI size; the figures and the exits are large already
         foreach (var name in new[] { "DeathHeading", "PurseLabel", "PurseText", "XpGained", "XpNumbers", "WhatLevelsGive", "ToBeat", "GameSpeedMark", "DistanceLabel", "BestLabel" })
             if (shape.Find(name)?.GetComponent<Text>() is { } t) shape._small.Add((t, t.FontSize));
@@ -44,38 +41,11 @@ public sealed class ScoreBoardShape
         return null;
     }
 
-    void Keep(RectTransform rt)
-    {
-        if (!_homes.ContainsKey(rt)) _homes[rt] = new Home(rt.AnchorMin, rt.AnchorMax, rt.SizeDelta, rt.AnchoredPosition, rt.FitInto);
-    }
-
-    void KeepType(Text t)
-    {
-        if (!_type.ContainsKey(t)) _type[t] = (t.FontSize, t.Wrap);
-    }
-
-    /// <summary>
-    /// Puts the part's pivot at <paramref name="at"/> (from its parent's centre, the parent being
-    /// <paramref name="parent"/> large) by its anchor, its own position left as built.
-    /// </summary>
-    void Place(SceneObject? go, Vector2 parent, Vector2 at, Vector2? size = null)
-    {
-        if (go is null) return;
-        var rt = Ui.Rect(go);
-        Keep(rt);
-        var home = _homes[rt];
-        if (size is { } s) rt.SizeDelta = s;
-        var anchor = (at + parent / 2 - home.Pos) / parent;
-        rt.AnchorMin = rt.AnchorMax = anchor;
-    }
+    void Place(SceneObject? go, Vector2 parent, Vector2 at, Vector2? size = null) => _layout.Place(go, parent, at, size);
 
     void Apply(Vector2 canvas)
     {
-        foreach (var (rt, h) in _homes)
-        {
-            rt.AnchorMin = h.AnchorMin; rt.AnchorMax = h.AnchorMax; rt.SizeDelta = h.Size; rt.FitInto = h.FitInto;
-        }
-        foreach (var (t, (size, wrap)) in _type) { t.FontSize = size; t.Wrap = wrap; }
+        _layout.Reset();
         if (Ui.IsPortrait(canvas)) Standing(canvas);
         Grow(Ui.IsPortrait(canvas));
     }
@@ -89,7 +59,7 @@ public sealed class ScoreBoardShape
         {
             ui = 1f + (ui - 1f) * 0.6f;
             // the line under the board runs on one line across the stage, clear of the shelf under it
-            if (ui > 1f && Child(_b.MainBacking, "WhatLevelsGive") is { } levels) { var rt = Ui.Rect(levels); Keep(rt); rt.SizeDelta = new Vector2(1880, rt.SizeDelta.Y); }
+            if (ui > 1f && Child(_b.MainBacking, "WhatLevelsGive") is { } levels) { var rt = Ui.Rect(levels); _layout.Keep(rt); rt.SizeDelta = new Vector2(1880, rt.SizeDelta.Y); }
         }
         foreach (var (t, size) in _small)
         {
@@ -106,8 +76,7 @@ public sealed class ScoreBoardShape
         var stage = Ui.Rect(_stage);
         stage.AnchorMin = Vector2.Zero; stage.AnchorMax = Vector2.One; stage.SizeDelta = Vector2.Zero;
         stage.FitInto = StandingRoom;
-        float fit = MathF.Min(1f, MathF.Min(canvas.X / StandingRoom.X, canvas.Y / StandingRoom.Y));
-        var S = canvas / fit;
+        var S = AnchorLayout.StageSize(canvas, StandingRoom);
 
         // the column, from the stage's centre: the board's slide-in starts 1200 below, so the title's top
         // stays under 240; only the vial, which does not slide in, stands above it
@@ -126,7 +95,7 @@ public sealed class ScoreBoardShape
         Place(b.GoldHolder, board, new Vector2(140, top - 200));
         Place(b.IntelHolder, board, new Vector2(370, top - 200));
         foreach (var holder in new[] { b.FameHolder, b.GoldHolder, b.IntelHolder })
-            if (holder.Transform.Find("Texts")?.Find("Value")?.SceneObject.GetComponent<Text>() is { } value) { KeepType(value); value.FontSize = 56; }
+            if (holder.Transform.Find("Texts")?.Find("Value")?.SceneObject.GetComponent<Text>() is { } value) _layout.Keep(value).FontSize = 56;
         Place(b.BonusGoldCounter, board, new Vector2(140, top - 395));
         Place(Child(b.MainBacking, "DeathHeading"), board, new Vector2(130, top - 470), new Vector2(660, 44));
         Place(Child(b.MainBacking, "DeathCauseText"), board, new Vector2(130, top - 515), new Vector2(660, 52));
@@ -137,7 +106,7 @@ public sealed class ScoreBoardShape
         if (Child(b.MainBacking, "WhatLevelsGive") is { } levels)
         {
             Place(levels, board, new Vector2(0, -top - 45), new Vector2(1000, 72));
-            if (levels.GetComponent<Text>() is { } t) { KeepType(t); t.Wrap = true; }
+            if (levels.GetComponent<Text>() is { } t) _layout.Keep(t).Wrap = true;
         }
 
         // the exits in two rows of three and two
@@ -145,7 +114,7 @@ public sealed class ScoreBoardShape
         void Exit(SceneObject? go, float x, float y)
         {
             Place(go, shelf, new Vector2(x, y), button);
-            if (go?.Transform.Find("Label") is RectTransform label) { Keep(label); label.SizeDelta = button - new Vector2(20, 10); }
+            if (go?.Transform.Find("Label") is RectTransform label) { _layout.Keep(label); label.SizeDelta = button - new Vector2(20, 10); }
         }
         Exit(b.DrawersTown, -320, 65);
         Exit(b.DrawersGuild, 0, 65);

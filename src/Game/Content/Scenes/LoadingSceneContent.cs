@@ -67,5 +67,37 @@ public static class LoadingSceneContent
         var ready = Ui.Label("ReadyHint", stage, "Tap to run", 40, Palette.Gold, Ui.BottomRight, new Vector2(-190, 110), new Vector2(300, 60), bold: true, shadow: true);
         ready.SceneObject.SetActive(false);
         controller.ReadyHint = ready.SceneObject;
+
+        var controls = new[] { (controller.Jump, controller.JumpArrow), (controller.FastFall, controller.FastFallArrow), (controller.Bash, controller.BashArrow), (controller.Dash, controller.DashArrow) };
+        var letterX = letters.Select(l => ((RectTransform)l).AnchoredPosition.X).ToArray();
+        var layout = new AnchorLayout();
+        layout.Keep(Ui.Rect(stage));
+        Ui.OnShape(stage, canvasSize =>
+        {
+            layout.Reset();
+            if (!Ui.IsPortrait(canvasSize)) return;
+            // standing: a column as wide as the window, the swipes in two rows, the title above the day's card
+            // line (on the canvas, 175 up)
+            var st = Ui.Rect(stage);
+            st.FitInto = StandingRoom;
+            var S = AnchorLayout.StageSize(canvasSize, StandingRoom);
+            for (int i = 0; i < letters.Length; i++)
+                layout.Place(letters[i].SceneObject, S, new Vector2(letterX[i], 560));
+            var boardSize = new Vector2(1000, 620);
+            layout.Place(board.SceneObject, S, new Vector2(0, -190), boardSize);
+            for (int i = 0; i < controls.Length; i++)
+            {
+                var cell = new Vector2(i % 2 == 0 ? -250 : 250, i < 2 ? 155 : -155);
+                layout.Place(controls[i].Item2, boardSize, cell + new Vector2(0, 60));
+                layout.Place(controls[i].Item1, boardSize, cell + new Vector2(0, -80));
+            }
+            layout.Place(tip.SceneObject, S, new Vector2(0, -600), new Vector2(1000, 160));
+            layout.Place(ready.SceneObject, S, new Vector2(0, -730));
+            layout.Place(pct.SceneObject, S, new Vector2(0, -790));
+            layout.Place(bar.SceneObject, S, new Vector2(0, -850), new Vector2(900, 46));
+        });
     }
+
+    /// <summary>The room the standing layout asks for.</summary>
+    static readonly Vector2 StandingRoom = new(1000, 1800);
 }

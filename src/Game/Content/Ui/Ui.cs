@@ -245,3 +245,50 @@ public sealed class CanvasWideText : Behaviour, ILateUpdatable, IUpdatable
         rt.AnchoredPosition = Position + new Vector2(0, rt.AnchorMin.Y == 0f ? grow : rt.AnchorMin.Y == 1f ? -grow : 0f);
     }
 }
+
+/// <summary>
+/// Moves parts for another shape of window by their anchors and sizes only, their positions left as built:
+/// a screen's tweens own the positions (and some put them back at each showing). <see cref="Reset"/> puts
+/// back all it moved.
+/// </summary>
+public sealed class AnchorLayout
+{
+    readonly record struct Home(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Size, Vector2 Pos, Vector2 FitInto);
+    readonly Dictionary<RectTransform, Home> _homes = new();
+    readonly Dictionary<Text, (float size, bool wrap)> _type = new();
+
+    public void Keep(RectTransform rt)
+    {
+        if (!_homes.ContainsKey(rt)) _homes[rt] = new Home(rt.AnchorMin, rt.AnchorMax, rt.SizeDelta, rt.AnchoredPosition, rt.FitInto);
+    }
+
+    /// <summary>Keeps a text's size and wrapping, to be changed and put back.</summary>
+    public Text Keep(Text t)
+    {
+        if (!_type.ContainsKey(t)) _type[t] = (t.FontSize, t.Wrap);
+        return t;
+    }
+
+    public void Reset()
+    {
+        foreach (var (rt, h) in _homes) { rt.AnchorMin = h.AnchorMin; rt.AnchorMax = h.AnchorMax; rt.SizeDelta = h.Size; rt.FitInto = h.FitInto; }
+        foreach (var (t, (size, wrap)) in _type) { t.FontSize = size; t.Wrap = wrap; }
+    }
+
+    /// <summary>
+    /// Puts the part's pivot at <paramref name="at"/>, from the centre of its parent, which is
+    /// <paramref name="parent"/> large; optionally at a new size.
+    /// </summary>
+    public void Place(SceneObject? go, Vector2 parent, Vector2 at, Vector2? size = null)
+    {
+        if (go is null) return;
+        var rt = Ui.Rect(go);
+        Keep(rt);
+        if (size is { } s) rt.SizeDelta = s;
+        rt.AnchorMin = rt.AnchorMax = (at + parent / 2 - _homes[rt].Pos) / parent;
+    }
+
+    /// <summary>The size a stretched stage asking for <paramref name="room"/> is laid out at on this canvas.</summary>
+    public static Vector2 StageSize(Vector2 canvas, Vector2 room)
+        => canvas / MathF.Min(1f, MathF.Min(canvas.X / room.X, canvas.Y / room.Y));
+}
