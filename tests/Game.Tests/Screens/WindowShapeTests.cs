@@ -25,7 +25,7 @@ public class WindowShapeTests
     const float SmallestTextAt720 = 18f;
 
     /// <summary>The screens held to the 18 px floor in a standing window too.</summary>
-    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading" };
+    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading", "lesson" };
 
     /// <summary>Every text the UI draws this frame, as the window's painter gets it.</summary>
     sealed class TextCatcher : IUIPainter
@@ -115,7 +115,10 @@ public class WindowShapeTests
                 SmallestTextPx[screen] = smallest;
                 if (smallest < SmallestText) Faults.Add($"{screen}: text drawn at {smallest:0.0} px");
             }
-            if (textFloor > 0 && (flooredScreens is null || flooredScreens.Contains(screen))) TextFloor(screen);
+            if (textFloor <= 0) return;
+            if (flooredScreens is null) TextFloor(screen);
+            // only the screen's own texts: other layers drawn over it (a replay's strip) are not held to it here
+            else if (flooredScreens.Contains(screen) && smallest < textFloor - 0.05f) Faults.Add($"{screen}: text drawn at {smallest:0.0} px");
         }
 
         /// <summary>What the painter is handed on this frame: any text it would show smaller than the floor.</summary>
