@@ -25,7 +25,7 @@ public class WindowShapeTests
     const float SmallestTextAt720 = 18f;
 
     /// <summary>The screens held to the 18 px floor in a standing window too.</summary>
-    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading" };
+    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading", "lesson" };
 
     /// <summary>Every text the UI draws this frame, as the window's painter gets it.</summary>
     sealed class TextCatcher : IUIPainter
@@ -333,6 +333,28 @@ public class UiSizeGrowthTests
         float at100 = Smallest(width, height, 100, GameDriver.Score, "ScoreScreenUI");
         float at150 = Smallest(width, height, 150, GameDriver.Score, "ScoreScreenUI");
         Assert.True(at150 > at100 * 1.15f, $"{width}x{height}: smallest text {at100:0.0} px at 100 %, {at150:0.0} px at 150 %");
+    }
+}
+
+[Collection("Host")]
+public class StandingLessonTests
+{
+    /// <summary>Opened by the run itself, whose entrance moves the parts before the overlay first shows.</summary>
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void A_lesson_the_run_opens_in_a_standing_window_is_whole_and_readable(int uiScale)
+    {
+        using var game = GameDriver.Boot(width: 720, height: 1280, store: s => s.SetInt(UiScale.Key, uiScale));
+        game.Host.LoadScene(GameDriver.Running);
+        Assert.True(game.WaitForScene(GameDriver.Running));
+        var lesson = game.Host.Find("TutorialParent")!;
+        Assert.True(game.WaitFor(() => lesson.ActiveSelf, 60f), "no lesson opened");
+        game.Seconds(4f);
+        var walk = new WindowShapeTests.Walk(game, 18f, new HashSet<string> { "lesson" });
+        walk.Check("lesson", "TutorialParent", ["TextParent", "GuildmasterNameplate", "TapReminder", "Guildmaster"],
+            [("TextParent", "TapReminder"), ("TextParent", "Guildmaster"), ("TextParent", "Wing"), ("TextParent", "PauseButton"), ("TapReminder", "Guildmaster")]);
+        Assert.True(walk.Faults.Count == 0, string.Join("\n", walk.Faults));
     }
 }
 

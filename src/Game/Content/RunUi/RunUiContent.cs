@@ -304,6 +304,27 @@ public static class RunUiContent
         reminder.RaycastTarget = false;
         Ui.Label("TapText", reminder.SceneObject, "Tap to continue", 40, Palette.Cream, Ui.Center, Vector2.Zero, new Vector2(420, 70), bold: true);
 
+        // standing, the card spans the window above the guildmaster, who stands beside the reminder: laid out by
+        // anchors, since the lessons move the parts from their places
+        var standing = new AnchorLayout();
+        // kept as built: a lesson moves the parts off screen before the overlay first shows
+        foreach (var part in new[] { lesson, reminder.SceneObject, master, textParent.SceneObject, line.SceneObject })
+            standing.Keep(Ui.Rect(part));
+        Ui.OnShape(lesson, canvas =>
+        {
+            standing.Reset();
+            if (!Ui.IsPortrait(canvas)) return;
+            var room = new Vector2(1000, 1800);
+            lessonRect.FitInto = room;
+            var S = AnchorLayout.StageSize(canvas, room);
+            float bottom = -S.Y / 2;
+            standing.Place(reminder.SceneObject, S, new Vector2(-250, bottom + 150));
+            standing.Place(master, S, new Vector2(270, bottom + 380));
+            var card = new Vector2(1000, 320);
+            standing.Place(textParent.SceneObject, S, new Vector2(0, bottom + 880), card);
+            standing.Place(line.SceneObject, card, Vector2.Zero, card - new Vector2(60, 40));
+        });
+
         var skip = Ui.Button("SkipButton", parent, "Skip", Ui.TopRight, new Vector2(-150, -80), new Vector2(220, 90), Palette.Wood, fontSize: 40);
         skip.SceneObject.SetActive(false);
 

@@ -71,7 +71,11 @@ public static class LoadingSceneContent
         var controls = new[] { (controller.Jump, controller.JumpArrow), (controller.FastFall, controller.FastFallArrow), (controller.Bash, controller.BashArrow), (controller.Dash, controller.DashArrow) };
         var letterX = letters.Select(l => ((RectTransform)l).AnchoredPosition.X).ToArray();
         var layout = new AnchorLayout();
+        // kept as built, before the title's letters start flying
         layout.Keep(Ui.Rect(stage));
+        foreach (var part in letters.Select(l => l.SceneObject).Concat(controls.SelectMany(c => new[] { c.Item1, c.Item2 }))
+                     .Concat(new[] { board.SceneObject, tip.SceneObject, ready.SceneObject, pct.SceneObject, bar.SceneObject }))
+            if (part is not null) layout.Keep(Ui.Rect(part));
         Ui.OnShape(stage, canvasSize =>
         {
             layout.Reset();
