@@ -57,6 +57,7 @@ public class ReplayBadge : Behaviour
         Add("ReplaySkip", "Skip to end", 230, p => p.SkipTo = p.SkipTarget());
         Add("ReplayBack", "Back", 140, p => p.Stop());
         if (race) Add(ReplayShare.RaceButtonName, "Race", 140, ReplayShare.Race);
+        ReplayStripShape.Attach(canvas, strip);
         return badge;
     }
 

@@ -25,7 +25,7 @@ public class WindowShapeTests
     const float SmallestTextAt720 = 18f;
 
     /// <summary>The screens held to the 18 px floor in a standing window too.</summary>
-    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading", "lesson" };
+    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading", "lesson", "replay strip" };
 
     /// <summary>Every text the UI draws this frame, as the window's painter gets it.</summary>
     sealed class TextCatcher : IUIPainter
@@ -275,16 +275,21 @@ public class WindowShapeTests
         caption.SetActive(false);
         var strip = ReplayBadge.BuildStrip(race: true);
         game.StepOnce();
-        walk.Check("replay strip", "ReplayCanvas", ["ReplayBar", "ReplayHint", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName]);
+        // standing, the strip is two rows of buttons low under a lesson, without the keys' line
+        bool standing = height > width;
+        string[] stripParts = ["ReplayBar", "ReplayTag", "ReplayPause", "ReplaySkip", "ReplayBack", ReplayShare.RaceButtonName];
+        walk.Check("replay strip", "ReplayCanvas", standing ? stripParts : [.. stripParts, "ReplayHint"]);
+        if (standing) Assert.False(game.Host.Find("ReplayHint")!.ActiveInHierarchy);
+        (string, string)[] NotBesideHint((string, string)[] pairs) => standing ? pairs.Where(p => p.Item2 != "ReplayHint").ToArray() : pairs;
         game.Key("escape"); game.Seconds(1.5f);
-        walk.Check("pause card", "PauseMenu", ["PauseTitle", "PauseHint"], [("PauseMenu", "ReplayBar"), ("PauseMenu", "ReplayHint")]);
+        walk.Check("pause card", "PauseMenu", ["PauseTitle", "PauseHint"], NotBesideHint([("PauseMenu", "ReplayBar"), ("PauseMenu", "ReplayHint")]));
         game.Key("escape"); game.Seconds(2f);
 
         var lesson = game.Host.Find("TutorialParent")!;
         if (!lesson.ActiveSelf) { lesson.SetActive(true); game.StepOnce(); }
         walk.Check("lesson", "TutorialParent", ["TextParent", "GuildmasterNameplate", "TapReminder", "Guildmaster"],
-            [("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TextParent", "TapReminder"), ("TextParent", "PauseButton"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
-             ("TextParent", "Guildmaster"), ("TextParent", "Wing")]);
+            NotBesideHint([("GuildmasterNameplate", "ReplayBar"), ("TapReminder", "ReplayBar"), ("TextParent", "TapReminder"), ("TextParent", "PauseButton"), ("TapReminder", "ReplayHint"), ("TextParent", "ReplayHint"),
+             ("TextParent", "Guildmaster"), ("TextParent", "Wing")]));
 
         // the run's own board at its end, and its log
         if (lesson.ActiveSelf) lesson.SetActive(false);
