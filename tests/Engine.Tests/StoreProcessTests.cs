@@ -65,11 +65,13 @@ public class StoreProcessTests
     }
 
     /// <summary>The process quits on SIGTERM or SIGINT through its final save: nothing of the last frames is lost.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     public void A_quit_signal_ends_the_game_with_its_final_save(string signal)
     {
+        // started from a background job, this process ignores SIGINT, and so does every child it starts
+        Skip.If(signal == "INT" && IgnoresInterrupt(), "SIGINT is ignored here (the tests run as a background job), so the game inherits that");
         var path = TempFile();
         using var game = Start("signal", path);
         Assert.Equal("ready", game.StandardOutput.ReadLine());
@@ -82,6 +84,14 @@ public class StoreProcessTests
         int frames = int.Parse(said.Split(' ')[^1]);
         Assert.True(frames > 0);
         Assert.Equal(frames, new SettingsStore(path).GetInt("frames"));
+    }
+
+    // the ignored-signals mask of this process, bit 1 for SIGINT
+    static bool IgnoresInterrupt()
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:"));
+        return line is not null && (Convert.ToUInt64(line[7..].Trim(), 16) & 2UL) != 0;
     }
 
     /// <summary>
