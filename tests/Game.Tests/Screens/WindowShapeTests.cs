@@ -25,7 +25,7 @@ public class WindowShapeTests
     const float SmallestTextAt720 = 18f;
 
     /// <summary>The screens held to the 18 px floor in a standing window too.</summary>
-    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading", "lesson", "replay strip" };
+    static readonly HashSet<string> StandingFloored = new() { "last run", "score board", "run log", "loading", "lesson", "replay strip", "pause card" };
 
     /// <summary>Every text the UI draws this frame, as the window's painter gets it.</summary>
     sealed class TextCatcher : IUIPainter

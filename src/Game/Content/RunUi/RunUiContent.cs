@@ -168,13 +168,22 @@ public static class RunUiContent
     {
         var rect = Ui.Rect(running);
         var distance = running.Transform.Find("DistanceReadout") as RectTransform;
+        var backer = running.Transform.Find("ExitPauseBacker");
         var pause = running.Transform.Find("ExitPauseBacker/PauseMenu") as RectTransform;
         Ui.OnShape(running, canvas =>
         {
             bool large = canvas.Y < 1080 - 1;
-            rect.FitInto = large ? new Vector2(1420, 740) : new Vector2(1600, 1000);
+            var room = large ? new Vector2(1420, 740) : new Vector2(1600, 1000);
+            rect.FitInto = room;
             if (distance is not null) distance.AnchoredPosition = new Vector2(large ? 105 : 0, distance.AnchoredPosition.Y);
-            if (pause is not null) pause.FitInto = pause.SizeDelta + new Vector2(80, large ? 240 : 80);
+            if (pause is null || backer is null) return;
+            pause.FitInto = pause.SizeDelta + new Vector2(80, large ? 240 : 80);
+            // the HUD is drawn smaller on a narrow screen (a standing one: about two thirds); the pause card
+            // need not be: it is drawn as large as the window lets it, up to its own size
+            float hud = MathF.Min(1f, MathF.Min(canvas.X / room.X, canvas.Y / room.Y));
+            float grow = MathF.Min(1f / hud, MathF.Min(canvas.X / (pause.FitInto.X * hud), canvas.Y / (pause.FitInto.Y * hud)));
+            grow = MathF.Max(1f, grow);
+            backer.LocalScale = new Vector3(grow, grow, 1f);
         });
     }
 
